@@ -1,0 +1,24 @@
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+using Platform.Diagnostics;
+using Platform.Storage;
+
+var settings = new ConfigurationBuilder()
+    .SetBasePath(AppContext.BaseDirectory)
+    .AddJsonFile(Path.Combine("content", "settings.json"), optional: false)
+    .AddEnvironmentVariables("LUMENVALE_")
+    .Build();
+
+using var loggerFactory = LoggerFactory.Create(logging => logging
+    .AddConfiguration(settings.GetSection("Logging"))
+    .AddSimpleConsole(options => options.SingleLine = true));
+Logs.Factory = loggerFactory;
+var logger = loggerFactory.CreateLogger("Lumenvale");
+
+var dataFolder = UserDataFolder.Resolve();
+using var store = SqlitePreferenceStore.OpenInFolder(dataFolder);
+Preferences.Current = store;
+logger.LogInformation("User data folder: {Folder}", dataFolder);
+
+Console.Error.WriteLine("Lumenvale cannot open its window yet: this build has no window host.");
+return 2;
