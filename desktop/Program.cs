@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
+using NorvikFramework.Data;
 using Platform.Diagnostics;
 using Platform.Storage;
 
@@ -18,7 +19,8 @@ var logger = loggerFactory.CreateLogger("Lumenvale");
 var dataFolder = UserDataFolder.Resolve();
 using var store = SqlitePreferenceStore.OpenInFolder(dataFolder);
 Preferences.Current = store;
-logger.LogInformation("User data folder: {Folder}", dataFolder);
+var dataManager = new DataManager(store, loggerFactory.CreateLogger<DataManager>());
+logger.LogInformation("User data loaded from {Folder}", dataFolder);
 
 Console.Error.WriteLine("Lumenvale cannot open its window yet: this build has no window host.");
 return 2;

@@ -11,27 +11,32 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
     public const string FileName = "preferences.db";
 
-    private const int BusyTimeoutSeconds = 10;
+    /// <summary>How long a write waits for another process that holds the file before it fails.</summary>
+    public static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(10);
 
     private readonly SqliteConnection connection;
     private readonly Lock gate = new();
     private bool disposed;
 
-    public SqlitePreferenceStore(string databasePath)
+    public SqlitePreferenceStore(string databasePath, TimeSpan? busyTimeout = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(databasePath);
+        var timeout = busyTimeout ?? DefaultBusyTimeout;
         FilePath = Path.GetFullPath(databasePath);
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = FilePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
-            DefaultTimeout = BusyTimeoutSeconds,
+
+            // The provider retries a busy file for whole seconds of command time-out.
+            DefaultTimeout = Math.Max(1, (int)Math.Ceiling(timeout.TotalSeconds)),
         };
         connection = new SqliteConnection(builder.ToString());
         try
         {
             connection.Open();
+            Execute($"PRAGMA busy_timeout={(long)timeout.TotalMilliseconds};");
             Execute("PRAGMA journal_mode=WAL;");
             Execute("PRAGMA synchronous=FULL;");
             Execute("CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, value NOT NULL);");

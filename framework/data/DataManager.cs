@@ -1,0 +1,214 @@
+using System.Globalization;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using Newtonsoft.Json;
+using Platform.Storage;
+
+namespace NorvikFramework.Data;
+
+/// <summary>
+/// The app's one way to keep user data across runs: owns the user's document and the document of
+/// changes since the last hand-over, stores both in the preference store and saves both after every change.
+/// </summary>
+public sealed class DataManager
+{
+    public const string UserDataKey = "UserData";
+    public const string TemporalUserDataKey = "TemporalUserData";
+
+    /// <summary>Damaged stored text is kept under its key followed by this and the time it was found.</summary>
+    public const string DamagedKeyInfix = ".damaged.";
+
+    private static readonly JsonSerializerSettings LoadSettings = new()
+    {
+        Converters = { new GenericConverter() },
+        DateParseHandling = DateParseHandling.None,
+    };
+
+    private static readonly JsonSerializerSettings SaveSettings = new()
+    {
+        NullValueHandling = NullValueHandling.Ignore,
+        Formatting = Formatting.Indented,
+    };
+
+    private readonly IPreferenceStore store;
+    private readonly ILogger logger;
+    private readonly TimeProvider clock;
+
+    public DataManager(IPreferenceStore store, ILogger<DataManager>? logger = null, TimeProvider? clock = null)
+    {
+        this.store = store ?? throw new ArgumentNullException(nameof(store));
+        this.logger = logger ?? (ILogger)NullLogger.Instance;
+        this.clock = clock ?? TimeProvider.System;
+        (User, TemporalUser) = LoadLocalData();
+        SaveLocalData();
+    }
+
+    public UserData User { get; private set; }
+
+    public UserData TemporalUser { get; private set; }
+
+    public bool IsSynchronizationPending => TemporalUser.SomethingChanged;
+
+    public T GetData<T>(string[] keys, T defaultValue = default!) => User.GetData(keys, defaultValue);
+
+    public T GetData<T>(UserData user, string[] keys, T defaultValue = default!)
+    {
+        ArgumentNullException.ThrowIfNull(user);
+        return user.GetData(keys, defaultValue);
+    }
+
+    public List<T> GetDataList<T>(string[] keys, List<T> defaultValue) => User.GetDataList(keys, defaultValue);
+
+    public List<T> GetDataList<T>(UserData user, string[] keys, List<T> defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(user);
+        return user.GetDataList(keys, defaultValue);
+    }
+
+    public bool HasData(string[] keys) => User.HasData(keys);
+
+    public void SetData<T>(string[] keys, T data)
+    {
+        User.SetData(keys, data);
+        TemporalUser.SetData(keys, data);
+        SaveLocalData();
+    }
+
+    public void MergeData(IDictionary<string, object> dataDictionary)
+    {
+        ArgumentNullException.ThrowIfNull(dataDictionary);
+        User.MergeData(dataDictionary!);
+        TemporalUser.MergeData(dataDictionary!);
+        SaveLocalData();
+    }
+
+    public void SetUser(UserData? user)
+    {
+        if (user is null)
+        {
+            return;
+        }
+
+        User = user;
+        TemporalUser = new UserData();
+        SaveLocalData();
+    }
+
+    public void SetAuthentication(int authenticationId, string? authenticationUsername, string? authenticationEmail)
+    {
+        User = new UserData(User, authenticationId.ToString(CultureInfo.InvariantCulture), authenticationUsername, authenticationEmail);
+        SaveLocalData();
+    }
+
+    public void LinkEmail(string? email)
+    {
+        User = new UserData(User, email);
+        SaveLocalData();
+    }
+
+    public void SetExperience(int experience) => SetOnBoth(user => user.Experience = Format(experience));
+
+    public void SetRank(int rank) => SetOnBoth(user => user.Rank = Format(rank));
+
+    public void SetLevel(int level) => SetOnBoth(user => user.Level = Format(level));
+
+    public int GetExperience() => Parse(User.Experience);
+
+    public int GetRank() => Parse(User.Rank);
+
+    public int GetLevel() => Parse(User.Level);
+
+    public void ResetUser()
+    {
+        User = new UserData();
+        TemporalUser = new UserData();
+        SaveLocalData();
+    }
+
+    public void ResetTemporalUser()
+    {
+        TemporalUser = new UserData();
+        SaveLocalData();
+    }
+
+    /// <summary>Removes both stored documents; the ones in memory are written again by the next save.</summary>
+    public void DeleteUserData() => DeleteUsers(store);
+
+    /// <summary>Removes both stored documents from the given store, or from the application's store.</summary>
+    public static void DeleteUsers(IPreferenceStore? store = null)
+    {
+        store ??= Preferences.Current;
+        store.DeleteKey(UserDataKey);
+        store.DeleteKey(TemporalUserDataKey);
+    }
+
+    /// <summary>Writes one value into the stored documents without a running data manager.</summary>
+    public static void ResetKey<T>(string[] keys, T newValue, IPreferenceStore? store = null)
+    {
+        new DataManager(store ?? Preferences.Current).SetData(keys, newValue);
+    }
+
+    public static string[] GenerateKeys(params object[] keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        return Array.ConvertAll(keys, KeyText);
+    }
+
+    public static string[] GenerateKeys(string[] prefixKeys, params object[] keys)
+    {
+        ArgumentNullException.ThrowIfNull(prefixKeys);
+        return [.. prefixKeys, .. GenerateKeys(keys)];
+    }
+
+    internal static string SerializeUser(UserData user) => JsonConvert.SerializeObject(user, SaveSettings);
+
+    private static string KeyText(object key) => Convert.ToString(key, CultureInfo.InvariantCulture) ?? string.Empty;
+
+    private static string Format(int number) => number.ToString(CultureInfo.InvariantCulture);
+
+    private static int Parse(string? text) => int.Parse(
+        text ?? throw new FormatException("The field holds no number."), NumberStyles.Integer, CultureInfo.InvariantCulture);
+
+    private void SetOnBoth(Action<UserData> change)
+    {
+        change(User);
+        change(TemporalUser);
+        SaveLocalData();
+    }
+
+    private (UserData User, UserData TemporalUser) LoadLocalData()
+    {
+        var user = LoadDocument(UserDataKey) ?? new UserData();
+        var temporalUser = LoadDocument(TemporalUserDataKey) ?? new UserData();
+        return (user, temporalUser);
+    }
+
+    private UserData? LoadDocument(string key)
+    {
+        var text = store.GetString(key);
+        if (string.IsNullOrEmpty(text))
+        {
+            return null;
+        }
+
+        try
+        {
+            return JsonConvert.DeserializeObject<UserData>(text, LoadSettings)
+                ?? throw new JsonSerializationException("The stored text holds no document.");
+        }
+        catch (Exception exception) when (exception is JsonException or InvalidCastException or ArgumentException)
+        {
+            // The damaged text is kept before anything can overwrite it, then the document starts empty.
+            var backupKey = key + DamagedKeyInfix + clock.GetUtcNow().ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
+            store.SetString(backupKey, text);
+            logger.LogError(exception, "The stored document {Key} could not be read; its text was kept under {BackupKey} and it starts empty", key, backupKey);
+            return null;
+        }
+    }
+
+    private void SaveLocalData()
+    {
+        store.SetString(UserDataKey, SerializeUser(User));
+        store.SetString(TemporalUserDataKey, SerializeUser(TemporalUser));
+    }
+}
