@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Lumenvale.Benchmarks.UserDataSaveBenchmarks).Assembly).Run(args);
