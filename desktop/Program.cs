@@ -10,13 +10,15 @@ var settings = new ConfigurationBuilder()
     .AddEnvironmentVariables("LUMENVALE_")
     .Build();
 
+var dataFolder = UserDataFolder.Resolve();
+using var fileLog = new FileLoggerProvider(dataFolder);
 using var loggerFactory = LoggerFactory.Create(logging => logging
     .AddConfiguration(settings.GetSection("Logging"))
-    .AddSimpleConsole(options => options.SingleLine = true));
+    .AddSimpleConsole(options => options.SingleLine = true)
+    .AddProvider(fileLog));
 Logs.Factory = loggerFactory;
 var logger = loggerFactory.CreateLogger("Lumenvale");
 
-var dataFolder = UserDataFolder.Resolve();
 using var store = SqlitePreferenceStore.OpenInFolder(dataFolder);
 Preferences.Current = store;
 var dataManager = new DataManager(store, loggerFactory.CreateLogger<DataManager>());

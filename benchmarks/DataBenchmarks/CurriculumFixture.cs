@@ -29,7 +29,7 @@ public static class CurriculumFixture
                             ["is_watched"] = false,
                             ["pictures"] = new Dictionary<string, object> { ["link"] = $"http://127.0.0.1:5000/thumbnails/{id}/295x166.png", ["width"] = 295, ["height"] = 166 },
                         };
-                        characters += 330;
+                        characters += 580;
                     }
 
                     activities[activity.ToString(System.Globalization.CultureInfo.InvariantCulture)] = new Dictionary<string, object>
