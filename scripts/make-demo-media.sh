@@ -62,7 +62,7 @@ FILTER
     height="${size#*x}"
     title_size=$((height / 4))
     caption_size=$((height / 12))
-    base="color=c=$colour:s=$size,drawtext=fontfile=$font:text='$title':fontsize=$title_size:fontcolor=white:x=(w-text_w)/2:y=h*0.22,drawtext=fontfile=$font:text='Lumenvale':fontsize=$caption_size:fontcolor=white@0.9:x=(w-text_w)/2:y=h*0.62"
+    base="color=c=$colour:s=$size,format=rgb24,drawtext=fontfile=$font:text='$title':fontsize=$title_size:fontcolor=white:x=(w-text_w)/2:y=h*0.22,drawtext=fontfile=$font:text='Lumenvale':fontsize=$caption_size:fontcolor=white@0.9:x=(w-text_w)/2:y=h*0.62"
     ffmpeg -hide_banner -loglevel error -y -f lavfi -i "$base" -frames:v 1 "$media/$key/$size.png"
     # The same picture with a play button over it.
     play="$base,drawbox=x=0:y=0:w=iw:h=ih:color=black@0.25:t=fill,drawtext=fontfile=$font:text='▶':fontsize=$((height / 2)):fontcolor=white:x=(w-text_w)/2:y=(h-text_h)/2"
