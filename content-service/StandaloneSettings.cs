@@ -12,7 +12,7 @@ internal static class StandaloneSettings
     public const string ApiTokenVariable = "LUMENVALE_API_TOKEN";
     public const string VideoTokenVariable = "LUMENVALE_VIDEO_TOKEN";
 
-    /// <summary>The options, or the one line that says why the service cannot start.</summary>
+    /// <summary>The options; an <see cref="ArgumentException"/> says in one line why they cannot be.</summary>
     public static ContentServiceOptions Read(IConfiguration configuration)
     {
         var apiToken = configuration["API_TOKEN"];
@@ -46,7 +46,29 @@ internal static class StandaloneSettings
             DataFolder = configuration["DataFolder"] ?? options.DataFolder,
             StreamLinkLifetime = TimeSpan.FromMinutes(minutes),
             RemoteConfig = remoteConfig.Count > 0 ? remoteConfig : options.RemoteConfig,
-            Faults = configuration.GetSection("Faults").Get<FaultSettings>() ?? FaultSettings.None,
+            Faults = ReadFaults(configuration.GetSection("Faults")),
         };
     }
+
+    private static FaultSettings ReadFaults(IConfigurationSection faults) => new()
+    {
+        DelayMilliseconds = faults["DelayMilliseconds"] is { } delay ? Number(delay, "Faults:DelayMilliseconds") : 0,
+        VideoStatus = faults.GetSection("VideoStatus").GetChildren()
+            .Where(entry => !string.IsNullOrEmpty(entry.Value))
+            .ToDictionary(entry => entry.Key, entry => Number(entry.Value!, $"Faults:VideoStatus:{entry.Key}")),
+        NotJson = Targets(faults.GetSection("NotJson")),
+        DropConnection = Targets(faults.GetSection("DropConnection")),
+    };
+
+    // A list of targets, as numbered entries or as one comma-separated text.
+    private static string[] Targets(IConfigurationSection section) =>
+        (section.Value ?? string.Empty)
+            .Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .Concat(section.GetChildren().Select(entry => entry.Value?.Trim()).Where(value => !string.IsNullOrEmpty(value)).Select(value => value!))
+            .ToArray();
+
+    private static int Number(string text, string setting) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : throw new ArgumentException($"{setting} must be a whole number, not \"{text}\".");
 }

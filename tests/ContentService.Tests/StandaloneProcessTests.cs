@@ -16,7 +16,8 @@ public sealed partial class StandaloneProcessTests
     [InlineData(" ", "video", "LUMENVALE_API_TOKEN")]
     public async Task It_refuses_to_start_without_both_tokens_in_one_clear_line(string? apiToken, string? videoToken, string named)
     {
-        var (exitCode, output, error) = await RunToEndAsync(apiToken, videoToken, "--urls", "http://127.0.0.1:0", "--clock-urls", "http://127.0.0.1:0");
+        var (exitCode, output, error) = await RunToEndAsync(
+            apiToken, videoToken, new Dictionary<string, string>(), "--urls", "http://127.0.0.1:0", "--clock-urls", "http://127.0.0.1:0");
 
         Assert.Equal(2, exitCode);
         Assert.Empty(output);
@@ -24,13 +25,19 @@ public sealed partial class StandaloneProcessTests
         Assert.Contains(named, line);
     }
 
-    [Fact]
-    public async Task It_refuses_an_address_that_is_not_loopback()
+    [Theory]
+    [InlineData("LUMENVALE_urls", "http://0.0.0.0:5180", "loopback")]
+    [InlineData("LUMENVALE_Faults__VideoStatus__410000001", "abc", "Faults:VideoStatus:410000001")]
+    [InlineData("LUMENVALE_Faults__DropConnection", "curriculum,videoss", "videoss")]
+    [InlineData("LUMENVALE_StreamLinkMinutes", "0", "StreamLinkMinutes")]
+    public async Task It_refuses_settings_that_cannot_work_in_one_clear_line(string variable, string value, string named)
     {
-        var (exitCode, _, error) = await RunToEndAsync("api", "video", "--urls", "http://0.0.0.0:5180");
+        var (exitCode, output, error) = await RunToEndAsync(
+            "api", "video", new Dictionary<string, string> { [variable] = value }, "--clock-urls", "http://127.0.0.1:0");
 
         Assert.Equal(2, exitCode);
-        Assert.Contains("loopback", error);
+        Assert.Empty(output);
+        Assert.Contains(named, Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [Fact]
@@ -78,9 +85,10 @@ public sealed partial class StandaloneProcessTests
         throw new InvalidOperationException($"The service stopped before it said where it listens: {await process.StandardError.ReadToEndAsync()}");
     }
 
-    private static async Task<(int ExitCode, string Output, string Error)> RunToEndAsync(string? apiToken, string? videoToken, params string[] arguments)
+    private static async Task<(int ExitCode, string Output, string Error)> RunToEndAsync(
+        string? apiToken, string? videoToken, Dictionary<string, string> environment, params string[] arguments)
     {
-        using var process = Start(apiToken, videoToken, new Dictionary<string, string>(), arguments);
+        using var process = Start(apiToken, videoToken, environment, arguments);
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         await process.WaitForExitAsync().WaitAsync(Patience);
