@@ -138,7 +138,7 @@ public sealed class SceneManager
             if (component.IsActiveAndEnabled && !component.HasStarted)
             {
                 component.HasStarted = true;
-                Invoke(component, "Start", component.Start);
+                Invoke(component, "Start", component.RunStart);
             }
         }
     }
@@ -151,7 +151,7 @@ public sealed class SceneManager
             var component = registry[index];
             if (component.HasStarted && component.IsActiveAndEnabled)
             {
-                Invoke(component, "Update", component.Update);
+                Invoke(component, "Update", component.RunUpdate);
             }
         }
     }
@@ -164,7 +164,7 @@ public sealed class SceneManager
             var component = registry[index];
             if (component.HasStarted && component.IsActiveAndEnabled)
             {
-                Invoke(component, "LateUpdate", component.LateUpdate);
+                Invoke(component, "LateUpdate", component.RunLateUpdate);
             }
         }
     }
@@ -339,7 +339,7 @@ public sealed class SceneManager
     {
         component.MoveTo(ComponentState.Awake);
         registry.Add(component);
-        Invoke(component, "Awake", component.Awake);
+        Invoke(component, "Awake", component.RunAwake);
     }
 
     private void RefreshComponent(Component component)
@@ -369,14 +369,14 @@ public sealed class SceneManager
             pendingStarts.Add(component);
         }
 
-        Invoke(component, "OnEnable", component.OnEnable);
+        Invoke(component, "OnEnable", component.RunOnEnable);
     }
 
     private void Disable(Component component)
     {
         component.MoveTo(ComponentState.Disabled);
         Routines.StopAll(component);
-        Invoke(component, "OnDisable", component.OnDisable);
+        Invoke(component, "OnDisable", component.RunOnDisable);
     }
 
     private int DrainDestroyQueue()
@@ -450,7 +450,7 @@ public sealed class SceneManager
         component.MoveTo(ComponentState.Destroyed);
         if (hasAwoken)
         {
-            Invoke(component, "OnDestroy", component.OnDestroy);
+            Invoke(component, "OnDestroy", component.RunOnDestroy);
         }
     }
 
