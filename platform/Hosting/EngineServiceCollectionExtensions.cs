@@ -18,7 +18,7 @@ public static class EngineServiceCollectionExtensions
     /// <see cref="IInputDispatcher"/>, <see cref="IScenePainter"/> and device services before calling this, or
     /// gets the stopwatch clock and the null ones. The thread that first resolves the loop is the main thread.
     /// </summary>
-    public static IServiceCollection AddEngine(this IServiceCollection services, Action<WebClientOptions>? configureWeb = null)
+    public static IServiceCollection AddEngine(this IServiceCollection services, Action<WebRequestOptions>? configureWeb = null)
     {
         ArgumentNullException.ThrowIfNull(services);
         services.AddLogging();
@@ -27,7 +27,7 @@ public static class EngineServiceCollectionExtensions
         services.TryAddSingleton<IInputDispatcher, NullInputDispatcher>();
         services.TryAddSingleton<IScenePainter, NullScenePainter>();
 
-        var webOptions = new WebClientOptions();
+        var webOptions = new WebRequestOptions();
         configureWeb?.Invoke(webOptions);
         services.TryAddSingleton(webOptions);
 
@@ -42,7 +42,7 @@ public static class EngineServiceCollectionExtensions
         services.TryAddSingleton<ComponentInjector>();
         services.TryAddSingleton<SceneManager>();
         services.TryAddSingleton<FrameLoop>();
-        services.TryAddSingleton<WebClient>();
+        services.TryAddSingleton<WebRequestClient>();
         services.TryAddScoped<SceneServiceRegistry>();
         return services;
     }

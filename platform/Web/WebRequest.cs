@@ -10,12 +10,12 @@ namespace Platform.Web;
 /// </summary>
 public sealed class WebRequest : IPendingOperation
 {
-    private readonly WebClient client;
+    private readonly WebRequestClient client;
     private readonly List<KeyValuePair<string, string>> headers = [];
     private readonly CancellationTokenSource abort = new();
     private WebResponse? response;
 
-    internal WebRequest(WebClient client, HttpMethod method, Uri address, bool decodesImage, string? body, string? contentType)
+    internal WebRequest(WebRequestClient client, HttpMethod method, Uri address, bool decodesImage, string? body, string? contentType)
     {
         this.client = client;
         Method = method;

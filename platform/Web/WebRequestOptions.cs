@@ -2,7 +2,7 @@ using Platform.Imaging;
 
 namespace Platform.Web;
 
-public sealed class WebClientOptions
+public sealed class WebRequestOptions
 {
     public const long DefaultMaximumBodyBytes = 32L * 1024 * 1024;
 

@@ -10,16 +10,16 @@ namespace Platform.Web;
 
 /// <summary>
 /// Makes <see cref="WebRequest"/>s over one shared HTTP client. Transfers run in the background; each
-/// outcome is posted to the main thread. Bodies are read up to <see cref="WebClientOptions.MaximumBodyBytes"/>.
+/// outcome is posted to the main thread. Bodies are read up to <see cref="WebRequestOptions.MaximumBodyBytes"/>.
 /// </summary>
-public sealed class WebClient : IDisposable
+public sealed class WebRequestClient : IDisposable
 {
     private readonly HttpClient http;
     private readonly MainThreadQueue mainThread;
-    private readonly WebClientOptions options;
-    private readonly ILogger<WebClient> logger;
+    private readonly WebRequestOptions options;
+    private readonly ILogger<WebRequestClient> logger;
 
-    public WebClient(MainThreadQueue mainThread, WebClientOptions options, ILogger<WebClient> logger)
+    public WebRequestClient(MainThreadQueue mainThread, WebRequestOptions options, ILogger<WebRequestClient> logger)
     {
         options.Validate();
         this.mainThread = mainThread;
@@ -36,7 +36,7 @@ public sealed class WebClient : IDisposable
         http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
-    public WebClientOptions Options => options;
+    public WebRequestOptions Options => options;
 
     /// <summary>A GET whose body is kept as text and bytes.</summary>
     public WebRequest Get(string address) => new(this, HttpMethod.Get, CheckAddress(address), decodesImage: false, body: null, contentType: null);
