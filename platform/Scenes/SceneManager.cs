@@ -466,7 +466,7 @@ public sealed class SceneManager
         }
     }
 
-    private void EnsureMainThread()
+    internal void EnsureMainThread()
     {
         if (!mainThread.IsMainThread)
         {

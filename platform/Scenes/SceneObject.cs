@@ -67,6 +67,7 @@ public sealed class SceneObject
     public void SetActive(bool active)
     {
         ThrowIfDestroyed("be activated or deactivated");
+        Scene?.Manager.EnsureMainThread();
         if (ActiveSelf == active)
         {
             return;
@@ -121,6 +122,7 @@ public sealed class SceneObject
     public void SetSiblingIndex(int index)
     {
         ThrowIfDestroyed("move");
+        Scene?.Manager.EnsureMainThread();
         var siblings = Siblings();
         if (siblings is null)
         {
