@@ -6,6 +6,13 @@ namespace Platform.Hosting;
 /// </summary>
 public sealed class ApplicationEvents
 {
+    private readonly FrameRequests requests;
+
+    public ApplicationEvents(FrameRequests requests)
+    {
+        this.requests = requests;
+    }
+
     /// <summary>Raised with true when the application goes to the background, false when it comes back.</summary>
     public event Action<bool>? onPauseChanged;
 
@@ -20,5 +27,8 @@ public sealed class ApplicationEvents
 
         IsPaused = paused;
         onPauseChanged?.Invoke(paused);
+
+        // The host reports this between frames: whatever the handlers changed must still be drawn.
+        requests.RequestFrame();
     }
 }

@@ -11,5 +11,5 @@ public sealed class InputState
     public bool IsHeld(Key key) => Current.KeysHeld.Contains(key);
 
     /// <summary>Set by the frame loop once per frame, right after polling.</summary>
-    public void Set(InputFrame frame) => Current = frame ?? throw new ArgumentNullException(nameof(frame));
+    internal void Set(InputFrame frame) => Current = frame ?? throw new ArgumentNullException(nameof(frame));
 }

@@ -31,6 +31,28 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void AnAwakeMayHideOrDestroyPartsOfTheTreeThatIsComingToLife()
+    {
+        using var host = Hosts.WithScene(scene =>
+        {
+            var root = scene.Add(Hosts.ProbeObject("Root"));
+            root.AddChild(Hosts.ProbeObject("Hide"));
+            root.AddChild(Hosts.ProbeObject("Kill"));
+            root.GetRequiredComponent<Probe>().OnAwake = probe =>
+            {
+                probe.SceneObject.FindChild("Hide")!.SetActive(false);
+                probe.SceneObject.FindChild("Kill")!.Destroy();
+            };
+        });
+        var journal = host.Journal();
+
+        Assert.Equal(["Root.Awake", "Hide.Awake", "Root.OnEnable"], journal.Take());
+        host.Step();
+        Assert.Equal(["Root.Start", "Root.Update", "Root.LateUpdate"], journal.Take());
+        Assert.Equal(["Hide"], host.Scenes.Current!.Find("Root")!.Children.Select(child => child.Name));
+    }
+
+    [Fact]
     public void DeactivationDisablesTheSubtreeAndReactivationEnablesWithoutASecondStart()
     {
         using var host = Hosts.WithScene(scene =>

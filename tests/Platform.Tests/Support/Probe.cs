@@ -11,9 +11,15 @@ public class Probe : Component
 
     public Action? OnUpdate { get; set; }
 
+    public Action<Probe>? OnAwake { get; set; }
+
     public Journal Journal => journal;
 
-    protected override void Awake() => Log("Awake");
+    protected override void Awake()
+    {
+        Log("Awake");
+        OnAwake?.Invoke(this);
+    }
 
     protected override void OnEnable() => Log("OnEnable");
 
