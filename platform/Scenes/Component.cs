@@ -13,15 +13,6 @@ namespace Platform.Scenes;
 /// </summary>
 public abstract class Component
 {
-    private static readonly ComponentState[][] LegalMoves =
-    [
-        [ComponentState.Awake, ComponentState.Destroyed],
-        [ComponentState.Enabled, ComponentState.Destroyed],
-        [ComponentState.Disabled],
-        [ComponentState.Enabled, ComponentState.Destroyed],
-        [],
-    ];
-
     private SceneObject? sceneObject;
     private bool destroyRequested;
 
@@ -107,7 +98,7 @@ public abstract class Component
         else
         {
             SceneObject.RemoveDetachedComponent(this);
-            State = ComponentState.Destroyed;
+            MoveTo(ComponentState.Destroyed);
         }
     }
 
@@ -134,7 +125,15 @@ public abstract class Component
 
     internal void MoveTo(ComponentState next)
     {
-        if (Array.IndexOf(LegalMoves[(int)State], next) < 0)
+        var legal = (State, next) switch
+        {
+            (ComponentState.Detached, ComponentState.Awake or ComponentState.Destroyed) => true,
+            (ComponentState.Awake, ComponentState.Enabled or ComponentState.Destroyed) => true,
+            (ComponentState.Enabled, ComponentState.Disabled) => true,
+            (ComponentState.Disabled, ComponentState.Enabled or ComponentState.Destroyed) => true,
+            _ => false,
+        };
+        if (!legal)
         {
             throw new InvalidOperationException($"{this} cannot go from {State} to {next}.");
         }
