@@ -30,7 +30,8 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     /// <summary>Whether the point lies inside; the left and top edges belong to the rectangle, the right and bottom ones do not.</summary>
     public bool Contains(Vector2 point) => point.X >= X && point.X < Right && point.Y >= Y && point.Y < Bottom;
 
-    public bool Overlaps(Rect other) => other.X < Right && X < other.Right && other.Y < Bottom && Y < other.Bottom;
+    /// <summary>Whether the two share any area; an empty rectangle overlaps nothing.</summary>
+    public bool Overlaps(Rect other) => !IsEmpty && !other.IsEmpty && other.X < Right && X < other.Right && other.Y < Bottom && Y < other.Bottom;
 
     /// <summary>The overlap of two rectangles; empty (zero size) when they do not overlap.</summary>
     public Rect Intersect(Rect other)

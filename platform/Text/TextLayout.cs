@@ -103,7 +103,7 @@ public sealed class TextLayout
         return null;
     }
 
-    private static bool IsSpace(int codepoint) => codepoint is ' ' or '\u3000';
+    private static bool IsSpace(int codepoint) => codepoint == ' ';
 
     private static bool BreaksAfter(int codepoint) => codepoint is '-' or '\u2013' or '\u2014' or '/';
 
@@ -141,8 +141,9 @@ public sealed class TextLayout
         Place(lines, rich.Links, metrics);
     }
 
-    // Paragraphs end at line breaks (\n, \r\n or \r); tabs show as spaces; other control characters and soft hyphens are dropped.
-    private static IEnumerable<List<Item>> Paragraphs(string text)
+    // Paragraphs end at line breaks (\n, \r\n or \r); tabs show as spaces; other control characters and
+    // soft hyphens are dropped; characters the font cannot show become its fallback, as drawn.
+    private IEnumerable<List<Item>> Paragraphs(string text)
     {
         var paragraph = new List<Item>();
         var index = 0;
@@ -164,7 +165,7 @@ public sealed class TextLayout
             }
             else if (value >= 0x20 && value != 0x7F && value != 0xAD)
             {
-                paragraph.Add(new Item(value, index));
+                paragraph.Add(new Item(Style.Font.Resolve(value), index));
             }
 
             index += rune.Utf16SequenceLength;
