@@ -16,6 +16,8 @@ public sealed class DesktopWindow : IDisposable
     // Between idle polls when the event wait cannot be interrupted: input still answers within this.
     private static readonly TimeSpan FallbackPollInterval = TimeSpan.FromMilliseconds(30);
 
+    private static readonly TimeSpan MaxTimerDelay = TimeSpan.FromDays(1);
+
     private static int openWindows;
 
     private readonly WindowOptions options;
@@ -167,7 +169,8 @@ public sealed class DesktopWindow : IDisposable
         {
             if (timeout is { } due)
             {
-                dueTimer.Change(due, Timeout.InfiniteTimeSpan);
+                // Timers take at most about 49 days; anything further away is as good as never.
+                dueTimer.Change(due < MaxTimerDelay ? due : MaxTimerDelay, Timeout.InfiniteTimeSpan);
             }
 
             Raylib.EnableEventWaiting();
