@@ -1,0 +1,169 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Lumenvale.ContentService;
+
+/// <summary>
+/// A running content service: the content endpoints on one loopback port and the world clock on
+/// another. The desktop host starts one in-process with <see cref="StartAsync"/> (free ports, fresh
+/// tokens) and hands the addresses and tokens to the app; disposing it stops both.
+/// </summary>
+public sealed class ContentServiceHost : IAsyncDisposable, IDisposable
+{
+    private static readonly TimeSpan ShutdownTimeout = TimeSpan.FromSeconds(5);
+
+    private readonly WebApplication content;
+    private readonly WebApplication clock;
+    private readonly FaultInjector faults;
+    private int disposed;
+
+    private ContentServiceHost(
+        WebApplication content, WebApplication clock, FaultInjector faults, string apiToken, string videoToken)
+    {
+        this.content = content;
+        this.clock = clock;
+        this.faults = faults;
+        ApiToken = apiToken;
+        VideoToken = videoToken;
+        BaseAddress = BoundAddress(content);
+        WorldClockAddress = BoundAddress(clock);
+    }
+
+    /// <summary>Base address of the curriculum and video APIs, pictures, streams, remote config, events and topics.</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>The world clock: its root answers the Unix time in seconds.</summary>
+    public Uri WorldClockAddress { get; }
+
+    /// <summary>The curriculum API's bearer token (also publishes messages and reads collected events).</summary>
+    public string ApiToken { get; }
+
+    /// <summary>The video API's bearer token.</summary>
+    public string VideoToken { get; }
+
+    /// <summary>The test knobs in force; setting them takes effect from the next request.</summary>
+    public FaultSettings Faults
+    {
+        get => faults.Current;
+        set => faults.Current = value;
+    }
+
+    /// <summary>
+    /// Loads the data, binds both ports and starts serving. Throws <see cref="ArgumentException"/> for
+    /// bad options, <see cref="InvalidDataException"/> or <see cref="IOException"/> for bad or missing
+    /// data, and <see cref="IOException"/> when a port is taken.
+    /// </summary>
+    public static async Task<ContentServiceHost> StartAsync(
+        ContentServiceOptions? options = null, CancellationToken cancellationToken = default)
+    {
+        options ??= new ContentServiceOptions();
+        options.Faults.Validate();
+        var contentEndpoint = LoopbackEndpoint.Parse(options.Url);
+        var clockEndpoint = LoopbackEndpoint.Parse(options.WorldClockUrl);
+        var apiToken = options.ApiToken ?? BearerToken.CreateRandom();
+        var videoToken = options.VideoToken ?? BearerToken.CreateRandom();
+        var tokens = new ServiceTokens(new BearerToken(apiToken), new BearerToken(videoToken));
+        var catalog = ContentCatalog.Load(options.DataFolder);
+        var faults = new FaultInjector(options.Faults, options.TimeProvider);
+
+        var content = Build(contentEndpoint, options, faults, services => services
+                .AddSingleton(catalog)
+                .AddSingleton(tokens)
+                .AddSingleton(new StreamLinkSigner(options.TimeProvider))
+                .AddSingleton(new EventCollector())
+                .AddSingleton(new TopicHub()),
+            routes =>
+            {
+                CurriculumEndpoints.Map(routes);
+                VideoEndpoints.Map(routes);
+                MediaEndpoints.Map(routes);
+                RemoteConfigEndpoints.Map(routes);
+                EventEndpoints.Map(routes);
+                TopicEndpoints.Map(routes);
+            });
+        var clock = Build(clockEndpoint, options, faults, _ => { }, WorldClockEndpoints.Map);
+        try
+        {
+            await content.StartAsync(cancellationToken);
+            await clock.StartAsync(cancellationToken);
+        }
+        catch
+        {
+            await content.DisposeAsync();
+            await clock.DisposeAsync();
+            throw;
+        }
+
+        var host = new ContentServiceHost(content, clock, faults, apiToken, videoToken);
+        content.Services.GetRequiredService<ILogger<ContentServiceHost>>().LogInformation(
+            "Content service on {Address} with {Programmes} grade programmes; world clock on {ClockAddress}",
+            host.BaseAddress, catalog.Programmes.Count(), host.WorldClockAddress);
+        return host;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref disposed, 1) == 1)
+        {
+            return;
+        }
+        await content.StopAsync();
+        await clock.StopAsync();
+        await content.DisposeAsync();
+        await clock.DisposeAsync();
+    }
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    private static WebApplication Build(
+        IPEndPoint endpoint, ContentServiceOptions options, FaultInjector faults,
+        Action<IServiceCollection> addServices, Action<IEndpointRouteBuilder> map)
+    {
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = options.DataFolder });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Listen(endpoint);
+        });
+        builder.Services.AddRoutingCore();
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);
+        builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.Encoder = JsonText.Options.Encoder);
+        builder.Services.AddSingleton(options).AddSingleton(faults);
+        addServices(builder.Services);
+
+        builder.Logging.ClearProviders();
+        if (options.LoggerFactory is { } loggerFactory)
+        {
+            builder.Logging.AddProvider(new ForwardingLoggerProvider(loggerFactory));
+        }
+        // The host's own factory decides what it keeps; only the web stack's per-request lines, which
+        // carry query strings (a stream link's signature), are held back here.
+        builder.Logging.SetMinimumLevel(LogLevel.Trace);
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // The service announces its own addresses once; the generic host's lines would repeat per port.
+        builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Warning);
+
+        var app = builder.Build();
+        app.UseMiddleware<RequestLogging>();
+        app.Use(async (HttpContext context, RequestDelegate next) =>
+        {
+            if (!await faults.DelayAsync(context.RequestAborted))
+            {
+                await next(context);
+            }
+        });
+        map(app);
+        return app;
+    }
+
+    private static Uri BoundAddress(WebApplication app) =>
+        new(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
+}

@@ -1,0 +1,8 @@
+namespace Lumenvale.ContentService;
+
+internal enum StreamLinkCheck
+{
+    Valid,
+    Invalid,
+    Expired,
+}

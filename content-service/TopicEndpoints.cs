@@ -1,0 +1,148 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Net.Http.Headers;
+
+namespace Lumenvale.ContentService;
+
+/// <summary>
+/// Topic messages. <c>POST /topics/{topic}/messages</c> (API token) publishes
+/// <c>{"notification": {"title", "body", "android_channel_id"}, "data": {text: text}}</c>;
+/// <c>GET /topics/{topic}/messages</c> is a server-sent event stream of the messages published from
+/// then on (after a "Last-Event-ID" header: also the retained ones after that id). The stream opens
+/// with a comment line, so a subscriber knows it is listening before anything is published.
+/// </summary>
+internal static class TopicEndpoints
+{
+    public const int MaximumBodyBytes = 64 * 1024;
+
+    private static readonly string[] NotificationMembers = ["title", "body", "android_channel_id"];
+
+    public static void Map(IEndpointRouteBuilder routes)
+    {
+        routes.MapPost("/topics/{topic}/messages", Publish);
+        routes.MapGet("/topics/{topic}/messages", Stream);
+    }
+
+    private static async Task<IResult> Publish(
+        string topic, HttpContext context, TopicHub hub, ServiceTokens tokens, FaultInjector faults)
+    {
+        if (!tokens.Api.IsPresentedBy(context.Request))
+        {
+            return Results.Json(
+                new JsonObject { ["error"] = "Publishing needs the API token." },
+                statusCode: StatusCodes.Status401Unauthorized);
+        }
+        if (faults.Intercept(context, FaultTargets.Messages) is { } fault)
+        {
+            return fault;
+        }
+        if (!TopicHub.IsTopicName(topic))
+        {
+            return BadRequest("A topic name is 1 to 900 letters, digits or any of - _ . ~ %.");
+        }
+        var limit = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
+        if (limit is { IsReadOnly: false })
+        {
+            limit.MaxRequestBodySize = MaximumBodyBytes;
+        }
+        JsonObject? body;
+        try
+        {
+            body = await JsonNode.ParseAsync(context.Request.Body, cancellationToken: context.RequestAborted) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            body = null;
+        }
+        if (body is null || !HasOnlyTexts(body["notification"], NotificationMembers) || !HasOnlyTexts(body["data"], null))
+        {
+            return BadRequest("A message is an object with an optional \"notification\" (title, body, " +
+                "android_channel_id: texts) and an optional \"data\" object of texts.");
+        }
+        var id = hub.Publish(topic, messageId => new JsonObject
+        {
+            ["message_id"] = messageId.ToString(CultureInfo.InvariantCulture),
+            ["from"] = $"/topics/{topic}",
+            ["notification"] = body["notification"]?.DeepClone(),
+            ["data"] = body["data"]?.DeepClone() ?? new JsonObject(),
+        }.ToJsonString(JsonText.Options));
+        return id is { } messageId
+            ? Results.Json(new JsonObject { ["message_id"] = messageId.ToString(CultureInfo.InvariantCulture) })
+            : BadRequest($"The service keeps at most {TopicHub.MaximumTopics} topics.");
+    }
+
+    private static async Task Stream(
+        string topic, HttpContext context, TopicHub hub, FaultInjector faults,
+        ContentServiceOptions options, IHostApplicationLifetime lifetime)
+    {
+        if (faults.Intercept(context, FaultTargets.Messages) is { } fault)
+        {
+            await fault.ExecuteAsync(context);
+            return;
+        }
+        var lastEventId = long.TryParse(
+            context.Request.Headers["Last-Event-ID"].ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out var last)
+            ? last
+            : (long?)null;
+        using var subscription = TopicHub.IsTopicName(topic) ? hub.Subscribe(topic, lastEventId) : null;
+        if (subscription is null)
+        {
+            await BadRequest("There is no such topic.").ExecuteAsync(context);
+            return;
+        }
+
+        var response = context.Response;
+        response.ContentType = "text/event-stream";
+        response.Headers[HeaderNames.CacheControl] = "no-cache";
+        context.Features.Get<IHttpResponseBodyFeature>()?.DisableBuffering();
+        // The stream ends when the client goes or the service stops, whichever comes first.
+        using var ended = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, lifetime.ApplicationStopping);
+        try
+        {
+            await response.WriteAsync(": subscribed\n\n", ended.Token);
+            await response.Body.FlushAsync(ended.Token);
+            while (true)
+            {
+                string frame;
+                using (var wait = CancellationTokenSource.CreateLinkedTokenSource(ended.Token))
+                {
+                    wait.CancelAfter(options.MessageKeepAlive);
+                    try
+                    {
+                        var message = await subscription.Messages.ReadAsync(wait.Token);
+                        frame = string.Create(
+                            CultureInfo.InvariantCulture, $"id: {message.Id}\nevent: message\ndata: {message.Json}\n\n");
+                    }
+                    catch (OperationCanceledException) when (!ended.IsCancellationRequested)
+                    {
+                        frame = ": keep-alive\n\n";
+                    }
+                }
+                await response.WriteAsync(frame, ended.Token);
+                await response.Body.FlushAsync(ended.Token);
+            }
+        }
+        catch (OperationCanceledException) when (ended.IsCancellationRequested)
+        {
+            // The client left or the service is stopping.
+        }
+    }
+
+    private static bool HasOnlyTexts(JsonNode? node, string[]? allowedMembers) => node switch
+    {
+        null => true,
+        JsonObject members => members.All(member =>
+            (allowedMembers is null || allowedMembers.Contains(member.Key))
+            && member.Value is JsonValue value && value.GetValueKind() == JsonValueKind.String),
+        _ => false,
+    };
+
+    private static IResult BadRequest(string message) =>
+        Results.Json(new JsonObject { ["error"] = message }, statusCode: StatusCodes.Status400BadRequest);
+}

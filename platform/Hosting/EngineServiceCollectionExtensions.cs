@@ -1,0 +1,49 @@
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Platform.Diagnostics;
+using Platform.Injection;
+using Platform.Input;
+using Platform.Routines;
+using Platform.Scenes;
+using Platform.Tweens;
+using Platform.Web;
+
+namespace Platform.Hosting;
+
+public static class EngineServiceCollectionExtensions
+{
+    /// <summary>
+    /// Registers the engine: clocks, main-thread queue, routines, tweens, injection, scenes, the frame loop and the
+    /// web client. A host registers its own <see cref="ITimeSource"/>, <see cref="IInputSource"/>,
+    /// <see cref="IInputDispatcher"/>, <see cref="IScenePainter"/> and device services before calling this, or
+    /// gets the stopwatch clock and the null ones. The thread that first resolves the loop is the main thread.
+    /// </summary>
+    public static IServiceCollection AddEngine(this IServiceCollection services, Action<WebRequestOptions>? configureWeb = null)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        services.AddLogging();
+        services.TryAddSingleton<ITimeSource, StopwatchTimeSource>();
+        services.TryAddSingleton<IInputSource, NullInputSource>();
+        services.TryAddSingleton<IInputDispatcher, NullInputDispatcher>();
+        services.TryAddSingleton<IScenePainter, NullScenePainter>();
+
+        var webOptions = new WebRequestOptions();
+        configureWeb?.Invoke(webOptions);
+        services.TryAddSingleton(webOptions);
+
+        services.TryAddSingleton<FaultReporter>();
+        services.TryAddSingleton<FrameClock>();
+        services.TryAddSingleton<MainThreadQueue>();
+        services.TryAddSingleton<FrameRequests>();
+        services.TryAddSingleton<InputState>();
+        services.TryAddSingleton<ApplicationEvents>();
+        services.TryAddSingleton<RoutineScheduler>();
+        services.TryAddSingleton<TweenRunner>();
+        services.TryAddSingleton<ComponentInjector>();
+        services.TryAddSingleton<SceneManager>();
+        services.TryAddSingleton<FrameLoop>();
+        services.TryAddSingleton<WebRequestClient>();
+        services.TryAddScoped<SceneServiceRegistry>();
+        return services;
+    }
+}

@@ -1,0 +1,43 @@
+using System.Net;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Lumenvale.ContentService.Tests;
+
+public sealed class ClockAndRemoteConfigTests
+{
+    [Fact]
+    public async Task The_world_clock_answers_unix_seconds_as_plain_text_on_its_own_port()
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 2, 9, 0, 0, TimeSpan.Zero));
+        await using var host = await ContentServiceHost.StartAsync(new ContentServiceOptions { TimeProvider = clock });
+        using var client = new HttpClient();
+
+        using var answer = await client.GetAsync(host.WorldClockAddress);
+        clock.Advance(TimeSpan.FromSeconds(61));
+        var later = await client.GetStringAsync(host.WorldClockAddress);
+        using var contentRoot = await client.GetAsync(host.BaseAddress);
+
+        Assert.NotEqual(host.BaseAddress.Port, host.WorldClockAddress.Port);
+        Assert.Equal("text/plain", answer.Content.Headers.ContentType?.MediaType);
+        Assert.Equal("1772442000", await answer.Content.ReadAsStringAsync());
+        Assert.Equal("1772442061", later);
+        Assert.Equal(HttpStatusCode.NotFound, contentRoot.StatusCode);
+    }
+
+    [Theory]
+    [InlineData("GET", "true")]
+    [InlineData("POST", "false")]
+    public async Task A_remote_config_fetch_answers_the_configured_flag(string method, string flag)
+    {
+        await using var host = await ContentServiceHost.StartAsync(new ContentServiceOptions
+        {
+            RemoteConfig = new Dictionary<string, string> { ["v1_notifications"] = flag },
+        });
+        using var client = new HttpClient();
+
+        using var response = await client.SendAsync(new HttpRequestMessage(new HttpMethod(method), new Uri(host.BaseAddress, "/remote-config/fetch")));
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal($$"""{"entries":{"v1_notifications":"{{flag}}"},"state":"UPDATE"}""", await response.Content.ReadAsStringAsync());
+    }
+}

@@ -1,0 +1,56 @@
+using System.Net;
+
+namespace Lumenvale.ContentService.Tests;
+
+public sealed class CurriculumApiTests(ServiceFixture service) : IClassFixture<ServiceFixture>
+{
+    [Theory]
+    [InlineData("3", "english", "en")]
+    [InlineData("1", "spanish", "es")]
+    [InlineData("6", "spanish", "es")]
+    public async Task A_known_grade_answers_its_programme(string grade, string program, string lang)
+    {
+        using var response = await service.GetAsync($"/api/grade/{grade}/program/{program}/{lang}", service.Host.ApiToken);
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        var programme = await ServiceFixture.ReadObjectAsync(response);
+        Assert.Equal(grade, (string?)programme["grade"]);
+        Assert.Equal(program, (string?)programme["program"]);
+        Assert.NotNull(programme["classes"]!["week-1"]!["1"]!["video"]);
+    }
+
+    public static TheoryData<string?> RejectedTokens => new() { null, "not-the-token", string.Empty };
+
+    [Theory]
+    [MemberData(nameof(RejectedTokens))]
+    public async Task A_missing_or_wrong_token_is_refused_with_a_json_error(string? token)
+    {
+        using var response = await service.GetAsync("/api/grade/3/program/english/en", token);
+
+        Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
+        var body = await ServiceFixture.ReadObjectAsync(response);
+        Assert.Equal("unauthorized", (string?)body["error"]);
+    }
+
+    [Fact]
+    public async Task The_video_token_does_not_open_the_curriculum()
+    {
+        using var response = await service.GetAsync("/api/grade/3/program/english/en", service.Host.VideoToken);
+
+        Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
+    }
+
+    [Theory]
+    [InlineData("7", "english", "en")]
+    [InlineData("3", "french", "en")]
+    [InlineData("3", "english", "es")]
+    [InlineData("grade-3", "english", "en")]
+    public async Task An_unknown_grade_programme_or_language_is_not_found(string grade, string program, string lang)
+    {
+        using var response = await service.GetAsync($"/api/grade/{grade}/program/{program}/{lang}", service.Host.ApiToken);
+
+        Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
+        var body = await ServiceFixture.ReadObjectAsync(response);
+        Assert.Equal("not_found", (string?)body["error"]);
+    }
+}

@@ -1,0 +1,149 @@
+using System.Net;
+using System.Text;
+using System.Text.Json.Nodes;
+
+namespace Lumenvale.ContentService.Tests;
+
+public sealed class TopicStreamTests : IAsyncLifetime
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+
+    private readonly HttpClient client = new() { Timeout = Timeout.InfiniteTimeSpan };
+    private ContentServiceHost host = null!;
+
+    public async Task InitializeAsync() => host = await ContentServiceHost.StartAsync();
+
+    public async Task DisposeAsync()
+    {
+        client.Dispose();
+        await host.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task A_subscriber_receives_what_is_published_to_its_topic()
+    {
+        using var stream = await SubscribeAsync("Message");
+
+        Assert.Equal(HttpStatusCode.OK, await PublishAsync("Message", """{"notification":{"title":"¡Nueva clase!","body":"Ya está lista la semana 4."},"data":{"grade":"3"}}"""));
+        Assert.Equal(HttpStatusCode.OK, await PublishAsync("Other", """{"data":{"ignored":"yes"}}"""));
+        Assert.Equal(HttpStatusCode.OK, await PublishAsync("Message", """{"data":{}}"""));
+
+        var (id, message) = await stream.NextMessageAsync();
+        var (secondId, second) = await stream.NextMessageAsync();
+        Assert.Equal("1", id);
+        Assert.Equal("1", (string?)message["message_id"]);
+        Assert.Equal("/topics/Message", (string?)message["from"]);
+        Assert.Equal("¡Nueva clase!", (string?)message["notification"]!["title"]);
+        Assert.Equal("3", (string?)message["data"]!["grade"]);
+        Assert.Equal("2", secondId);
+        Assert.Null(second["notification"]);
+        Assert.Empty(second["data"]!.AsObject());
+    }
+
+    [Fact]
+    public async Task A_subscriber_that_reconnects_gets_what_it_missed()
+    {
+        for (var number = 1; number <= 3; number++)
+        {
+            await PublishAsync("Message", $$$"""{"data":{"n":"{{{number}}}"}}""");
+        }
+
+        using var stream = await SubscribeAsync("Message", lastEventId: "1");
+
+        Assert.Equal("2", (await stream.NextMessageAsync()).Id);
+        Assert.Equal("3", (await stream.NextMessageAsync()).Id);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[]")]
+    [InlineData("""{"data":{"n":1}}""")]
+    [InlineData("""{"notification":{"title":"a","colour":"red"}}""")]
+    [InlineData("""{"notification":"hello"}""")]
+    public async Task A_malformed_message_is_refused(string body)
+    {
+        Assert.Equal(HttpStatusCode.BadRequest, await PublishAsync("Message", body));
+    }
+
+    [Fact]
+    public async Task Publishing_needs_the_api_token()
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(host.BaseAddress, "/topics/Message/messages"))
+        {
+            Content = new StringContent("""{"data":{}}""", Encoding.UTF8, "application/json"),
+        };
+        request.Headers.Authorization = new("Bearer", host.VideoToken);
+
+        using var response = await client.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
+    }
+
+    [Fact]
+    public async Task Stopping_the_service_ends_an_open_stream()
+    {
+        using var stream = await SubscribeAsync("Message");
+
+        await host.DisposeAsync().AsTask().WaitAsync(Patience);
+
+        Assert.Null(await stream.Reader.ReadLineAsync().WaitAsync(Patience));
+    }
+
+    private async Task<HttpStatusCode> PublishAsync(string topic, string body)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(host.BaseAddress, $"/topics/{topic}/messages"))
+        {
+            Content = new StringContent(body, Encoding.UTF8, "application/json"),
+        };
+        request.Headers.Authorization = new("Bearer", host.ApiToken);
+        using var response = await client.SendAsync(request);
+        return response.StatusCode;
+    }
+
+    private async Task<EventStream> SubscribeAsync(string topic, string? lastEventId = null)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Get, new Uri(host.BaseAddress, $"/topics/{topic}/messages"));
+        if (lastEventId is not null)
+        {
+            request.Headers.Add("Last-Event-ID", lastEventId);
+        }
+        var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
+        Assert.Equal("text/event-stream", response.Content.Headers.ContentType?.MediaType);
+        var stream = new EventStream(response, new StreamReader(await response.Content.ReadAsStreamAsync()));
+        // The opening comment says the subscription is in place.
+        Assert.Equal(": subscribed", await stream.Reader.ReadLineAsync().WaitAsync(Patience));
+        Assert.Equal(string.Empty, await stream.Reader.ReadLineAsync().WaitAsync(Patience));
+        return stream;
+    }
+
+    private sealed record EventStream(HttpResponseMessage Response, StreamReader Reader) : IDisposable
+    {
+        public async Task<(string Id, JsonObject Message)> NextMessageAsync()
+        {
+            string? id = null;
+            string? data = null;
+            while (await Reader.ReadLineAsync().WaitAsync(Patience) is { } line)
+            {
+                if (line.Length == 0 && data is not null)
+                {
+                    return (id!, JsonNode.Parse(data)!.AsObject());
+                }
+                if (line.StartsWith("id: ", StringComparison.Ordinal))
+                {
+                    id = line[4..];
+                }
+                else if (line.StartsWith("data: ", StringComparison.Ordinal))
+                {
+                    data = line[6..];
+                }
+            }
+            throw new EndOfStreamException();
+        }
+
+        public void Dispose()
+        {
+            Reader.Dispose();
+            Response.Dispose();
+        }
+    }
+}
