@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using Platform.Device;
 
 namespace NorvikFramework.Time;
 
@@ -17,7 +18,7 @@ public sealed class TimeManager
     private static readonly DateTime UnixEpoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     private readonly IWorldClock worldClock;
-    private readonly TimeZoneInfo localTimeZone;
+    private readonly IDeviceServices device;
     private readonly ILogger logger;
     private ClockFormat clockFormat;
     private IDateTimeService? dateTimeService;
@@ -25,13 +26,13 @@ public sealed class TimeManager
 
     public TimeManager(
         IWorldClock worldClock,
-        TimeZoneInfo localTimeZone,
+        IDeviceServices device,
         TimeSettings? settings = null,
         IDateTimeService? dateTimeService = null,
         ILogger<TimeManager>? logger = null)
     {
         this.worldClock = worldClock ?? throw new ArgumentNullException(nameof(worldClock));
-        this.localTimeZone = localTimeZone ?? throw new ArgumentNullException(nameof(localTimeZone));
+        this.device = device ?? throw new ArgumentNullException(nameof(device));
         this.dateTimeService = dateTimeService;
         this.logger = logger ?? (ILogger)NullLogger.Instance;
         clockFormat = settings?.ClockFormat ?? ClockFormat.World;
@@ -114,7 +115,7 @@ public sealed class TimeManager
         }
 
         var utc = DateTime.SpecifyKind(worldTime ?? GetLocalTime(), DateTimeKind.Utc);
-        currentWorldDateTime = TimeZoneInfo.ConvertTimeFromUtc(utc, localTimeZone);
+        currentWorldDateTime = TimeZoneInfo.ConvertTimeFromUtc(utc, device.LocalTimeZone);
         onTimeLoaded?.Invoke();
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Lumenvale.TestSupport;
 using NorvikFramework.Time;
+using Platform.Device;
 
 namespace Framework.Tests.Time;
 
@@ -136,12 +137,12 @@ public sealed class TimeManagerTests
     [Fact]
     public void WithoutAClockTheDeviceClockIsUsed()
     {
-        var manager = new TimeManager(worldClock, TimeZoneInfo.Utc) { ClockFormat = ClockFormat.Local };
+        var manager = new TimeManager(worldClock, new FakeDeviceServices()) { ClockFormat = ClockFormat.Local };
 
         Assert.IsType<DateTimeService>(manager.DateTimeService);
         Assert.InRange(manager.GetTime(), DateTime.UtcNow.AddMinutes(-1), DateTime.UtcNow.AddMinutes(1));
     }
 
     private TimeManager Create(TimeZoneInfo zone) =>
-        new(worldClock, zone, new TimeSettings(), clock, logs.CreateLogger<TimeManager>());
+        new(worldClock, new FakeDeviceServices { LocalTimeZone = zone }, new TimeSettings(), clock, logs.CreateLogger<TimeManager>());
 }
