@@ -1,6 +1,9 @@
 using Lumenvale.Content;
 using Lumenvale.Managers;
 using Lumenvale.TestSupport;
+using Microsoft.Extensions.Configuration;
+using NorvikFramework.Localization;
+using NorvikFramework.Time;
 using Platform.Localization;
 
 namespace App.Tests.Curriculum;
@@ -63,4 +66,21 @@ public sealed class ContentTests
 
     private static string[] Placeholders(string text) =>
         [.. System.Text.RegularExpressions.Regex.Matches(text, @"\{\d+\}").Select(match => match.Value).Distinct().Order(StringComparer.Ordinal)];
+
+    [Fact]
+    public void TheShippedSettingsFillTheCurriculumSettings()
+    {
+        var settings = new ConfigurationBuilder().AddJsonFile(Path.Combine(ContentFolder, "settings.json")).Build();
+
+        var classes = settings.GetSection("Classes").Get<ClassesSettings>()!;
+        var time = settings.GetSection("Time").Get<TimeSettings>()!;
+        var localization = settings.GetSection("Localization").Get<LocalizationSettings>()!;
+
+        Assert.Equal(DayOfWeek.Monday, DateTime.Parse(classes.FromDate, System.Globalization.CultureInfo.InvariantCulture).DayOfWeek);
+        Assert.True(classes.InitialClasses >= 0);
+        Assert.Equal(("embedded", ClockFormat.World), (time.WorldClockUrl, time.ClockFormat));
+        Assert.Equal([SystemLanguage.Spanish, SystemLanguage.English], localization.AvailableLanguages);
+        Assert.Equal(SystemLanguage.Spanish, localization.DefaultLanguage);
+        Assert.Contains(localization.LocalizedCountryNotFoundMessage, TermTableReader.ReadFile(Path.Combine(ContentFolder, "terms.json")).TermNames);
+    }
 }

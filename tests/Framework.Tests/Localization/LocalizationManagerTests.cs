@@ -105,4 +105,19 @@ public sealed class LocalizationManagerTests
         Assert.Equal(storedJson == "null" ? "English" : "Spanish", host.Localization().CurrentLanguage);
         Assert.Empty(host.ShownWarnings());
     }
+
+    [Fact]
+    public void ALanguageSelectorChangesToItsLanguage()
+    {
+        using var host = LocalizationHost.Create(store, "es-MX");
+        var item = new Platform.Scenes.SceneObject("English");
+        var selector = item.AddComponent<LanguageSelector>();
+        Assert.Equal("Spanish", selector.LanguageKey);
+        host.Scenes.Current!.Add(item);
+
+        selector.LanguageKey = "English";
+        selector.ChooseLanguage();
+
+        Assert.Equal("English", host.Localization().CurrentLanguage);
+    }
 }
