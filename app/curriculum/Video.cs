@@ -1,5 +1,6 @@
 using Lumenvale.API;
 using Newtonsoft.Json;
+using Platform.Imaging;
 
 namespace Lumenvale.Classes;
 
@@ -43,4 +44,7 @@ public sealed class Video
 
     [JsonProperty(PicturesKey, Order = 7)]
     public Pictures? Pictures { get; set; }
+
+    /// <summary>The downloaded preview picture; held in memory only, never stored.</summary>
+    public RgbaImage? Thumbnail { get; set; }
 }

@@ -1,13 +1,14 @@
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using Platform.Hosting;
 
 namespace Platform.Android;
 
 /// <summary>
 /// The desktop's Java bridge: there is no Android to talk to, so every call is recorded (and logged at debug
-/// level) instead of sent. Runnables handed to "runOnUiThread" are posted through <c>post</c>, which the host
-/// points at the main-thread queue, so they run at the end of a frame as they would run later on Android's
-/// UI thread. The full-screen switch is recorded too and leaves the window alone.
+/// level) instead of sent. Runnables handed to "runOnUiThread" are posted to the main-thread queue, so they
+/// run at the end of a frame as they would run later on Android's UI thread. The full-screen switch is
+/// recorded too and leaves the window alone.
 /// </summary>
 public sealed class RecordingJavaBridge : IJavaBridge
 {
@@ -18,6 +19,12 @@ public sealed class RecordingJavaBridge : IJavaBridge
     private readonly List<JavaCall> calls = [];
     private readonly Lock gate = new();
 
+    public RecordingJavaBridge(MainThreadQueue mainThread, ILogger<RecordingJavaBridge>? logger = null)
+        : this((mainThread ?? throw new ArgumentNullException(nameof(mainThread))).Post, logger)
+    {
+    }
+
+    /// <param name="post">Where runnables go instead of the main-thread queue.</param>
     public RecordingJavaBridge(Action<Action> post, ILogger<RecordingJavaBridge>? logger = null)
     {
         this.post = post ?? throw new ArgumentNullException(nameof(post));

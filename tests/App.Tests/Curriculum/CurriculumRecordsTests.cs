@@ -3,6 +3,7 @@ using Lumenvale.Classes;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using NorvikFramework.Data;
+using Platform.Imaging;
 using Platform.Storage;
 
 namespace App.Tests.Curriculum;
@@ -46,6 +47,7 @@ public sealed class CurriculumRecordsTests
             IsWatched = true,
             Progress = 0.95f,
             Pictures = new Pictures { Sizes = [new Size { Link = "https://pictures.test/1.jpg" }, new Size()] },
+            Thumbnail = new RgbaImage(1, 1, [1, 2, 3, 4]),
         };
         data.Grades["1_spanish"] = new Grade();
         data.Grades["1_spanish"].Blocks["1"] = block;
@@ -67,6 +69,7 @@ public sealed class CurriculumRecordsTests
         var reloadedVideo = reloadedBlock.Classes["2"].Videos["76979871"];
         Assert.Equal(("Fracciones", (string?)null, 150, 0.95f), (reloadedVideo.Name, reloadedVideo.Description, reloadedVideo.Duration, reloadedVideo.Progress));
         Assert.Equal("https://pictures.test/1.jpg", reloadedVideo.Pictures!.Sizes![0].Link);
+        Assert.Null(reloadedVideo.Thumbnail);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
+using Microsoft.Extensions.DependencyInjection;
 using NorvikFramework.Utilities.Application.Android;
 using Platform.Android;
+using Platform.Hosting;
 using Platform.Mathematics;
 
 namespace Framework.Tests.Android;
@@ -120,6 +122,22 @@ public sealed class AndroidSystemBarsTests
         RunPostedJobs();
 
         Assert.Equal([0x900, 0x900], bridge.Calls.Where(call => call.Method == "setFlags").Select(call => (int)call.Arguments[0]));
+    }
+
+    [Fact]
+    public void OnTheDesktopTheJobsRunAtTheEndOfTheNextFrame()
+    {
+        using var host = new HeadlessHost(services => services.AddSingleton<RecordingJavaBridge>());
+        var desktop = host.Services.GetRequiredService<RecordingJavaBridge>();
+        var desktopBars = new AndroidSystemBars(() => desktop);
+
+        desktopBars.SetStatusBarState(BarState.TranslucentOverContent);
+        desktopBars.ApplyUI();
+        Assert.DoesNotContain(desktop.Calls, call => call.Target == Window);
+        host.Step();
+
+        Assert.Contains(desktop.Calls, call => IsCall(call, Window, "setFlags", 0x4000900, -1));
+        Assert.True(desktop.FullScreen);
     }
 
     [Fact]
