@@ -53,7 +53,6 @@ public sealed class TimeManager
         set => dateTimeService = value;
     }
 
-    [SuppressMessage("Design", "CA1044:Properties should not be write only", Justification = "Callers choose the format; they read times, not the format.")]
     public ClockFormat ClockFormat
     {
         set => clockFormat = value;
