@@ -6,6 +6,9 @@ namespace Platform.Window;
 /// </summary>
 public static class DisplayProbe
 {
+    // Xlib is not thread-safe before XInitThreads; probes from parallel callers take turns.
+    private static readonly Lock Gate = new();
+
     /// <summary>True when a window can be opened; otherwise <paramref name="problem"/> says why in one line.</summary>
     public static bool TryFindDisplay(out string problem)
     {
@@ -22,6 +25,17 @@ public static class DisplayProbe
             return false;
         }
 
+        lock (Gate)
+        {
+            return TryOpen(name, out problem);
+        }
+    }
+
+    public static bool IsDisplayAvailable => TryFindDisplay(out _);
+
+    private static bool TryOpen(string name, out string problem)
+    {
+        problem = string.Empty;
         nint display;
         try
         {
@@ -42,6 +56,4 @@ public static class DisplayProbe
         X11.CloseDisplay(display);
         return true;
     }
-
-    public static bool IsDisplayAvailable => TryFindDisplay(out _);
 }
