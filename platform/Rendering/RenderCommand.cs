@@ -1,0 +1,27 @@
+using System.Numerics;
+using Platform.Mathematics;
+using Platform.Text;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// One drawing call as the null renderer saw it, after fill amount and clipping were applied:
+/// <see cref="Area"/> is where it lands and <see cref="Clip"/> the clip in force.
+/// </summary>
+public sealed record RenderCommand(RenderCommandKind Kind, Rect Area, Color Color, Rect? Clip)
+{
+    public float Radius { get; init; }
+
+    public float Thickness { get; init; }
+
+    public Texture? Texture { get; init; }
+
+    public Rect Source { get; init; }
+
+    public TextLayout? Layout { get; init; }
+
+    public Vector2 Origin { get; init; }
+
+    /// <summary>The text drawn, for a text command.</summary>
+    public string? Text => Layout?.Text;
+}

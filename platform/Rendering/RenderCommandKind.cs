@@ -1,0 +1,10 @@
+namespace Platform.Rendering;
+
+public enum RenderCommandKind
+{
+    FillRectangle,
+    FillRoundedRectangle,
+    RectangleOutline,
+    Texture,
+    Text,
+}

@@ -1,0 +1,8 @@
+namespace Platform.Text;
+
+public enum VerticalAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}

@@ -1,0 +1,47 @@
+namespace Platform.Window;
+
+/// <summary>
+/// Says whether a window can be opened at all. On X11 that needs a display to connect to: opening
+/// a window without one kills the process, so this is asked first.
+/// </summary>
+public static class DisplayProbe
+{
+    /// <summary>True when a window can be opened; otherwise <paramref name="problem"/> says why in one line.</summary>
+    public static bool TryFindDisplay(out string problem)
+    {
+        problem = string.Empty;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return true;
+        }
+
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            problem = "No display to open a window on: DISPLAY is not set (start a desktop session, or run under xvfb-run).";
+            return false;
+        }
+
+        nint display;
+        try
+        {
+            display = X11.OpenDisplay(name);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            problem = $"No display to open a window on: the X11 client library (libX11.so.6) is missing ({ex.GetType().Name}).";
+            return false;
+        }
+
+        if (display == 0)
+        {
+            problem = $"No display to open a window on: cannot connect to the X display \"{name}\".";
+            return false;
+        }
+
+        X11.CloseDisplay(display);
+        return true;
+    }
+
+    public static bool IsDisplayAvailable => TryFindDisplay(out _);
+}

@@ -1,0 +1,144 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+
+namespace EndToEnd;
+
+/// <summary>
+/// The real program, started with a scene and a folder of its own for data and screenshots. It
+/// prints one line per change; the tests wait for those lines.
+/// </summary>
+internal sealed class DesktopApp : IDisposable
+{
+    private readonly Process process;
+    private readonly BlockingCollection<string> lines = [];
+    private readonly ConcurrentQueue<string> errors = new();
+    private readonly string dataFolder;
+
+    private DesktopApp(Process process, string dataFolder, string screenshotFolder)
+    {
+        this.process = process;
+        this.dataFolder = dataFolder;
+        ScreenshotFolder = screenshotFolder;
+    }
+
+    public string ScreenshotFolder { get; }
+
+    public static string ProgramPath =>
+        typeof(DesktopApp).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopProgram").Value!;
+
+    public static DesktopApp Start(string scene, string testName, IDictionary<string, string>? environment = null)
+    {
+        var dataFolder = Path.Combine(Path.GetTempPath(), "lumenvale-e2e-" + Guid.NewGuid().ToString("N"));
+        var screenshots = Path.Combine(AppContext.BaseDirectory, "screenshots", testName);
+        if (Directory.Exists(screenshots))
+        {
+            Directory.Delete(screenshots, recursive: true);
+        }
+
+        var start = StartInfo();
+        start.Environment["LUMENVALE_DATA_DIR"] = dataFolder;
+        start.Environment["LUMENVALE_SCENE"] = scene;
+        start.Environment["LUMENVALE_Diagnostics__ScreenshotFolder"] = screenshots;
+        start.Environment["LUMENVALE_Logging__LogLevel__Default"] = "Warning";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+
+        var process = Process.Start(start) ?? throw new InvalidOperationException("The program did not start.");
+        var app = new DesktopApp(process, dataFolder, screenshots);
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+            {
+                app.lines.CompleteAdding();
+            }
+            else
+            {
+                app.lines.Add(e.Data);
+            }
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                app.errors.Enqueue(e.Data);
+            }
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return app;
+    }
+
+    /// <summary>Runs the program to its end, for cases where it must refuse to start.</summary>
+    public static (int ExitCode, string Errors) RunToEnd(IDictionary<string, string> environment)
+    {
+        var start = StartInfo();
+        start.Environment["LUMENVALE_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "lumenvale-e2e-" + Guid.NewGuid().ToString("N"));
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The program did not start.");
+        var errors = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(30_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The program did not exit.");
+        }
+
+        return (process.ExitCode, errors.Result);
+    }
+
+    /// <summary>Waits for the next printed line that starts with <paramref name="prefix"/> and returns its key=value pairs.</summary>
+    public Dictionary<string, string> WaitFor(string prefix, TimeSpan? timeout = null)
+    {
+        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(30));
+        while (true)
+        {
+            var left = deadline - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || !lines.TryTake(out var line, left))
+            {
+                throw new TimeoutException($"No line starting \"{prefix}\" came. Errors: {string.Join(" | ", errors)}");
+            }
+
+            if (line.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                return line[prefix.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries)
+                    .Select(pair => pair.Split('=', 2))
+                    .ToDictionary(pair => pair[0], pair => pair.Length > 1 ? pair[1] : string.Empty);
+            }
+        }
+    }
+
+    public static float[] Numbers(string commaSeparated) =>
+        [.. commaSeparated.Split(',').Select(part => float.Parse(part, CultureInfo.InvariantCulture))];
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit(10_000);
+        }
+
+        process.Dispose();
+        lines.Dispose();
+        if (Directory.Exists(dataFolder))
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+    }
+
+    private static ProcessStartInfo StartInfo()
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(ProgramPath);
+        return start;
+    }
+}
