@@ -3,7 +3,6 @@ using Lumenvale.ContentService;
 using Lumenvale.TestSupport;
 using Microsoft.Extensions.Logging;
 using Platform.Analytics;
-using Platform.Tests.Web;
 
 namespace Platform.Tests.Analytics;
 

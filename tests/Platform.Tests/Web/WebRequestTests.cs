@@ -2,6 +2,7 @@ using System.Collections;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Lumenvale.TestSupport;
 using Microsoft.Extensions.DependencyInjection;
 using Platform.Hosting;
 using Platform.Scenes;

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Platform.Tests.Web;
+namespace Lumenvale.TestSupport;
 
 /// <summary>A small HTTP server on 127.0.0.1 with a free port; each request goes to the handler.</summary>
 public sealed class LoopbackServer : IDisposable

@@ -1,0 +1,169 @@
+using System.Globalization;
+using Lumenvale.Classes;
+using Lumenvale.Content;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using NorvikFramework.Data;
+using NorvikFramework.Localization;
+using NorvikFramework.Time;
+using NorvikFramework.Utilities.Extensions;
+
+namespace Lumenvale.Managers;
+
+/// <summary>
+/// Keeps the cached curriculum and the viewing progress in the user data, and answers every question about
+/// progress: classes released so far, classes finished in the current grade and in all grades, and the
+/// texts that show these counts.
+/// </summary>
+public sealed class ClassesManager
+{
+    public const string FinishLocalizationKey = "General/classes_finished";
+    public const string LocalFinishLocalizationKey = "General/classes_finished_by_grade";
+    public const int ClassesPerDay = 10;
+    public const float CompletedProgress = 0.9f;
+    public const string DataKey = "lumenvale";
+    public const string GradeKey = "grades";
+    public const string GradeFormat = "{0}_{1}";
+    public const string SpanishKey = "spanish";
+    public const string NewClassSpanish = "NUEVA CLASE";
+    public const string NewClassEnglish = "NEW CLASS";
+
+    private readonly string[] keys = [DataKey, GradeKey];
+    private readonly LumenvaleManager lumenvaleManager;
+    private readonly LocalizationManager localizationManager;
+    private readonly TimeManager timeManager;
+    private readonly DataManager dataManager;
+    private readonly DateTime fromDate;
+    private readonly int initialClasses;
+    private readonly ILogger logger;
+
+    public ClassesManager(
+        LumenvaleManager lumenvaleManager,
+        LocalizationManager localizationManager,
+        TimeManager timeManager,
+        DataManager dataManager,
+        ClassesSettings settings,
+        ILogger<ClassesManager>? logger = null)
+    {
+        this.lumenvaleManager = lumenvaleManager ?? throw new ArgumentNullException(nameof(lumenvaleManager));
+        this.localizationManager = localizationManager ?? throw new ArgumentNullException(nameof(localizationManager));
+        this.timeManager = timeManager ?? throw new ArgumentNullException(nameof(timeManager));
+        this.dataManager = dataManager ?? throw new ArgumentNullException(nameof(dataManager));
+        ArgumentNullException.ThrowIfNull(settings);
+        this.logger = logger ?? (ILogger)NullLogger.Instance;
+        if (!DateTime.TryParse(settings.FromDate, CultureInfo.InvariantCulture, DateTimeStyles.None, out fromDate))
+        {
+            throw new ArgumentException($"The date from which classes are released, '{settings.FromDate}', is not a date.", nameof(settings));
+        }
+
+        initialClasses = settings.InitialClasses >= 0
+            ? settings.InitialClasses
+            : throw new ArgumentOutOfRangeException(nameof(settings), settings.InitialClasses, "The classes released at the start cannot be fewer than none.");
+    }
+
+    /// <summary>The cached curriculum, read afresh.</summary>
+    public Data Data => dataManager.GetData([DataKey], new Data()) ?? new Data();
+
+    /// <summary>Whether the current grade is of the Spanish programme (the programme's language, not the interface's).</summary>
+    public bool IsSpanish => lumenvaleManager.CurrentGrade?.Program == SpanishKey;
+
+    /// <summary>The classes the shown grade's programme lists; 0 or less while no grade is shown.</summary>
+    public int LocalNumeberOfClasses { get; private set; } = -1;
+
+    /// <summary>The classes released so far: the initial count plus ten per working day fully passed since the start date, by central time.</summary>
+    public int TotalClasses => initialClasses + (fromDate.NumberOfWorkingDays(timeManager.CentralDateTime, []) * ClassesPerDay);
+
+    /// <summary>The stored record of the current grade, or an empty one; a fresh copy each time.</summary>
+    public Grade GetCurrentGrade() => dataManager.GetData(GenerateGradeKeys(), new Grade()) ?? new Grade();
+
+    /// <summary>Stores the record as the current grade's, saving at once.</summary>
+    public void SaveGrade(Grade grade)
+    {
+        ArgumentNullException.ThrowIfNull(grade);
+        dataManager.SetData(GenerateGradeKeys(), grade);
+    }
+
+    /// <summary>
+    /// Records how far a viewing of the current video got. Beyond <see cref="CompletedProgress"/> the video is
+    /// watched for good: a watched video keeps its state and progress, whatever later viewings reach.
+    /// </summary>
+    public void SetCurrentVideoProgress(float progress)
+    {
+        if (lumenvaleManager.CurrentVideo is not { } video)
+        {
+            logger.LogWarning("A viewing ended at {Progress} with no current video; nothing is recorded", progress);
+            return;
+        }
+
+        if (video.IsWatched)
+        {
+            return;
+        }
+
+        video.Progress = progress;
+        video.IsWatched = progress > CompletedProgress;
+        var blockIndex = lumenvaleManager.CurrentBlockIndex;
+        if (lumenvaleManager.CurrentGrade is null || blockIndex.Length == 0 || string.IsNullOrEmpty(video.Id) || string.IsNullOrEmpty(video.ClassId))
+        {
+            logger.LogError(
+                "The progress of video {Video} cannot be stored: grade {Grade}, week '{Week}', class '{Class}'",
+                video.Id,
+                lumenvaleManager.CurrentGrade,
+                blockIndex,
+                video.ClassId);
+            return;
+        }
+
+        var grade = GetCurrentGrade();
+        if (!grade.Blocks.TryGetValue(blockIndex, out var block))
+        {
+            block = new Block();
+            grade.Blocks[blockIndex] = block;
+        }
+
+        if (!block.Classes.TryGetValue(video.ClassId, out var activity))
+        {
+            // The week's walk stores its classes before any can play; keep the viewing rather than lose it.
+            logger.LogWarning("Week {Week} class {Class} of {Grade} was not stored yet; the video is stored under a new entry", blockIndex, video.ClassId, lumenvaleManager.CurrentGrade);
+            activity = new Activity();
+            block.Classes[video.ClassId] = activity;
+        }
+
+        activity.Videos[video.Id] = video;
+        SaveGrade(grade);
+    }
+
+    public void SetNumberOfClasses(int numberOfClasses) => LocalNumeberOfClasses = numberOfClasses;
+
+    /// <summary>The all-grades counter: classes finished in every grade against classes released so far.</summary>
+    public string GetGlobalFormat() => Compose(FinishLocalizationKey, GetTotalClassesWatched(), TotalClasses);
+
+    /// <summary>The current grade's counter: classes finished in it against <paramref name="gradeTotalClasses"/>, with its title.</summary>
+    public string GetLocalFormat(int gradeTotalClasses) =>
+        Compose(LocalFinishLocalizationKey, GetTotalClassesWatchedByGrade(GetCurrentGradeId()), gradeTotalClasses, RequireCurrentGrade().Title);
+
+    /// <summary>The badge of the newest week and class, in the programme's language.</summary>
+    public string GetNewClassMessage() => IsSpanish ? NewClassSpanish : NewClassEnglish;
+
+    private static int CountCompleted(Grade grade) =>
+        grade.Blocks.Values.Sum(block => block.Classes.Values.Count(activity => activity.IsCompleted));
+
+    private int GetTotalClassesWatched() => Data.Grades.Values.Sum(CountCompleted);
+
+    private int GetTotalClassesWatchedByGrade(string gradeId) =>
+        Data.Grades.TryGetValue(gradeId, out var grade) ? CountCompleted(grade) : 0;
+
+    private string[] GenerateGradeKeys() => DataManager.GenerateKeys(keys, GetCurrentGradeId());
+
+    private string GetCurrentGradeId()
+    {
+        var grade = RequireCurrentGrade();
+        return string.Format(CultureInfo.InvariantCulture, GradeFormat, grade.Grade, grade.Program);
+    }
+
+    private GradeInformation RequireCurrentGrade() =>
+        lumenvaleManager.CurrentGrade ?? throw new InvalidOperationException("No grade is current.");
+
+    private string Compose(string term, params object[] values) =>
+        string.Format(CultureInfo.InvariantCulture, localizationManager.GetTranslation(term), values);
+}

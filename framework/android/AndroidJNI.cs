@@ -1,0 +1,25 @@
+using Platform.Android;
+
+namespace NorvikFramework.Utilities.Application.Android;
+
+/// <summary>Finds the current Android activity through the engine's Java bridge.</summary>
+public static class AndroidJNI
+{
+    public const string CurrentActivityObject = "currentActivity";
+
+    /// <summary>The engine's Java player class, which holds the current activity in a static field.</summary>
+    public const string PlayerClassPath = "org.norvik.engine.PlayerActivity";
+
+    private static IJavaBridge? bridge;
+
+    /// <summary>The Java bridge, set once by the composition root.</summary>
+    public static IJavaBridge Bridge
+    {
+        get => bridge ?? throw new InvalidOperationException("No Java bridge has been set for this application.");
+        set => bridge = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static IJavaObject CurrentActivity => CurrentActivityOf(Bridge);
+
+    internal static IJavaObject CurrentActivityOf(IJavaBridge javaBridge) => javaBridge.GetStaticObject(PlayerClassPath, CurrentActivityObject);
+}

@@ -1,0 +1,15 @@
+using Platform.Device;
+using Platform.Injection;
+using Platform.Scenes;
+
+namespace NorvikFramework.Utilities.Application;
+
+/// <summary>Makes the button on its object quit the app.</summary>
+public sealed class ApplicationExit : Component
+{
+    [Inject]
+    private readonly IDeviceServices device = null!;
+
+    /// <summary>What a click of the button does: asks the engine to end the app after this frame.</summary>
+    public void QuitApplication() => device.Quit();
+}

@@ -1,0 +1,8 @@
+namespace NorvikFramework.Time;
+
+/// <summary>Which time the time manager's time operations report.</summary>
+public enum ClockFormat
+{
+    World = 0,
+    Local = 1,
+}

@@ -1,0 +1,215 @@
+using System.Globalization;
+using App.Tests.Support;
+using Lumenvale.Classes;
+using Lumenvale.Content;
+using Lumenvale.Managers;
+using Microsoft.Extensions.DependencyInjection;
+using NorvikFramework.Data;
+using NorvikFramework.Time;
+using Platform.Storage;
+
+namespace App.Tests.Curriculum;
+
+public sealed class ClassesManagerTests
+{
+    private static readonly GradeInformation FirstSpanish = new("1", "spanish", "Primer grado", "Lectura y números");
+    private static readonly GradeInformation SecondEnglish = new("2", "english", "Grade 2", "Reading and maps");
+
+    // 20 April 2020 is a Monday; central time is UTC minus 6 hours.
+    [Theory]
+    [InlineData("2020-04-20", "2020-04-20 23:00", 0)]
+    [InlineData("2020-04-20", "2020-04-21 00:00", 10)]
+    [InlineData("2020-04-20", "2020-04-27 09:00", 50)]
+    [InlineData("2020-04-24", "2020-04-27 08:00", 10)]
+    [InlineData("2020-04-24", "2020-04-23 08:00", 0)]
+    public void ReleasedClassesAreTheInitialOnesPlusTenPerPassedWorkingDay(string fromDate, string central, int added)
+    {
+        var utc = DateTime.ParseExact(central, "yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture).AddHours(6);
+        using var app = new AppHost(utcNow: DateTime.SpecifyKind(utc, DateTimeKind.Utc), fromDate: fromDate);
+
+        Assert.Equal(AppHost.InitialClasses + added, app.Classes.TotalClasses);
+    }
+
+    [Theory]
+    [InlineData(0.95f, true, 0.95f)]
+    [InlineData(0.9f, false, 0.9f)]
+    [InlineData(0.2f, false, 0.2f)]
+    public void AViewingBeyondNinetyPercentMarksTheVideoWatchedAndStoresTheGrade(float progress, bool watched, float stored)
+    {
+        using var app = new AppHost();
+        var video = PlayStoredVideo(app);
+
+        app.Classes.SetCurrentVideoProgress(progress);
+
+        Assert.Equal((watched, stored), (video.IsWatched, video.Progress));
+        var reread = new DataManager(app.Store).GetData(
+            ["lumenvale", "grades", "1_spanish", "blocks", "2", "classes", "3", "videos", "501"], new Video());
+        Assert.Equal((watched, stored, "Sumas"), (reread.IsWatched, reread.Progress, reread.Name));
+    }
+
+    [Fact]
+    public void ALowerViewingLowersTheProgressUntilTheVideoIsWatchedForGood()
+    {
+        using var app = new AppHost();
+        var video = PlayStoredVideo(app);
+
+        app.Classes.SetCurrentVideoProgress(0.5f);
+        app.Classes.SetCurrentVideoProgress(0.3f);
+        Assert.Equal(0.3f, app.Classes.GetCurrentGrade().Blocks["2"].Classes["3"].Videos["501"].Progress);
+
+        app.Classes.SetCurrentVideoProgress(1f);
+        var writes = app.Store.WriteCount;
+        app.Classes.SetCurrentVideoProgress(0.1f);
+
+        Assert.Equal((true, 1f), (video.IsWatched, video.Progress));
+        Assert.Equal(writes, app.Store.WriteCount);
+    }
+
+    [Fact]
+    public void AVideoWhoseWeekOrClassIsNotStoredGetsNewEntries()
+    {
+        using var app = new AppHost();
+        app.Lumenvale.SetGrade(FirstSpanish);
+        app.Lumenvale.SetBlock(null, "4", isLastBlock: false);
+        app.Lumenvale.CurrentVideo = new Video { Id = "77", ClassId = "2", Name = "Restas" };
+
+        app.Classes.SetCurrentVideoProgress(0.4f);
+
+        Assert.Equal(0.4f, app.Classes.GetCurrentGrade().Blocks["4"].Classes["2"].Videos["77"].Progress);
+    }
+
+    [Fact]
+    public void WithoutACurrentGradeTheViewingStaysOnTheVideoAndNothingIsStored()
+    {
+        using var app = new AppHost();
+        var video = new Video { Id = "77", ClassId = "2" };
+        app.Lumenvale.CurrentVideo = video;
+        var writes = app.Store.WriteCount;
+
+        app.Classes.SetCurrentVideoProgress(0.4f);
+
+        Assert.Equal(0.4f, video.Progress);
+        Assert.Equal(writes, app.Store.WriteCount);
+    }
+
+    [Fact]
+    public void FinishedClassesAreCountedByGradeAndOverAllGrades()
+    {
+        var store = new InMemoryPreferenceStore();
+        var data = new Data();
+        data.Grades["1_spanish"] = GradeWith(finished: 3, unfinished: 2);
+        data.Grades["2_english"] = GradeWith(finished: 4, unfinished: 0);
+        data.Grades["1_spanish"].Blocks["9"] = new Block();
+        data.Grades["1_spanish"].Blocks["9"].Classes["1"] = new Activity();
+        new DataManager(store).SetData(["lumenvale"], data);
+        using var app = new AppHost(store);
+
+        app.Lumenvale.SetGrade(SecondEnglish);
+        app.Lumenvale.OpenApplication();
+        Assert.Equal($"7 de {AppHost.InitialClasses + 10} clases terminadas", app.Classes.GetGlobalFormat());
+        Assert.Equal("Grade 2: 4 de 40 clases terminadas", app.Classes.GetLocalFormat(40));
+
+        app.Lumenvale.SetGrade(FirstSpanish);
+        app.Localization.ChangeLanguage("English");
+        Assert.Equal($"7 of {AppHost.InitialClasses + 10} classes finished", app.Classes.GetGlobalFormat());
+        Assert.Equal("Primer grado: 3 of 12 classes finished", app.Classes.GetLocalFormat(12));
+
+        app.Lumenvale.SetGrade(new GradeInformation("6", "spanish", "Sexto grado", "x"));
+        Assert.Equal("Sexto grado: 0 of 5 classes finished", app.Classes.GetLocalFormat(5));
+        Assert.Empty(app.Classes.GetCurrentGrade().Blocks);
+    }
+
+    [Fact]
+    public void AClassWithAnUnwatchedVideoOrNoVideosIsNotFinished()
+    {
+        var store = new InMemoryPreferenceStore();
+        var grade = new Grade();
+        grade.Blocks["1"] = new Block();
+        grade.Blocks["1"].Classes["1"] = ClassOf(true, true);
+        grade.Blocks["1"].Classes["2"] = ClassOf(true, false);
+        grade.Blocks["2"] = new Block();
+        grade.Blocks["2"].Classes["1"] = ClassOf();
+        new DataManager(store).SetData(["lumenvale", "grades", "1_spanish"], grade);
+        using var app = new AppHost(store);
+        app.Lumenvale.SetGrade(FirstSpanish);
+
+        Assert.Equal("Primer grado: 1 de 9 clases terminadas", app.Classes.GetLocalFormat(9));
+    }
+
+    [Theory]
+    [InlineData("spanish", "NUEVA CLASE", true)]
+    [InlineData("english", "NEW CLASS", false)]
+    [InlineData("Spanish", "NEW CLASS", false)]
+    public void TheNewClassBadgeSpeaksTheProgrammesLanguage(string program, string badge, bool isSpanish)
+    {
+        using var app = new AppHost();
+
+        app.Lumenvale.SetGrade(new GradeInformation("1", program, "t", "d"));
+
+        Assert.Equal((badge, isSpanish), (app.Classes.GetNewClassMessage(), app.Classes.IsSpanish));
+    }
+
+    [Fact]
+    public void ReadsOfTheCurrentGradeAreFreshCopies()
+    {
+        using var app = new AppHost();
+        PlayStoredVideo(app);
+
+        app.Classes.GetCurrentGrade().Blocks.Clear();
+
+        Assert.Single(app.Classes.GetCurrentGrade().Blocks);
+    }
+
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("the first Monday", 0)]
+    [InlineData("2020-04-20", -1)]
+    public void ACalendarSettingThatCannotBeUsedIsRefused(string fromDate, int initialClasses)
+    {
+        using var app = new AppHost();
+
+        Assert.ThrowsAny<ArgumentException>(() => new ClassesManager(
+            app.Lumenvale,
+            app.Localization,
+            app.Scene.Services.GetRequiredService<TimeManager>(),
+            new DataManager(app.Store),
+            new ClassesSettings { FromDate = fromDate, InitialClasses = initialClasses }));
+    }
+
+    private static Video PlayStoredVideo(AppHost app)
+    {
+        app.Lumenvale.SetGrade(FirstSpanish);
+        app.Lumenvale.SetBlock(null, "2", isLastBlock: true);
+        var grade = new Grade();
+        grade.Blocks["2"] = new Block();
+        grade.Blocks["2"].Classes["3"] = new Activity();
+        var video = new Video { Id = "501", ClassId = "3", Name = "Sumas", Duration = 120 };
+        grade.Blocks["2"].Classes["3"].Videos["501"] = video;
+        app.Classes.SaveGrade(grade);
+        app.Lumenvale.CurrentVideo = video;
+        return video;
+    }
+
+    private static Grade GradeWith(int finished, int unfinished)
+    {
+        var grade = new Grade();
+        grade.Blocks["1"] = new Block();
+        for (var index = 1; index <= finished + unfinished; index++)
+        {
+            grade.Blocks["1"].Classes[index.ToString(CultureInfo.InvariantCulture)] = ClassOf(true, index <= finished);
+        }
+
+        return grade;
+    }
+
+    private static Activity ClassOf(params bool[] watched)
+    {
+        var activity = new Activity();
+        for (var index = 0; index < watched.Length; index++)
+        {
+            activity.Videos[(100 + index).ToString(CultureInfo.InvariantCulture)] = new Video { IsWatched = watched[index] };
+        }
+
+        return activity;
+    }
+}

@@ -1,0 +1,96 @@
+using Lumenvale.Managers;
+using Microsoft.Extensions.DependencyInjection;
+using NorvikFramework.Data;
+using NorvikFramework.Localization;
+using NorvikFramework.Time;
+using NorvikFramework.Warnings;
+using Platform.Hosting;
+using Platform.Localization;
+using Platform.Scenes;
+using Platform.Storage;
+
+namespace App.Tests.Support;
+
+/// <summary>
+/// The curriculum managers wired as the app wires them, over an in-memory store, the real term table, a fixed
+/// clock and a world clock that cannot be reached; the scene "main" holds the app controller and its screens.
+/// </summary>
+internal sealed class AppHost : IDisposable
+{
+    public const string FromDate = "2020-04-20";
+    public const int InitialClasses = 7;
+
+    public AppHost(InMemoryPreferenceStore? store = null, DateTime? utcNow = null, string fromDate = FromDate)
+    {
+        Store = store ?? new InMemoryPreferenceStore();
+        Clock = new FixedDateTimeService(utcNow ?? new DateTime(2020, 4, 21, 6, 0, 0, DateTimeKind.Utc));
+        Host = new HeadlessHost(services =>
+        {
+            services.AddSingleton<IPreferenceStore>(Store);
+            services.AddSingleton<DataManager>();
+            services.AddSingleton<ILocalizationPackage>(_ => LocalizationPackage.FromFile(Path.Combine(AppContext.BaseDirectory, "content", "terms.json")));
+            services.AddSingleton(new LocalizationSettings
+            {
+                DefaultLanguage = SystemLanguage.Spanish,
+                AvailableLanguages = [SystemLanguage.Spanish, SystemLanguage.English],
+                LocalizedCountryNotFoundMessage = "General/language_not_found",
+            });
+            services.AddSingleton(WarningTemplate.Create());
+            services.AddSingleton<WarningsManager>();
+            services.AddSingleton<LocalizationManager>();
+            services.AddSingleton<IWorldClock, UnreachableWorldClock>();
+            services.AddSingleton<IDateTimeService>(Clock);
+            services.AddSingleton<TimeManager>();
+            services.AddSingleton(new ClassesSettings { FromDate = fromDate, InitialClasses = InitialClasses });
+            services.AddSceneService<LumenvaleManager>();
+            services.AddScoped<ClassesManager>();
+            services.AddScene("main", BuildScene);
+        });
+        Host.LoadScene("main");
+    }
+
+    public InMemoryPreferenceStore Store { get; }
+
+    public FixedDateTimeService Clock { get; }
+
+    public HeadlessHost Host { get; }
+
+    public Scene Scene => Host.Scenes.Current!;
+
+    public LumenvaleManager Lumenvale => Scene.Services.GetRequiredService<LumenvaleManager>();
+
+    public ClassesManager Classes => Scene.Services.GetRequiredService<ClassesManager>();
+
+    public LocalizationManager Localization => Scene.Services.GetRequiredService<LocalizationManager>();
+
+    public SceneObject Screen(string name) => Scene.Find($"Content/{name}") ?? throw new InvalidOperationException($"No screen {name}.");
+
+    public void Dispose() => Host.Dispose();
+
+    private static void BuildScene(Scene scene)
+    {
+        var managers = new SceneObject("Managers");
+        var lumenvale = managers.AddComponent<LumenvaleManager>();
+        var content = new SceneObject("Content");
+        content.SetActive(false);
+        lumenvale.ContentScene = content;
+        lumenvale.HomeScene = Inactive(content, "Home");
+        lumenvale.GradeScene = Inactive(content, "Grade");
+        lumenvale.VideosScene = Inactive(content, "Videos");
+        scene.Provide(lumenvale);
+        scene.Add(managers);
+        scene.Add(content);
+    }
+
+    private static SceneObject Inactive(SceneObject parent, string name)
+    {
+        var screen = parent.AddChild(new SceneObject(name));
+        screen.SetActive(false);
+        return screen;
+    }
+
+    private sealed class UnreachableWorldClock : IWorldClock
+    {
+        public void Request(Action<WorldClockAnswer> completed) => completed(WorldClockAnswer.NoConnection);
+    }
+}
