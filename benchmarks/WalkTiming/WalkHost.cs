@@ -72,10 +72,10 @@ internal sealed class WalkHost : IDisposable
         lumenvale.SetGrade(Grade);
         lumenvale.SetBlock(week, "1", isLastBlock: false);
         (bool IsError, int Classes)? answer = null;
+        pacer.FrameTime = framePacing;
         var frames = host.Clock.FrameCount;
         var stopwatch = Stopwatch.StartNew();
         managers.GetRequiredComponent<APIManager>().GetVideos(week, (isError, classes) => answer = (isError, classes?.Count ?? 0));
-        pacer.FrameTime = framePacing;
         host.RunUntil(() => answer is not null, TimeSpan.FromMinutes(1));
         stopwatch.Stop();
         return new WalkFigures(stopwatch.Elapsed.TotalMilliseconds, host.Clock.FrameCount - frames, answer!.Value.Classes, answer.Value.IsError);
