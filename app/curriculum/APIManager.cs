@@ -23,7 +23,7 @@ public sealed class APIManager : Component
     public const string ContentTypeKey = "Content-Type";
     public const string ContentTypeValue = "application/json";
     public const string ApiPath = "/api/grade/{0}/program/{1}/{2}";
-    public const string VimeoPath = "/videos/{0}?fields=name,pictures,duration";
+    public const string VideoPath = "/videos/{0}?fields=name,pictures,duration";
     public const string DefaultLocalization = "spanish";
     public const string SpanishCode = "es";
     public const string EnglishCode = "en";
@@ -57,8 +57,8 @@ public sealed class APIManager : Component
     /// <summary>The curriculum API's base address followed by <see cref="ApiPath"/>.</summary>
     public string ApiUrlFormat => settings.CurriculumAddress.TrimEnd('/') + ApiPath;
 
-    /// <summary>The video API's base address followed by <see cref="VimeoPath"/>.</summary>
-    public string VimeoUrlFormat => settings.VideoAddress.TrimEnd('/') + VimeoPath;
+    /// <summary>The video API's base address followed by <see cref="VideoPath"/>.</summary>
+    public string VimeoUrlFormat => settings.VideoAddress.TrimEnd('/') + VideoPath;
 
     /// <summary>
     /// Asks for a grade's programme; not cached. The callback gets (whether the answer is an HTTP error, the

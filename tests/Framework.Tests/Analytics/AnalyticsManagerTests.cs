@@ -26,11 +26,11 @@ public sealed class AnalyticsManagerTests
     [InlineData(false, true, false, 0, 0, 1)]
     [InlineData(false, false, false, 0, 0, 0)]
     public async Task Each_event_reaches_exactly_the_services_its_caller_picks(
-        bool facebook, bool firebase, bool engineService, int toEngine, int toAppEvents, int toCloud)
+        bool toAppEventsService, bool toCloudService, bool toEngineService, int toEngine, int toAppEvents, int toCloud)
     {
         await StartAsync();
 
-        manager.Send("notification_true", facebook, firebase, engineService);
+        manager.Send("notification_true", toAppEventsService, toCloudService, toEngineService);
 
         Assert.Equal(toEngine, engine.Events.Count);
         Assert.Equal(toAppEvents, appEvents.Events.Count);
