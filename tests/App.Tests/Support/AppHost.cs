@@ -20,7 +20,14 @@ internal sealed class AppHost : IDisposable
     public const string FromDate = "2020-04-20";
     public const int InitialClasses = 7;
 
-    public AppHost(InMemoryPreferenceStore? store = null, DateTime? utcNow = null, string fromDate = FromDate)
+    /// <param name="configure">Registers further services, after the managers' (a later registration wins).</param>
+    /// <param name="addManagers">Adds further manager components to the object that holds the app controller.</param>
+    public AppHost(
+        InMemoryPreferenceStore? store = null,
+        DateTime? utcNow = null,
+        string fromDate = FromDate,
+        Action<IServiceCollection>? configure = null,
+        Action<SceneObject>? addManagers = null)
     {
         Store = store ?? new InMemoryPreferenceStore();
         Clock = new FixedDateTimeService(utcNow ?? new DateTime(2020, 4, 21, 6, 0, 0, DateTimeKind.Utc));
@@ -44,7 +51,8 @@ internal sealed class AppHost : IDisposable
             services.AddSingleton(new ClassesSettings { FromDate = fromDate, InitialClasses = InitialClasses });
             services.AddSceneService<LumenvaleManager>();
             services.AddScoped<ClassesManager>();
-            services.AddScene("main", BuildScene);
+            services.AddScene("main", scene => BuildScene(scene, addManagers));
+            configure?.Invoke(services);
         });
         Host.LoadScene("main");
     }
@@ -67,10 +75,11 @@ internal sealed class AppHost : IDisposable
 
     public void Dispose() => Host.Dispose();
 
-    private static void BuildScene(Scene scene)
+    private static void BuildScene(Scene scene, Action<SceneObject>? addManagers)
     {
         var managers = new SceneObject("Managers");
         var lumenvale = managers.AddComponent<LumenvaleManager>();
+        addManagers?.Invoke(managers);
         var content = new SceneObject("Content");
         content.SetActive(false);
         lumenvale.ContentScene = content;

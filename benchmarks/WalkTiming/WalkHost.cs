@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using Lumenvale.API;
+using Lumenvale.Content;
+using Lumenvale.ContentService;
+using Lumenvale.Managers;
+using Microsoft.Extensions.DependencyInjection;
+using Newtonsoft.Json.Linq;
+using NorvikFramework.Data;
+using NorvikFramework.Localization;
+using NorvikFramework.Time;
+using NorvikFramework.Warnings;
+using Platform.Hosting;
+using Platform.Localization;
+using Platform.Scenes;
+using Platform.Storage;
+
+namespace Lumenvale.Benchmarks;
+
+/// <summary>The managers the walk needs, on a headless host over an in-memory store.</summary>
+internal sealed class WalkHost : IDisposable
+{
+    private static readonly GradeInformation Grade = new("3", "english", "Third grade", "Timing");
+
+    private readonly HeadlessHost host;
+    private readonly FramePacer pacer = new();
+
+    public WalkHost(ContentServiceHost service)
+    {
+        host = new HeadlessHost(services =>
+        {
+            services.AddSingleton<IScenePainter>(pacer);
+            services.AddSingleton<IPreferenceStore>(new InMemoryPreferenceStore());
+            services.AddSingleton<DataManager>();
+            services.AddSingleton<ILocalizationPackage>(_ => LocalizationPackage.FromFile(Path.Combine(AppContext.BaseDirectory, "content", "terms.json")));
+            services.AddSingleton(new LocalizationSettings
+            {
+                DefaultLanguage = SystemLanguage.English,
+                AvailableLanguages = [SystemLanguage.Spanish, SystemLanguage.English],
+                LocalizedCountryNotFoundMessage = "General/language_not_found",
+            });
+            services.AddSingleton(WarningTemplate.Create());
+            services.AddSingleton<WarningsManager>();
+            services.AddSingleton<LocalizationManager>();
+            services.AddSingleton<IWorldClock, OfflineWorldClock>();
+            services.AddSingleton<TimeManager>();
+            services.AddSingleton(new ClassesSettings { FromDate = "2026-11-30", InitialClasses = 10 });
+            services.AddSingleton(new ApiSettings
+            {
+                CurriculumAddress = service.BaseAddress.AbsoluteUri,
+                VideoAddress = service.BaseAddress.AbsoluteUri,
+                ApiToken = service.ApiToken,
+                VideoToken = service.VideoToken,
+            });
+            services.AddSceneService<LumenvaleManager>();
+            services.AddScoped<ClassesManager>();
+            services.AddScene("main", scene =>
+            {
+                var managers = new SceneObject("Managers");
+                scene.Provide(managers.AddComponent<LumenvaleManager>());
+                managers.AddComponent<APIManager>();
+                scene.Add(managers);
+            });
+        });
+        host.LoadScene("main");
+    }
+
+    /// <param name="framePacing">When set, each frame's draw step lasts until the frame has taken this long, as in the window.</param>
+    public WalkFigures Walk(JObject week, TimeSpan? framePacing = null)
+    {
+        var managers = host.Scenes.Current!.Find("Managers")!;
+        var lumenvale = managers.GetRequiredComponent<LumenvaleManager>();
+        lumenvale.SetGrade(Grade);
+        lumenvale.SetBlock(week, "1", isLastBlock: false);
+        (bool IsError, int Classes)? answer = null;
+        pacer.FrameTime = framePacing;
+        var frames = host.Clock.FrameCount;
+        var stopwatch = Stopwatch.StartNew();
+        managers.GetRequiredComponent<APIManager>().GetVideos(week, (isError, classes) => answer = (isError, classes?.Count ?? 0));
+        host.RunUntil(() => answer is not null, TimeSpan.FromMinutes(1));
+        stopwatch.Stop();
+        return new WalkFigures(stopwatch.Elapsed.TotalMilliseconds, host.Clock.FrameCount - frames, answer!.Value.Classes, answer.Value.IsError);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private sealed class OfflineWorldClock : IWorldClock
+    {
+        public void Request(Action<WorldClockAnswer> completed) => completed(WorldClockAnswer.NoConnection);
+    }
+}

@@ -1,0 +1,333 @@
+using System.Net.Http.Headers;
+using App.Tests.Support;
+using Lumenvale.API;
+using Lumenvale.Classes;
+using Lumenvale.ContentService;
+using Lumenvale.TestSupport;
+using Newtonsoft.Json.Linq;
+using Platform.Scenes;
+
+namespace App.Tests.Curriculum;
+
+public sealed class APIManagerTests : IAsyncLifetime
+{
+    private const string First = "410000001";
+    private const string Second = "410000002";
+    private const string Third = "410000003";
+
+    private static readonly string ThreeClasses = $$"""
+        {
+          "title": "Week 1",
+          "1": { "description": "Counting to twenty", "video": {{First}} },
+          "2": { "description": "Vowels", "video": "{{Second}}" },
+          "3": { "video": "{{Third}}" }
+        }
+        """;
+
+    private ApiHost host = null!;
+
+    public async Task InitializeAsync() => host = await ApiHost.StartAsync();
+
+    public async Task DisposeAsync() => await host.DisposeAsync();
+
+    [Theory]
+    [InlineData("3", "english", "/api/grade/3/program/english/en", false)]
+    [InlineData("1", "spanish", "/api/grade/1/program/spanish/es", false)]
+    [InlineData("2", "french", "/api/grade/2/program/french/en", true)]
+    [InlineData("2", "Spanish", "/api/grade/2/program/Spanish/en", true)]
+    public void The_grade_request_fills_the_address_with_the_grade_the_programme_and_its_language(
+        string grade, string program, string path, bool isError)
+    {
+        var (error, content) = host.GetGrade(grade, program);
+
+        Assert.Equal([path], host.RequestedPaths());
+        Assert.Equal(isError, error);
+        if (!isError)
+        {
+            Assert.IsType<JObject>(JObject.Parse(content)["classes"]);
+        }
+    }
+
+    [Fact]
+    public async Task A_grade_request_sends_the_bearer_token_and_a_wrong_one_is_an_error_with_the_services_answer()
+    {
+        await using var wrongToken = await ApiHost.StartAsync(settings => settings.ApiToken = "not-the-token");
+
+        var (isError, content) = wrongToken.GetGrade("3", "english");
+
+        Assert.True(isError);
+        Assert.Equal("unauthorized", (string?)JObject.Parse(content)["error"]);
+        Assert.False(host.GetGrade("3", "english").IsError);
+        wrongToken.AssertNoTokenLogged();
+    }
+
+    public static TheoryData<string, bool, string> GradeFaults => new()
+    {
+        { "dropped connection", false, string.Empty },
+        { "no answer in time", false, string.Empty },
+        { "not JSON", false, "<!DOCTYPE html>" },
+        { "unknown grade", true, "{\"error\":\"not_found\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GradeFaults))]
+    public async Task A_grade_request_reports_an_error_status_as_an_error_and_a_missing_answer_as_empty_content(
+        string fault, bool isError, string contentStart)
+    {
+        await using var faulty = await ApiHost.StartAsync(webTimeout: TimeSpan.FromMilliseconds(300));
+        faulty.Service.Faults = fault switch
+        {
+            "dropped connection" => new FaultSettings { DropConnection = [FaultTargets.Curriculum] },
+            "no answer in time" => new FaultSettings { DelayMilliseconds = 5_000 },
+            "not JSON" => new FaultSettings { NotJson = [FaultTargets.Curriculum] },
+            _ => FaultSettings.None,
+        };
+
+        var answer = faulty.GetGrade(fault == "unknown grade" ? "99" : "3", "english");
+
+        Assert.Equal(isError, answer.IsError);
+        Assert.StartsWith(contentStart, answer.Content, StringComparison.Ordinal);
+        faulty.AssertNoTokenLogged();
+    }
+
+    [Fact]
+    public void A_week_becomes_its_classes_with_each_videos_details_and_its_class_description()
+    {
+        var (isError, classes) = host.Walk(ThreeClasses);
+
+        Assert.False(isError);
+        Assert.Equal([First, Second, Third], host.VideoRequests());
+        Assert.Equal(3, classes!.Count);
+        var video = classes[0].Videos[First];
+        Assert.Equal((First, "1", "Contamos hasta 20", "Counting to twenty", 42), (video.Id, video.ClassId, video.Name, video.Description, video.Duration));
+        Assert.Equal((false, 0f), (video.IsWatched, video.Progress));
+        Assert.Equal(7, video.Pictures!.Sizes!.Length);
+        Assert.EndsWith($"/pictures/{First}/295x166.png", video.Pictures.Sizes[2].Link, StringComparison.Ordinal);
+        Assert.Equal(("2", "Vowels"), (classes[1].Videos[Second].ClassId, classes[1].Videos[Second].Description));
+        Assert.Equal(string.Empty, classes[2].Videos[Third].Description);
+
+        var stored = host.App.Classes.GetCurrentGrade().Blocks["1"];
+        Assert.Equal(["1", "2", "3"], stored.Classes.Keys);
+        Assert.Equal("Contamos hasta 20", stored.Classes["1"].Videos[First].Name);
+        host.AssertNoTokenLogged();
+    }
+
+    [Theory]
+    [InlineData("1,2,4", "1,2")]
+    [InlineData("1,2,3,4,5,6,7,8,9,10", "1,2,3,4,5,6,7,8,9")]
+    [InlineData("2,3", "")]
+    public void A_week_has_its_numbered_classes_up_to_the_first_missing_number_and_at_most_nine(string listed, string expected)
+    {
+        var week = new JObject { ["title"] = "Week 2" };
+        foreach (var number in listed.Split(','))
+        {
+            week[number] = new JObject { ["video"] = (410000000 + int.Parse(number, System.Globalization.CultureInfo.InvariantCulture)).ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        }
+
+        var (_, classes) = host.Walk(week.ToString());
+
+        var keys = expected.Length == 0 ? [] : expected.Split(',');
+        Assert.Equal(keys, host.App.Classes.GetCurrentGrade().Blocks["1"].Classes.Keys);
+        Assert.Equal(keys, classes!.Select(activity => activity.Videos.Values.Single().ClassId));
+        Assert.Equal(keys.Length, host.VideoRequests().Count);
+    }
+
+    public static TheoryData<string, string[]> VideoMembers => new()
+    {
+        { "410000123", ["410000123"] },
+        { "\"410000123\"", ["410000123"] },
+        { "{ \"1\": \"410000005\", \"2\": \"410000006\", \"3\": \"410000007\" }", ["410000005", "410000006", "410000007"] },
+        { "{ \"1\": 410000005, \"2\": 410000006, \"3\": 410000007, \"4\": 410000008, \"5\": 410000009, \"6\": 410000010, \"7\": 410000011 }", ["410000005", "410000006", "410000007", "410000008", "410000009"] },
+        { "{ \"1\": \"410000005\", \"3\": \"410000007\" }", ["410000005"] },
+        { "{ \"1\": \"410000005\", \"2\": \"410000005\" }", ["410000005"] },
+        { "{ \"1\": { \"id\": \"410000005\" }, \"2\": \"410000006\" }", ["410000006"] },
+        { "\"\"", [] },
+        { "[ \"410000005\" ]", [] },
+        { "{ \"2\": \"410000006\" }", [] },
+        { "null", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(VideoMembers))]
+    public void A_class_asks_for_each_of_its_videos_once_in_number_order(string videoMember, string[] expected)
+    {
+        var (isError, classes) = host.Walk($$"""{ "title": "Week 1", "1": { "video": {{videoMember}} } }""");
+
+        Assert.False(isError);
+        Assert.Equal(expected, host.VideoRequests());
+        Assert.Equal(expected, Assert.Single(classes!).Videos.Keys);
+    }
+
+    [Fact]
+    public void A_class_without_a_video_member_is_kept_without_videos()
+    {
+        var (_, classes) = host.Walk("""{ "1": { "description": "Reading day" } }""");
+
+        Assert.Empty(Assert.Single(classes!).Videos);
+        Assert.Empty(host.VideoRequests());
+    }
+
+    [Fact]
+    public void A_second_walk_asks_for_nothing_and_answers_the_stored_classes_with_their_progress()
+    {
+        host.Walk(ThreeClasses);
+        var grade = host.App.Classes.GetCurrentGrade();
+        grade.Blocks["1"].Classes["2"].Videos[Second].Progress = 0.4f;
+        grade.Blocks["1"].Classes["7"] = new Activity();
+        host.App.Classes.SaveGrade(grade);
+        var requests = host.VideoRequests().Count;
+
+        var (isError, classes) = host.Walk(ThreeClasses);
+
+        Assert.False(isError);
+        Assert.Equal(requests, host.VideoRequests().Count);
+        Assert.Equal(4, classes!.Count);
+        Assert.Equal(0.4f, classes[1].Videos[Second].Progress);
+        Assert.Empty(classes[3].Videos);
+    }
+
+    public static TheoryData<string> VideoFaults => ["404", "500", "not JSON", "dropped connection", "no answer in time"];
+
+    [Theory]
+    [MemberData(nameof(VideoFaults))]
+    public async Task A_failed_video_request_ends_the_walk_with_an_error_and_leaves_the_stored_grade_unchanged(string fault)
+    {
+        await using var faulty = await ApiHost.StartAsync(webTimeout: TimeSpan.FromMilliseconds(500));
+        faulty.Walk($$"""{ "1": { "video": "{{First}}" } }""", blockKey: "2");
+        var storedBefore = faulty.App.Store.GetString("UserData");
+        faulty.Service.Faults = fault switch
+        {
+            "404" => new FaultSettings { VideoStatus = new Dictionary<string, int> { [Second] = 404 } },
+            "500" => new FaultSettings { VideoStatus = new Dictionary<string, int> { [Second] = 500 } },
+            "not JSON" => new FaultSettings { NotJson = [Second] },
+            "dropped connection" => new FaultSettings { DropConnection = [Second] },
+            "no answer in time" => new FaultSettings { DelayMilliseconds = 5_000 },
+            _ => FaultSettings.None,
+        };
+
+        var (isError, classes) = faulty.Walk(ThreeClasses);
+
+        Assert.True(isError);
+        Assert.Null(classes);
+        string[] expectedRequests = fault == "no answer in time" ? [First, First] : [First, First, Second];
+        Assert.Equal(expectedRequests, faulty.VideoRequests());
+        Assert.Equal(storedBefore, faulty.App.Store.GetString("UserData"));
+        faulty.AssertNoTokenLogged();
+    }
+
+    [Fact]
+    public async Task A_video_answer_that_is_json_but_not_an_object_ends_the_walk_with_an_error()
+    {
+        using var videoService = new LoopbackServer(context => LoopbackServer.Reply(context, 200, "[{\"name\":\"A list\"}]"u8.ToArray(), "application/json"));
+        await using var odd = await ApiHost.StartAsync(settings => settings.VideoAddress = videoService.Address("/"));
+
+        var (isError, classes) = odd.Walk(ThreeClasses);
+
+        Assert.True(isError);
+        Assert.Null(classes);
+        Assert.Equal([First], odd.VideoRequests());
+        Assert.False(odd.App.Store.GetString("UserData").Contains(First, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Two_walks_of_one_week_at_once_both_answer_and_the_whole_week_is_stored()
+    {
+        var week = JObject.Parse(ThreeClasses);
+        host.App.Lumenvale.SetGrade(ApiHost.ThirdGrade);
+        host.App.Lumenvale.SetBlock(week, "1", isLastBlock: false);
+        var answers = new List<(bool IsError, int Classes)>();
+
+        host.Api.GetVideos(week, (isError, classes) => answers.Add((isError, classes?.Count ?? 0)));
+        host.Api.GetVideos(week, (isError, classes) => answers.Add((isError, classes?.Count ?? 0)));
+        host.App.Host.RunUntil(() => answers.Count == 2);
+
+        Assert.Equal([(false, 3), (false, 3)], answers);
+        Assert.Equal(6, host.VideoRequests().Count);
+        Assert.Equal([First, Second, Third], host.App.Classes.GetCurrentGrade().Blocks["1"].Classes.Values.SelectMany(activity => activity.Videos.Keys));
+    }
+
+    [Fact]
+    public void A_thumbnail_comes_from_the_third_picture_size_whatever_the_first_two_hold()
+    {
+        var (_, classes) = host.Walk(ThreeClasses);
+        var video = classes![0].Videos[First];
+        video.Pictures!.Sizes = [new Size { Link = "not a link" }, new Size(), video.Pictures.Sizes![2]];
+
+        var calls = DownloadThumbnail(video);
+
+        Assert.Equal(1, calls);
+        Assert.Equal((295, 166), (video.Thumbnail!.Width, video.Thumbnail.Height));
+        Assert.Equal([$"/pictures/{First}/295x166.png"], host.RequestedPaths().Where(path => path.StartsWith("/pictures/", StringComparison.Ordinal)));
+    }
+
+    public static TheoryData<string?[]?> UnusableSizes => new()
+    {
+        null,
+        new string?[] { },
+        new[] { "http://127.0.0.1:9/a.png", "http://127.0.0.1:9/b.png" },
+        new[] { "http://127.0.0.1:9/a.png", "http://127.0.0.1:9/b.png", "file:///etc/hostname" },
+        new[] { "http://127.0.0.1:9/a.png", "http://127.0.0.1:9/b.png", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableSizes))]
+    public void Without_a_usable_third_size_no_thumbnail_is_downloaded_and_the_callback_still_comes(string?[]? links)
+    {
+        var video = new Video { Id = First, Pictures = links is null ? null : new Pictures { Sizes = [.. links.Select(link => new Size { Link = link })] } };
+
+        var calls = DownloadThumbnail(video);
+
+        Assert.Equal(1, calls);
+        Assert.Null(video.Thumbnail);
+        Assert.Empty(host.RequestedPaths());
+    }
+
+    [Fact]
+    public void A_thumbnail_that_cannot_be_downloaded_leaves_none_and_calls_back()
+    {
+        var (_, classes) = host.Walk(ThreeClasses);
+        host.Service.Faults = new FaultSettings { VideoStatus = new Dictionary<string, int> { [First] = 404 } };
+        var video = classes![0].Videos[First];
+
+        Assert.Equal(1, DownloadThumbnail(video));
+        Assert.Null(video.Thumbnail);
+    }
+
+    [Fact]
+    public void A_thumbnail_download_stops_with_the_object_it_runs_on()
+    {
+        var (_, classes) = host.Walk(ThreeClasses);
+        host.Service.Faults = new FaultSettings { DelayMilliseconds = 2_000 };
+        var video = classes![0].Videos[First];
+        var row = host.App.Scene.Add(new SceneObject("Row")).AddComponent<ThumbnailOwner>();
+        var calls = 0;
+
+        host.Api.GetVideoThumbnail(row, video, () => calls++);
+        row.SceneObject.Destroy();
+        host.App.Host.RunUntil(() => host.RequestedPaths().Any(path => path.StartsWith("/pictures/", StringComparison.Ordinal)));
+        host.App.Host.Step(3);
+
+        Assert.Equal(0, calls);
+        Assert.Null(video.Thumbnail);
+        Assert.Contains(host.AppLogs.Entries, entry => entry.Message.Contains("/pictures/", StringComparison.Ordinal) && entry.Message.Contains("aborted", StringComparison.Ordinal));
+    }
+
+    private int DownloadThumbnail(Video video)
+    {
+        var row = host.App.Scene.Add(new SceneObject("Row")).AddComponent<ThumbnailOwner>();
+        var calls = 0;
+        var done = false;
+        host.Api.GetVideoThumbnail(row, video, () =>
+        {
+            calls++;
+            done = true;
+        });
+        host.App.Host.RunUntil(() => done);
+        host.App.Host.Step(2);
+        return calls;
+    }
+
+    private sealed class ThumbnailOwner : Component
+    {
+    }
+}
