@@ -11,6 +11,8 @@ namespace Platform.Video;
 /// every read, and the first failure kept. Once it has failed, every later open, read or seek fails at
 /// once without touching the network, so a broken source cannot make libvlc retry in a loop. libvlc
 /// calls it on its input thread, one call at a time; nothing here may throw back into native code.
+/// libvlc does not stop on a failed read of an MP4: its demuxer goes on with empty samples to the
+/// end, showing a frozen picture, so the owner hears of the failure at once through a callback.
 /// </summary>
 internal sealed class HttpRangeMediaInput : MediaInput
 {
@@ -20,6 +22,7 @@ internal sealed class HttpRangeMediaInput : MediaInput
     private readonly Uri address;
     private readonly TimeSpan readTimeout;
     private readonly ILogger logger;
+    private readonly Action<VideoLoadError> onFailed;
     private readonly CancellationTokenSource stopping = new();
     private readonly byte[] buffer = new byte[ReadSize];
     private HttpResponseMessage? response;
@@ -30,12 +33,14 @@ internal sealed class HttpRangeMediaInput : MediaInput
     private int requestCount;
     private int endReached;
 
-    public HttpRangeMediaInput(HttpClient client, Uri address, TimeSpan readTimeout, ILogger logger)
+    /// <param name="onFailed">Called once, on the reading thread, with the first failure; it must only hand the news on.</param>
+    public HttpRangeMediaInput(HttpClient client, Uri address, TimeSpan readTimeout, ILogger logger, Action<VideoLoadError> onFailed)
     {
         this.client = client;
         this.address = address;
         this.readTimeout = readTimeout;
         this.logger = logger;
+        this.onFailed = onFailed;
         CanSeek = true;
     }
 
@@ -49,6 +54,17 @@ internal sealed class HttpRangeMediaInput : MediaInput
 
     /// <summary>Ends a blocked read at once and fails every later call quietly; for the owner before it stops the player.</summary>
     public void Stop() => stopping.Cancel();
+
+    /// <summary>Opens the stream once and closes it again; returns why it cannot be read, or nothing.</summary>
+    public VideoLoadError? Probe()
+    {
+        if (Open(out _))
+        {
+            Close();
+        }
+
+        return Failure;
+    }
 
     public override bool Open(out ulong size)
     {
@@ -233,6 +249,7 @@ internal sealed class HttpRangeMediaInput : MediaInput
         if (Interlocked.CompareExchange(ref failure, error, null) is null)
         {
             logger.LogWarning("Stream {Address} failed at byte {Position}: {Error}", RedactedAddress.Of(address), position, error.Message);
+            onFailed(error);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
 using LibVLCSharp.Shared;
 using Microsoft.Extensions.Logging;
 
@@ -10,8 +11,9 @@ namespace Platform.Video;
 /// It finds the native library itself: Debian ships only <c>libvlc.so.5</c>, not the plain name that
 /// the binding asks for. libvlc's own messages go to the log at debug level, never to the console:
 /// many of its "errors" are attempts it recovers from (a hardware format it cannot convert, for one).
+/// It names the addresses it reads, so every query (where a link's signature lives) is cut from them.
 /// </summary>
-public sealed class VlcRuntime : IDisposable
+public sealed partial class VlcRuntime : IDisposable
 {
     private static readonly string[] LinuxLibraryNames = ["libvlc.so.5", "libvlc.so"];
     private static int resolverInstalled;
@@ -99,7 +101,10 @@ public sealed class VlcRuntime : IDisposable
             : Microsoft.Extensions.Logging.LogLevel.Debug;
         if (logger.IsEnabled(level))
         {
-            logger.Log(level, "libvlc {Module}: {Message}", message.Module, message.Message);
+            logger.Log(level, "libvlc {Module}: {Message}", message.Module, QueryPart().Replace(message.Message, "?…"));
         }
     }
+
+    [GeneratedRegex(@"\?[^\s""'<>]*")]
+    private static partial Regex QueryPart();
 }

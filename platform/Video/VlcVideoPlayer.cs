@@ -17,6 +17,7 @@ namespace Platform.Video;
 public sealed class VlcVideoPlayer : IVideoPlayer
 {
     private const int PictureBuffers = 3;
+    private static readonly TimeSpan ParsedMediaGrace = TimeSpan.FromSeconds(2);
     private static readonly byte[] RgbaChroma = "RGBA"u8.ToArray();
 
     private readonly VlcRuntime runtime;
@@ -246,14 +247,15 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         try
         {
             var link = await resolver.ResolveAsync(videoId, resolution, token, cancellationToken).ConfigureAwait(false);
-            streamInput = new HttpRangeMediaInput(httpClient, link.Address, options.ReadTimeout, logger);
+            streamInput = new HttpRangeMediaInput(httpClient, link.Address, options.ReadTimeout, logger, OnStreamFailed);
+            // Our own first request tells an HTTP failure plainly, before libvlc sees the stream.
+            if (streamInput.Probe() is { } unreachable)
+            {
+                throw new VideoLoadException(unreachable.Kind, unreachable.Message);
+            }
+
+            var details = await ParseAsync(videoId, link.Address, cancellationToken).ConfigureAwait(false);
             streamMedia = new Media(runtime.Library, streamInput);
-            // Parsing completes on libvlc's event thread; leave it before touching libvlc again.
-            var status = await streamMedia
-                .Parse(MediaParseOptions.ParseNetwork, (int)options.ParseTimeout.TotalMilliseconds, cancellationToken)
-                .ConfigureAwait(ConfigureAwaitOptions.ForceYielding);
-            cancellationToken.ThrowIfCancellationRequested();
-            var details = ReadDetails(videoId, streamMedia, status, streamInput);
             logger.LogInformation(
                 "Video {VideoId} loaded: {Width}×{Height}, {Duration:0.0} s at {FrameRate:0.##} frames/s, {Link}",
                 videoId, details.Width, details.Height, details.Duration.TotalSeconds, details.FrameRate, link);
@@ -284,13 +286,29 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         }
     }
 
-    private VideoDetails ReadDetails(long videoId, Media parsed, MediaParsedStatus status, HttpRangeMediaInput streamInput)
+    /// <summary>
+    /// libvlc reads the details from the link itself: it does not parse a media fed through callbacks
+    /// (it skips them as of unknown type), and the link needs no header.
+    /// </summary>
+    private async Task<VideoDetails> ParseAsync(long videoId, Uri address, CancellationToken cancellationToken)
     {
-        if (streamInput.Failure is { } failure)
+        var parsed = new Media(runtime.Library, address);
+        MediaParsedStatus status;
+        try
         {
-            throw new VideoLoadException(failure.Kind, failure.Message);
+            // Parsing completes on libvlc's event thread; leave it before touching libvlc again.
+            status = await parsed
+                .Parse(MediaParseOptions.ParseNetwork, (int)options.ParseTimeout.TotalMilliseconds, cancellationToken)
+                .ConfigureAwait(ConfigureAwaitOptions.ForceYielding);
+        }
+        finally
+        {
+            // libvlc's parser thread still touches the media for a moment after it reports the
+            // outcome; releasing it at once crashes the process (seen within a few parses here).
+            _ = Task.Delay(ParsedMediaGrace).ContinueWith(_ => parsed.Dispose(), TaskScheduler.Default);
         }
 
+        cancellationToken.ThrowIfCancellationRequested();
         if (status == MediaParsedStatus.Timeout)
         {
             throw new VideoLoadException(VideoLoadErrorKind.Stream, $"The details of video {videoId} did not load within {options.ParseTimeout.TotalSeconds:0} s.");
@@ -485,7 +503,9 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         }
     }
 
-    // libvlc's event thread: record and queue, nothing else.
+    // libvlc's threads: record and queue, nothing else.
+    private void OnStreamFailed(VideoLoadError error) => HandOver(() => Fail(error));
+
     private void OnEndReached(object? sender, EventArgs e) => Post(OnEnd);
 
     private void OnEncounteredError(object? sender, EventArgs e) =>
