@@ -48,7 +48,7 @@ public sealed partial class LoopbackMediaServer : IDisposable
 
     /// <summary>Serves a file under /streams/{name}, misbehaving as told; a drop point counts bytes from the file's start.</summary>
     public void AddStream(string name, byte[] content, StreamFault fault = StreamFault.None, long dropAfter = 0) =>
-        streams[name] = new StreamEntry(content, fault, dropAfter);
+        streams[name] = new StreamEntry(fault == StreamFault.CutShort ? content[..(int)dropAfter] : content, fault, dropAfter);
 
     /// <summary>Answers the play request of a video with links to streams by quality, e.g. ("360p", "clip").</summary>
     public void AddVideo(long videoId, params (string Quality, string Stream)[] offered)

@@ -14,6 +14,9 @@ public enum StreamFault
     /// <summary>Sends the bytes before <see cref="LoopbackMediaServer.AddStream"/>'s drop point, then drops the connection.</summary>
     DropConnection,
 
+    /// <summary>Serves only the bytes before the drop point, as if they were the whole file.</summary>
+    CutShort,
+
     /// <summary>Ignores Range headers and always sends the whole file with 200.</summary>
     IgnoreRanges,
 }

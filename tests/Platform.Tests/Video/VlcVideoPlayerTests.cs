@@ -125,6 +125,7 @@ public sealed class VlcVideoPlayerTests : IClassFixture<VlcFixture>, IDisposable
         { "stream 404", StreamFault.NotFound, VideoLoadErrorKind.Stream },
         { "an HTML page", StreamFault.NotVideo, VideoLoadErrorKind.NotVideo },
         { "dropped after the header", StreamFault.DropConnection, VideoLoadErrorKind.Stream },
+        { "cut short with a clean close", StreamFault.CutShort, VideoLoadErrorKind.Stream },
     };
 
     [Theory]
@@ -138,6 +139,8 @@ public sealed class VlcVideoPlayerTests : IClassFixture<VlcFixture>, IDisposable
         var errors = new List<VideoLoadError>();
         player.onLoadError += errors.Add;
         player.onVideoLoaded += player.Play;
+        // Near the break, so that playback reaches it soon.
+        player.onVideoStarted += () => player.Seek(0.1f);
         player.SignIn(Token);
         player.LoadVideo(200);
 
