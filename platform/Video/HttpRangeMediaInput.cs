@@ -30,8 +30,6 @@ internal sealed class HttpRangeMediaInput : MediaInput
     private ulong position;
     private ulong length = ulong.MaxValue;
     private VideoLoadError? failure;
-    private int requestCount;
-    private int endReached;
 
     /// <param name="onFailed">Called once, on the reading thread, with the first failure; it must only hand the news on.</param>
     public HttpRangeMediaInput(HttpClient client, Uri address, TimeSpan readTimeout, ILogger logger, Action<VideoLoadError> onFailed)
@@ -46,11 +44,6 @@ internal sealed class HttpRangeMediaInput : MediaInput
 
     /// <summary>The first failure of the stream; none while it reads well or once it was stopped on purpose.</summary>
     public VideoLoadError? Failure => Volatile.Read(ref failure);
-
-    /// <summary>Whether a read reached the last byte of the stream.</summary>
-    public bool EndReached => Volatile.Read(ref endReached) == 1;
-
-    public int RequestCount => Volatile.Read(ref requestCount);
 
     /// <summary>Ends a blocked read at once and fails every later call quietly; for the owner before it stops the player.</summary>
     public void Stop() => stopping.Cancel();
@@ -100,7 +93,6 @@ internal sealed class HttpRangeMediaInput : MediaInput
         {
             if (position >= length)
             {
-                Volatile.Write(ref endReached, 1);
                 return 0;
             }
 
@@ -118,7 +110,6 @@ internal sealed class HttpRangeMediaInput : MediaInput
                     throw new VideoLoadException(VideoLoadErrorKind.Stream, $"The stream's connection closed after {position} of {length} bytes.");
                 }
 
-                Volatile.Write(ref endReached, 1);
                 return 0;
             }
 
@@ -167,7 +158,6 @@ internal sealed class HttpRangeMediaInput : MediaInput
 
     private void Connect()
     {
-        Interlocked.Increment(ref requestCount);
         using var request = new HttpRequestMessage(HttpMethod.Get, address);
         request.Headers.Range = new RangeHeaderValue((long)position, null);
         using var deadline = StartDeadline();

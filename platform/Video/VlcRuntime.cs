@@ -31,6 +31,8 @@ public sealed partial class VlcRuntime : IDisposable
             "--no-xlib",
             "--no-video-title-show",
             "--no-stats",
+            // Keeps the decoder library from printing to stderr; libvlc's own messages still reach the log.
+            "--quiet",
         };
         if (audioOutput is not null)
         {

@@ -118,9 +118,6 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         }
     }
 
-    /// <summary>How many requests the stream has made so far (the details read and playback open it separately).</summary>
-    public int StreamRequestCount => input?.RequestCount ?? 0;
-
     public void SignIn(string accessToken)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -158,10 +155,11 @@ public sealed class VlcVideoPlayer : IVideoPlayer
                 State = VideoPlayerState.Playing;
                 break;
             case VideoPlayerState.Ended:
-                // libvlc starts an ended media again from its beginning.
+                // An ended player only plays again once stopped: Play alone leaves it at the end.
                 currentTime = TimeSpan.Zero;
                 seekTarget = null;
-                player!.Play();
+                player!.Stop();
+                player.Play();
                 State = VideoPlayerState.Playing;
                 break;
         }

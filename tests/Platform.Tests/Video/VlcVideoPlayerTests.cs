@@ -82,6 +82,12 @@ public sealed class VlcVideoPlayerTests : IClassFixture<VlcFixture>, IDisposable
         Assert.Equal(["ended"], events);
         Assert.Equal(1f, player.Progress);
         Assert.Equal(VideoPlayerState.Ended, player.State);
+
+        // Play after the end starts the video again; it has started already, so no second started event.
+        player.Play();
+        await TickUntil(player, () => player.Progress is > 0f and < 0.1f);
+        Assert.Equal(VideoPlayerState.Playing, player.State);
+        Assert.Equal(["ended"], events);
     }
 
     [Fact]
