@@ -7,12 +7,14 @@ using Microsoft.Extensions.Logging;
 namespace Platform.Video;
 
 /// <summary>
-/// The streaming player on libvlc. Loading asks the resolver for the stream link and reads the details
-/// on a background task; libvlc decodes into RGBA pictures at the size the details report (its own
-/// format offer is the decoder's padded size) and copies each shown picture into <see cref="Frame"/>.
-/// libvlc calls back on its own threads, where this class only records what happened and queues it;
-/// <see cref="Tick"/> acts on it on the main thread. libvlc is never called from one of its callbacks:
-/// stopping the player from there deadlocks.
+/// The streaming player on libvlc. Loading, on a background task, asks the resolver for the stream
+/// link, opens it once with our own client (so an HTTP failure is told plainly) and lets libvlc parse
+/// the link for the details. Playback reads the stream through <see cref="HttpRangeMediaInput"/>;
+/// libvlc decodes into RGBA pictures at the size the details report (its own format offer is the
+/// decoder's padded size) and each shown picture is copied into <see cref="Frame"/>. libvlc calls back
+/// on its own threads, where this class only records what happened and queues it; <see cref="Tick"/>
+/// acts on it on the main thread. libvlc is never called from one of its callbacks: stopping the
+/// player from there deadlocks.
 /// </summary>
 public sealed class VlcVideoPlayer : IVideoPlayer
 {
@@ -50,6 +52,8 @@ public sealed class VlcVideoPlayer : IVideoPlayer
     private long seekIssuedAt;
     private long playAskedAt;
     private bool disposed;
+    private bool isStopping;
+    private Task stopped = Task.CompletedTask;
     private MediaPlayer? player;
     private Media? media;
     private HttpRangeMediaInput? input;
@@ -217,6 +221,10 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         }
     }
 
+    /// <summary>
+    /// Returns at once: libvlc is stopped and released on a worker thread, since stopping joins its
+    /// threads (about 40 ms here) and would stall a frame. No event is raised after this.
+    /// </summary>
     public void Dispose()
     {
         if (disposed)
@@ -229,13 +237,23 @@ public sealed class VlcVideoPlayer : IVideoPlayer
             disposed = true;
         }
 
+        onWakeNeeded = null;
         loading.Cancel();
         StopPlayer();
-        media?.Dispose();
-        input?.Dispose();
+        var (stoppedPlayer, stoppedMedia, stoppedInput) = (player, media, input);
+        (player, media, input) = (null, null, null);
+        // The delegates libvlc calls until it has stopped live in this object, which the closure holds.
+        stopped = stopped.ContinueWith(
+            _ =>
+            {
+                stoppedPlayer?.Dispose();
+                stoppedMedia?.Dispose();
+                stoppedInput?.Dispose();
+                GC.KeepAlive(this);
+            },
+            TaskScheduler.Default);
         // Whatever the loader handed over in the meantime only releases what it holds.
         RunMainThreadWork();
-        ReleasePictures();
     }
 
     private async Task LoadAsync(long videoId, StreamingResolution resolution, string? token, CancellationToken cancellationToken)
@@ -465,7 +483,9 @@ public sealed class VlcVideoPlayer : IVideoPlayer
             State = VideoPlayerState.Ended;
             currentTime = details.Duration;
             seekTarget = null;
-            logger.LogInformation("Video {VideoId} played to its end", details.VideoId);
+            logger.LogInformation(
+                "Video {VideoId} played to its end (libvlc's last time {Reached:0.00} s of {Duration:0.00} s)",
+                details.VideoId, reached.TotalSeconds, details.Duration.TotalSeconds);
             onVideoEnded?.Invoke();
         }
     }
@@ -483,22 +503,20 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         onLoadError?.Invoke(error);
     }
 
+    /// <summary>Stops libvlc for good, on a worker thread; <see cref="stopped"/> completes when it has.</summary>
     private void StopPlayer()
     {
         input?.Stop();
-        if (player is null)
+        if (player is null || isStopping)
         {
             return;
         }
 
+        isStopping = true;
         player.EndReached -= OnEndReached;
         player.EncounteredError -= OnEncounteredError;
-        player.Stop();
-        if (disposed)
-        {
-            player.Dispose();
-            player = null;
-        }
+        var stopping = player;
+        stopped = Task.Run(stopping.Stop);
     }
 
     // libvlc's threads: record and queue, nothing else.
