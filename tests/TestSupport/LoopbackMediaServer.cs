@@ -15,8 +15,8 @@ namespace Lumenvale.TestSupport;
 public sealed partial class LoopbackMediaServer : IDisposable
 {
     private readonly HttpListener listener = new();
-    private readonly ConcurrentDictionary<string, StreamEntry> streams = new();
-    private readonly ConcurrentDictionary<long, PlayAnswer> answers = new();
+    private readonly ConcurrentDictionary<string, (byte[] Content, StreamFault Fault, long DropAfter)> streams = new();
+    private readonly ConcurrentDictionary<long, (int Status, string Body)> answers = new();
     private readonly ConcurrentQueue<string> requests = new();
     private readonly CancellationTokenSource stopping = new();
     private readonly Task serving;
@@ -48,7 +48,7 @@ public sealed partial class LoopbackMediaServer : IDisposable
 
     /// <summary>Serves a file under /streams/{name}, misbehaving as told; a drop point counts bytes from the file's start.</summary>
     public void AddStream(string name, byte[] content, StreamFault fault = StreamFault.None, long dropAfter = 0) =>
-        streams[name] = new StreamEntry(fault == StreamFault.CutShort ? content[..(int)dropAfter] : content, fault, dropAfter);
+        streams[name] = (fault == StreamFault.CutShort ? content[..(int)dropAfter] : content, fault, dropAfter);
 
     /// <summary>Answers the play request of a video with links to streams by quality, e.g. ("360p", "clip").</summary>
     public void AddVideo(long videoId, params (string Quality, string Stream)[] offered)
@@ -56,11 +56,11 @@ public sealed partial class LoopbackMediaServer : IDisposable
         var entries = offered.Select(stream => string.Create(
             CultureInfo.InvariantCulture,
             $"{{\"quality\": \"{stream.Quality}\", \"link\": \"{BaseAddress}streams/{stream.Stream}?expires=4102444800&signature={LinkSignature}\"}}"));
-        answers[videoId] = new PlayAnswer(200, "{\"streams\": [" + string.Join(", ", entries) + "]}");
+        answers[videoId] = (200, "{\"streams\": [" + string.Join(", ", entries) + "]}");
     }
 
     /// <summary>Answers the play request of a video with exactly this status and body.</summary>
-    public void SetPlayAnswer(long videoId, int status, string body) => answers[videoId] = new PlayAnswer(status, body);
+    public void SetPlayAnswer(long videoId, int status, string body) => answers[videoId] = (status, body);
 
     public void Dispose()
     {
@@ -150,11 +150,11 @@ public sealed partial class LoopbackMediaServer : IDisposable
             return;
         }
 
-        var answer = answers.TryGetValue(videoId, out var known) ? known : new PlayAnswer(404, "{\"error\": \"The requested video couldn't be found.\"}");
+        var answer = answers.TryGetValue(videoId, out var known) ? known : (Status: 404, Body: "{\"error\": \"The requested video couldn't be found.\"}");
         await WriteAsync(response, answer.Status, "application/json", answer.Body).ConfigureAwait(false);
     }
 
-    private static async Task AnswerStreamAsync(StreamEntry stream, HttpListenerRequest request, HttpListenerResponse response)
+    private static async Task AnswerStreamAsync((byte[] Content, StreamFault Fault, long DropAfter) stream, HttpListenerRequest request, HttpListenerResponse response)
     {
         switch (stream.Fault)
         {
@@ -224,8 +224,4 @@ public sealed partial class LoopbackMediaServer : IDisposable
         await response.OutputStream.WriteAsync(bytes).ConfigureAwait(false);
         response.Close();
     }
-
-    private sealed record StreamEntry(byte[] Content, StreamFault Fault, long DropAfter);
-
-    private sealed record PlayAnswer(int Status, string Body);
 }
