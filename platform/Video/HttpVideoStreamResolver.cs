@@ -9,12 +9,14 @@ namespace Platform.Video;
 /// <summary>
 /// Asks the video service for a stream link: <c>GET {base}/videos/{id}/play</c> with
 /// <c>Authorization: Bearer {token}</c>, answered by
-/// <c>{"streams": [{"quality": "360p", "width": 640, "height": 360, "link": "https://…"}, …]}</c>.
+/// <c>{"progressive": [{"quality": "360p", "width": 640, "height": 360, "link": "https://…"}, …]}</c>.
 /// Each entry names its quality by "quality" or "height"; "link" is absolute or relative to the
 /// request, http or https, and needs no header. One request, no retries: a failure is the player's load error.
 /// </summary>
 public sealed class HttpVideoStreamResolver : IVideoStreamResolver
 {
+    // The video service lists its progressive (single-file) renditions under this member.
+    private const string LinksMember = "progressive";
     private const int MaximumAnswerBytes = 1 << 20;
 
     private readonly HttpClient client;
@@ -118,10 +120,10 @@ public sealed class HttpVideoStreamResolver : IVideoStreamResolver
         {
             using var document = JsonDocument.Parse(body);
             if (document.RootElement.ValueKind != JsonValueKind.Object
-                || !document.RootElement.TryGetProperty("streams", out var streams)
+                || !document.RootElement.TryGetProperty(LinksMember, out var streams)
                 || streams.ValueKind != JsonValueKind.Array)
             {
-                throw new VideoLoadException(VideoLoadErrorKind.StreamLink, $"The stream answer of video {videoId} has no \"streams\" list.");
+                throw new VideoLoadException(VideoLoadErrorKind.StreamLink, $"The stream answer of video {videoId} has no \"{LinksMember}\" list.");
             }
 
             foreach (var entry in streams.EnumerateArray())

@@ -56,7 +56,7 @@ public sealed partial class LoopbackMediaServer : IDisposable
         var entries = offered.Select(stream => string.Create(
             CultureInfo.InvariantCulture,
             $"{{\"quality\": \"{stream.Quality}\", \"link\": \"{BaseAddress}streams/{stream.Stream}?expires=4102444800&signature={LinkSignature}\"}}"));
-        answers[videoId] = (200, "{\"streams\": [" + string.Join(", ", entries) + "]}");
+        answers[videoId] = (200, "{\"progressive\": [" + string.Join(", ", entries) + "]}");
     }
 
     /// <summary>Answers the play request of a video with exactly this status and body.</summary>

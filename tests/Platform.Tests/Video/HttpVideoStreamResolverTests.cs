@@ -43,7 +43,7 @@ public sealed class HttpVideoStreamResolverTests : IDisposable
     [Fact]
     public async Task ReadsHeightsAndRelativeLinks()
     {
-        server.SetPlayAnswer(8, 200, """{"streams": [{"height": 360, "width": 640, "link": "/streams/eight"}, {"quality": "auto", "link": "/x"}]}""");
+        server.SetPlayAnswer(8, 200, """{"progressive": [{"height": 360, "width": 640, "link": "/streams/eight"}, {"quality": "auto", "link": "/x"}]}""");
 
         var link = await Resolver().ResolveAsync(8, StreamingResolution.P360, Token, CancellationToken.None);
 
@@ -64,10 +64,10 @@ public sealed class HttpVideoStreamResolverTests : IDisposable
         { "unknown video", 404, """{"error": "The requested video couldn't be found."}""", "has no video 9 (HTTP 404)" },
         { "server fault", 503, "busy", "with HTTP 503" },
         { "not JSON", 200, "<html>maintenance</html>", "is not JSON" },
-        { "no list", 200, """{"files": []}""", "has no \"streams\" list" },
-        { "empty list", 200, """{"streams": []}""", "offers no stream" },
-        { "entries without links", 200, """{"streams": [{"quality": "360p", "link": 5}, {"quality": "360p"}, 7]}""", "offers no stream" },
-        { "a local file", 200, """{"streams": [{"quality": "360p", "link": "file:///etc/passwd"}]}""", "not an http or https address" },
+        { "no list", 200, """{"files": []}""", "has no \"progressive\" list" },
+        { "empty list", 200, """{"progressive": []}""", "offers no stream" },
+        { "entries without links", 200, """{"progressive": [{"quality": "360p", "link": 5}, {"quality": "360p"}, 7]}""", "offers no stream" },
+        { "a local file", 200, """{"progressive": [{"quality": "360p", "link": "file:///etc/passwd"}]}""", "not an http or https address" },
     };
 
     [Theory]
