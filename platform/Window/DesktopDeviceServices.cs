@@ -4,28 +4,40 @@ using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Platform.Device;
 using Platform.Hosting;
+using Tmds.DBus.Protocol;
 
 namespace Platform.Window;
 
 /// <summary>
 /// The device as the desktop window sees it: the desktop's language and time zone, the window turning for
-/// the orientation, the screen saver held off while asked, the window's frame rate, addresses opened with
-/// the desktop's opener (started directly, never through a shell, and only for addresses the
-/// <see cref="AddressPolicy"/> allows), and quitting through the frame loop.
+/// the orientation, the screen saver held off while asked (through the session bus, see
+/// <see cref="ScreenSaverInhibitor"/>), the window's frame rate, addresses opened with the desktop's opener
+/// (started directly, never through a shell, and only for addresses the <see cref="AddressPolicy"/> allows),
+/// and quitting through the frame loop.
 /// </summary>
-public sealed class DesktopDeviceServices : IDeviceServices
+public sealed class DesktopDeviceServices : IDeviceServices, IDisposable
 {
+    private const string KeepAwakeReason = "Playing a video";
+
     private readonly DesktopWindow window;
     private readonly FrameLoop loop;
     private readonly int defaultFrameRate;
     private readonly ILogger<DesktopDeviceServices> logger;
     private readonly string opener;
+    private readonly ScreenSaverInhibitor screenSaver;
     private ScreenOrientation orientation = ScreenOrientation.Portrait;
     private SleepTimeout sleepTimeout = SleepTimeout.SystemSetting;
     private int targetFrameRate = DeviceDefaults.PlatformFrameRate;
 
     /// <param name="opener">The program that opens addresses; by default xdg-open (open on macOS, explorer on Windows).</param>
-    public DesktopDeviceServices(DesktopWindow window, FrameLoop loop, string packageIdentifier, ILogger<DesktopDeviceServices> logger, string? opener = null)
+    /// <param name="screenSaver">What holds the screen saver off; by default one on the session bus, named after the package.</param>
+    public DesktopDeviceServices(
+        DesktopWindow window,
+        FrameLoop loop,
+        string packageIdentifier,
+        ILogger<DesktopDeviceServices> logger,
+        string? opener = null,
+        ScreenSaverInhibitor? screenSaver = null)
     {
         this.window = window ?? throw new ArgumentNullException(nameof(window));
         this.loop = loop ?? throw new ArgumentNullException(nameof(loop));
@@ -34,6 +46,7 @@ public sealed class DesktopDeviceServices : IDeviceServices
         PackageIdentifier = packageIdentifier;
         defaultFrameRate = window.TargetFrameRate;
         this.opener = opener ?? DefaultOpener;
+        this.screenSaver = screenSaver ?? new ScreenSaverInhibitor(DBusAddress.Session, packageIdentifier, KeepAwakeReason, logger);
     }
 
     public static string DefaultOpener =>
@@ -55,7 +68,7 @@ public sealed class DesktopDeviceServices : IDeviceServices
         }
     }
 
-    /// <summary>Never sleeping asks the desktop to hold off its screen saver for this window (xdg-screensaver where there is one).</summary>
+    /// <summary>Never sleeping asks the desktop's screen saver service to hold off; where there is none, nothing happens.</summary>
     public SleepTimeout SleepTimeout
     {
         get => sleepTimeout;
@@ -67,11 +80,7 @@ public sealed class DesktopDeviceServices : IDeviceServices
             }
 
             sleepTimeout = value;
-            if (OperatingSystem.IsLinux() && window.NativeHandle != 0)
-            {
-                var command = value == SleepTimeout.NeverSleep ? "suspend" : "resume";
-                Start("xdg-screensaver", [command, window.NativeHandle.ToString(CultureInfo.InvariantCulture)], "the screen saver");
-            }
+            screenSaver.SetInhibited(value == SleepTimeout.NeverSleep);
         }
     }
 
@@ -97,6 +106,8 @@ public sealed class DesktopDeviceServices : IDeviceServices
     }
 
     public void Quit() => loop.RequestQuit();
+
+    public void Dispose() => screenSaver.Dispose();
 
     private bool Start(string program, IReadOnlyList<string> arguments, string what)
     {
