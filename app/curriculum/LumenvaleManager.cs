@@ -1,9 +1,12 @@
 using Lumenvale.Classes;
 using Lumenvale.Content;
+using Lumenvale.UI;
 using Newtonsoft.Json.Linq;
+using NorvikFramework.Analytics;
 using Platform.Injection;
 using Platform.Input;
 using Platform.Scenes;
+using AppAnalytics = Lumenvale.Analytics.Analytics;
 
 namespace Lumenvale.Managers;
 
@@ -18,6 +21,9 @@ public sealed class LumenvaleManager : Component
 
     [Inject]
     private readonly ClassesManager classesManager = null!;
+
+    [Inject]
+    private readonly AnalyticsManager analyticsManager = null!;
 
     /// <summary>Raised when the back key goes down.</summary>
     public event Action? onEscapePressed;
@@ -35,6 +41,12 @@ public sealed class LumenvaleManager : Component
     public SceneObject? GradeScene { get; set; }
 
     public SceneObject? VideosScene { get; set; }
+
+    /// <summary>The player screen, built afresh for each video played.</summary>
+    public ComponentTemplate<VideoController>? VideoTemplate { get; set; }
+
+    /// <summary>Where the player is built: a top-level object, so the player's own canvas covers the window.</summary>
+    public SceneObject? VideoContainer { get; set; }
 
     public GradeInformation? CurrentGrade { get; private set; }
 
@@ -73,6 +85,24 @@ public sealed class LumenvaleManager : Component
 
     public void OpenVideosScene() => Show(VideosScene, nameof(VideosScene));
 
+    /// <summary>Opens one player on <paramref name="video"/>: the class list hides and the player loads the video.</summary>
+    public void TryPlayVideo(Video video)
+    {
+        ArgumentNullException.ThrowIfNull(video);
+        var template = Required(VideoTemplate, nameof(VideoTemplate));
+        var container = Required(VideoContainer, nameof(VideoContainer));
+        var classList = Required(VideosScene, nameof(VideosScene));
+        analyticsManager.Send(
+            AppAnalytics.EventClassOpened,
+            facebookAnalytics: false,
+            firebaseAnalytics: false,
+            engineAnalytics: true,
+            data: new Dictionary<string, object> { [AppAnalytics.ParametreClassName] = video.Name ?? string.Empty });
+        classList.SetActive(false);
+        CurrentVideo = video;
+        Scenes.Instantiate(template, container).Initialize(CurrentVideo);
+    }
+
     protected override void Update()
     {
         if (input.WasPressed(Key.Escape))
@@ -81,13 +111,9 @@ public sealed class LumenvaleManager : Component
         }
     }
 
-    private void Show(SceneObject? screen, string name)
-    {
-        if (screen is null)
-        {
-            throw new InvalidOperationException($"The app controller has no {name} to show.");
-        }
+    private static void Show(SceneObject? screen, string name) => Required(screen, name).SetActive(true);
 
-        screen.SetActive(true);
-    }
+    private static T Required<T>(T? setting, string name)
+        where T : class =>
+        setting ?? throw new InvalidOperationException($"The app controller has no {name} set.");
 }

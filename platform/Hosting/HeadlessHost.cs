@@ -260,7 +260,14 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         provider.Dispose();
-        Renderer.Dispose();
+
+        // An async test may end on another thread than the one that made the host. The null renderer holds only
+        // memory, so there it is left to the collector rather than failing the test's clean-up.
+        if (Renderer.IsRenderThread)
+        {
+            Renderer.Dispose();
+        }
+
         wake.Dispose();
     }
 

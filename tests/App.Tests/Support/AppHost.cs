@@ -1,9 +1,11 @@
 using Lumenvale.Managers;
 using Microsoft.Extensions.DependencyInjection;
+using NorvikFramework.Analytics;
 using NorvikFramework.Data;
 using NorvikFramework.Localization;
 using NorvikFramework.Time;
 using NorvikFramework.Warnings;
+using Platform.Analytics;
 using Platform.Hosting;
 using Platform.Localization;
 using Platform.Scenes;
@@ -13,7 +15,8 @@ namespace App.Tests.Support;
 
 /// <summary>
 /// The curriculum managers wired as the app wires them, over an in-memory store, the real term table, a fixed
-/// clock and a world clock that cannot be reached; the scene "main" holds the app controller and its screens.
+/// clock, a world clock that cannot be reached and analytics services that only record; the scene "main" holds
+/// the app controller and its screens.
 /// </summary>
 internal sealed class AppHost : IDisposable
 {
@@ -22,12 +25,14 @@ internal sealed class AppHost : IDisposable
 
     /// <param name="configure">Registers further services, after the managers' (a later registration wins).</param>
     /// <param name="addManagers">Adds further manager components to the object that holds the app controller.</param>
+    /// <param name="extendScene">Adds to the scene once the controller and its screens are in it.</param>
     public AppHost(
         InMemoryPreferenceStore? store = null,
         DateTime? utcNow = null,
         string fromDate = FromDate,
         Action<IServiceCollection>? configure = null,
-        Action<SceneObject>? addManagers = null)
+        Action<SceneObject>? addManagers = null,
+        Action<Scene, LumenvaleManager>? extendScene = null)
     {
         Store = store ?? new InMemoryPreferenceStore();
         Clock = new FixedDateTimeService(utcNow ?? new DateTime(2020, 4, 21, 6, 0, 0, DateTimeKind.Utc));
@@ -49,9 +54,13 @@ internal sealed class AppHost : IDisposable
             services.AddSingleton<IDateTimeService>(Clock);
             services.AddSingleton<TimeManager>();
             services.AddSingleton(new ClassesSettings { FromDate = fromDate, InitialClasses = InitialClasses });
+            services.AddSingleton<IEngineAnalytics>(EngineAnalytics);
+            services.AddSingleton<IAppEventsClient>(AppEvents);
+            services.AddSingleton<ICloudAnalyticsClient>(CloudAnalytics);
+            services.AddSingleton<AnalyticsManager>();
             services.AddSceneService<LumenvaleManager>();
             services.AddScoped<ClassesManager>();
-            services.AddScene("main", scene => BuildScene(scene, addManagers));
+            services.AddScene("main", scene => BuildScene(scene, addManagers, extendScene));
             configure?.Invoke(services);
         });
         Host.LoadScene("main");
@@ -60,6 +69,12 @@ internal sealed class AppHost : IDisposable
     public InMemoryPreferenceStore Store { get; }
 
     public FixedDateTimeService Clock { get; }
+
+    public FakeEngineAnalytics EngineAnalytics { get; } = new();
+
+    public FakeAppEventsClient AppEvents { get; } = new();
+
+    public FakeCloudAnalyticsClient CloudAnalytics { get; } = new();
 
     public HeadlessHost Host { get; }
 
@@ -75,7 +90,7 @@ internal sealed class AppHost : IDisposable
 
     public void Dispose() => Host.Dispose();
 
-    private static void BuildScene(Scene scene, Action<SceneObject>? addManagers)
+    private static void BuildScene(Scene scene, Action<SceneObject>? addManagers, Action<Scene, LumenvaleManager>? extendScene)
     {
         var managers = new SceneObject("Managers");
         var lumenvale = managers.AddComponent<LumenvaleManager>();
@@ -89,6 +104,7 @@ internal sealed class AppHost : IDisposable
         scene.Provide(lumenvale);
         scene.Add(managers);
         scene.Add(content);
+        extendScene?.Invoke(scene, lumenvale);
     }
 
     private static SceneObject Inactive(SceneObject parent, string name)

@@ -1,0 +1,157 @@
+using System.Reflection;
+using Lumenvale.API;
+using Lumenvale.Classes;
+using Lumenvale.Content;
+using Lumenvale.Managers;
+using Lumenvale.Scenes;
+using Lumenvale.UI;
+using Microsoft.Extensions.DependencyInjection;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using NorvikFramework.Utilities.Application.Android;
+using Platform.Android;
+using Platform.Hosting;
+using Platform.Scenes;
+using Platform.UI;
+using Platform.Video;
+
+namespace App.Tests.Support;
+
+/// <summary>
+/// The app controller with the real player template over fake players on the host's fixed clock: a week of
+/// the third grade is open on the class list, and its video "101" of class "2" is stored as the week's walk
+/// stores it. The system bars talk to a recording bridge, left translucent as the welcome screen leaves them.
+/// </summary>
+internal sealed class PlayerHost : IDisposable
+{
+    public const string BlockKey = "1";
+    public const string ClassKey = "2";
+    public const string VideoId = "101";
+    public const string VideoToken = "video-token-for-tests";
+
+    public static readonly GradeInformation Grade = new("3", "spanish", "Tercer grado", "Fracciones y el ciclo del agua.");
+
+    public PlayerHost(FakeVideoScript? script = null)
+    {
+        Bridge = new RecordingJavaBridge(job => job());
+        AndroidJNI.Bridge = Bridge;
+        ApplicationAndroid.SetStatusBarState(BarState.TranslucentOverContent);
+        ApplicationAndroid.ApplyUI();
+
+        APIManager? api = null;
+        App = new AppHost(
+            configure: services => services
+                .AddSingleton(new ApiSettings { CurriculumAddress = "http://127.0.0.1:9", VideoAddress = "http://127.0.0.1:9", ApiToken = "api-token", VideoToken = VideoToken })
+                .AddSingleton<IVideoPlayerFactory>(provider =>
+                    new FakeVideoPlayerFactory(() => provider.GetRequiredService<ITimeSource>().Elapsed) { Script = script ?? new FakeVideoScript() })
+                .AddSceneService<APIManager>(),
+            addManagers: managers => api = managers.AddComponent<APIManager>(),
+            extendScene: (scene, lumenvale) =>
+            {
+                scene.Provide(api!);
+                var container = scene.Add(new SceneObject("VideoContainer"));
+                lumenvale.VideoContainer = container;
+                lumenvale.VideoTemplate = VideoPlayerTemplate.Create(UITheme.Default);
+            });
+        App.Lumenvale.SetGrade(Grade);
+        App.Lumenvale.SetBlock(new JObject(), BlockKey, isLastBlock: false);
+        App.Lumenvale.OpenApplication();
+        App.Lumenvale.OpenVideosScene();
+    }
+
+    public AppHost App { get; }
+
+    public HeadlessHost Host => App.Host;
+
+    public RecordingJavaBridge Bridge { get; }
+
+    public FakeVideoPlayerFactory Players => (FakeVideoPlayerFactory)Host.Services.GetRequiredService<IVideoPlayerFactory>();
+
+    /// <summary>The player made last.</summary>
+    public FakeVideoPlayer Player => Players.Created[^1];
+
+    /// <summary>The open player screen; none when no player is open.</summary>
+    public VideoController? Controller => App.Scene.FindComponents<VideoController>(includeInactive: true).SingleOrDefault(controller => !controller.IsDestroyed);
+
+    public VideoHover Hover => Controller!.VideoHover!;
+
+    public SceneObject ClassList => App.Screen("Videos");
+
+    /// <summary>Real seconds on the host's clock.</summary>
+    public double Now => Host.Clock.RealTime;
+
+    public static Video NewVideo(float progress = 0f, bool watched = false) => new()
+    {
+        Id = VideoId,
+        ClassId = ClassKey,
+        Name = "Fracciones con pizza",
+        Description = "Partimos una pizza en partes iguales.",
+        Duration = 60,
+        Progress = progress,
+        IsWatched = watched,
+    };
+
+    /// <summary>Stores <paramref name="video"/> in the grade's record, where the week's walk would have put it.</summary>
+    public Video Store(Video video)
+    {
+        var grade = App.Classes.GetCurrentGrade();
+        var block = grade.Blocks.TryGetValue(BlockKey, out var found) ? found : grade.Blocks[BlockKey] = new Block();
+        var activity = block.Classes.TryGetValue(ClassKey, out var existing) ? existing : block.Classes[ClassKey] = new Activity();
+        activity.Videos[video.Id!] = video;
+        App.Classes.SaveGrade(grade);
+        return video;
+    }
+
+    /// <summary>The video's record as the store holds it now.</summary>
+    public Video Stored() => App.Classes.GetCurrentGrade().Blocks[BlockKey].Classes[ClassKey].Videos[VideoId];
+
+    public string StoredGradeJson() => JsonConvert.SerializeObject(App.Classes.GetCurrentGrade());
+
+    /// <summary>Stores the video and opens it as a row tap does, then runs one frame.</summary>
+    public VideoController Open(Video video)
+    {
+        Store(video);
+        App.Lumenvale.TryPlayVideo(video);
+        var controller = Controller!;
+        Host.Step();
+        return controller;
+    }
+
+    /// <summary>Steps until playback has started.</summary>
+    public void RunUntilStarted()
+    {
+        var controller = Controller!;
+        for (var frame = 0; !controller.IsStarted; frame++)
+        {
+            Assert.True(frame < 600, "The video did not start within 10 s.");
+            Host.Step();
+        }
+    }
+
+    /// <summary>Steps one frame at a time for <paramref name="seconds"/>, checking <paramref name="everyFrame"/> after each.</summary>
+    public void Watch(double seconds, Action everyFrame)
+    {
+        var until = Now + seconds;
+        while (Now < until)
+        {
+            Host.Step();
+            everyFrame();
+        }
+    }
+
+    /// <summary>A tap in the middle of the video, where nothing but the overlay's own area is (the controls are along the edges).</summary>
+    public void TapVideo() => Host.TapAt(Host.CentreOf(VideoPlayerTemplate.HoverName));
+
+    /// <summary>Announces a new day as the controller does when the app comes back on a later central day.</summary>
+    public void RaiseNewDay()
+    {
+        // The day-change check that raises it belongs to the daily-reminder work; until then, raise the event itself.
+        var field = typeof(LumenvaleManager).GetField(nameof(LumenvaleManager.onTimeExceeded), BindingFlags.Instance | BindingFlags.NonPublic)!;
+        ((Action?)field.GetValue(App.Lumenvale))?.Invoke();
+    }
+
+    /// <summary>The last value of an Android window call the bars made ("setFlags", "setSystemUiVisibility").</summary>
+    public int LastSent(string method) => (int)Bridge.Calls.Last(call => call.Method == method).Arguments[0];
+
+    public void Dispose() => App.Dispose();
+}
