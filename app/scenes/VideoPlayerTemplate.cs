@@ -131,7 +131,7 @@ public static class VideoPlayerTemplate
         var column = UIFactory.Rectangle("Column");
         panel.SceneObject.AddChild(column);
         column.Rectangle().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 560f));
-        var caption = Line("Caption", theme, theme.CaptionSize, theme.Bold, theme.Accent).In(column);
+        var caption = Line("Caption", theme, theme.CaptionSize + 4f, theme.Bold, theme.Accent).In(column);
         caption.HorizontalAlignment = HorizontalAlignment.Center;
         caption.Rectangle().StretchWidth(0f, 0f, 44f);
         var title = Line(TitleName, theme, theme.TitleSize, theme.Bold, Color.White).In(column);
@@ -143,12 +143,11 @@ public static class VideoPlayerTemplate
         description.Rectangle().StretchWidth(0f, 164f, 150f);
 
         var play = UIFactory.Button(PlayName, string.Empty, theme).In(column);
-        play.Rectangle().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(480f, theme.ButtonHeight));
+        play.Rectangle().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(420f, theme.ButtonHeight));
         var playLabel = play.SceneObject.Find("Label")!.GetRequiredComponent<TextLabel>();
-        playLabel.Rectangle().Stretch(new Padding(120f, 0f, 48f, 0f));
-        playLabel.HorizontalAlignment = HorizontalAlignment.Left;
+        playLabel.Rectangle().Stretch(new Padding(100f, 0f, 44f, 0f));
         UIFactory.Icon("Icon", UIIcons.Play, theme.OnAccent).In(play.SceneObject).Rectangle()
-            .Place(new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(52f, 52f));
+            .Place(new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(52f, 52f));
         return (group, play, title, description, (caption, playLabel));
     }
 
