@@ -76,23 +76,43 @@ public sealed class VideoPlayerView : Graphic
     {
         ArgumentNullException.ThrowIfNull(context);
         var renderer = context.Renderer;
-        renderer.FillRectangle(area, Shown(Background, context));
-        if (player is null)
+        if (player is not null)
         {
-            return;
+            uploadTarget = renderer;
+            player.Frame.ReadIfNewer(ref shownVersion, upload);
+            uploadTarget = null;
         }
 
-        uploadTarget = renderer;
-        player.Frame.ReadIfNewer(ref shownVersion, upload);
-        uploadTarget = null;
+        var background = Shown(Background, context);
         if (texture is not { IsFreed: false } picture)
         {
+            renderer.FillRectangle(area, background);
             return;
         }
 
         var source = new Rect(0f, 0f, picture.Width, picture.Height);
         var (_, destination) = Image.FitPicture(source, area, ImageScaleMode.Fit);
-        renderer.DrawTexture(picture, source, destination, Shown(Color.White, context));
+        var tint = Shown(Color.White, context);
+        if (tint.A < 1f)
+        {
+            renderer.FillRectangle(area, background);
+        }
+        else
+        {
+            // Only the bars beside the picture: filling under an opaque picture would cost a pass over the
+            // whole screen, which a software renderer feels at full screen.
+            FillBars(renderer, area, destination, background);
+        }
+
+        renderer.DrawTexture(picture, source, destination, tint);
+    }
+
+    private static void FillBars(IRenderer renderer, Rect area, Rect picture, Color color)
+    {
+        renderer.FillRectangle(Rect.FromEdges(area.Left, area.Top, area.Right, picture.Top), color);
+        renderer.FillRectangle(Rect.FromEdges(area.Left, picture.Bottom, area.Right, area.Bottom), color);
+        renderer.FillRectangle(Rect.FromEdges(area.Left, picture.Top, picture.Left, picture.Bottom), color);
+        renderer.FillRectangle(Rect.FromEdges(picture.Right, picture.Top, area.Right, picture.Bottom), color);
     }
 
     /// <summary>Runs under the frame buffer's lock: one texture, replaced only when the picture's size changes.</summary>

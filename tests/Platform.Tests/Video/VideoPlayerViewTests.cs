@@ -56,7 +56,7 @@ public sealed class VideoPlayerViewTests : IDisposable
     }
 
     [Fact]
-    public void PicturesGoIntoOneTextureDrawnLetterboxedAndUpdatedInPlace()
+    public void PicturesGoIntoOneTextureDrawnLetterboxedBetweenBarsAndUpdatedInPlace()
     {
         Player.onVideoLoaded += Player.Play;
         Player.LoadVideo(7);
@@ -68,6 +68,8 @@ public sealed class VideoPlayerViewTests : IDisposable
         var drawn = Assert.Single(host.Renderer.LastFrame, command => command.Kind == RenderCommandKind.Texture);
         Assert.Same(texture, drawn.Texture);
         Assert.Equal(new Rect(40f, 678.75f, 1000f, 562.5f), drawn.Area);
+        var fills = host.Renderer.LastFrame.Where(command => command.Kind == RenderCommandKind.FillRectangle && command.Color == Color.Black).Select(command => command.Area);
+        Assert.Equal([new Rect(40f, 460f, 1000f, 218.75f), new Rect(40f, 1241.25f, 1000f, 218.75f)], fills); // the bars, not under the picture
 
         var updates = host.Renderer.TextureUpdates;
         host.Advance(0.5);
