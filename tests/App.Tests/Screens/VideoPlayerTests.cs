@@ -127,7 +127,7 @@ public sealed class VideoPlayerTests
         player.TapVideo();
         var writes = player.App.Store.WriteCount;
 
-        player.Host.Tap(VideoPlayerTemplate.CloseHoverName);
+        player.Host.Tap(PlayerScreenTemplate.CloseHoverName);
         var writesOfTheClose = player.App.Store.WriteCount - writes;
         player.Host.Advance(1.1);
 
@@ -151,7 +151,7 @@ public sealed class VideoPlayerTests
         player.Host.Advance(3.0);
 
         player.TapVideo();
-        player.Host.Tap(VideoPlayerTemplate.CloseHoverName);
+        player.Host.Tap(PlayerScreenTemplate.CloseHoverName);
         player.Host.Advance(1.1);
 
         Assert.Equal(before, player.StoredGradeJson());
@@ -169,7 +169,7 @@ public sealed class VideoPlayerTests
 
         player.TapVideo();
         Assert.False(player.Hover.IsActive); // the loading screen is still up, over the video
-        player.Host.Tap(VideoPlayerTemplate.CloseName);
+        player.Host.Tap(PlayerScreenTemplate.CloseName);
         player.Watch(2.0, () => Assert.Equal(ScreenOrientation.Portrait, device.Orientation));
 
         Assert.True(player.ClassList.ActiveSelf);
@@ -188,7 +188,7 @@ public sealed class VideoPlayerTests
         player.TapVideo();
         Assert.True(player.Hover.IsActive);
 
-        player.Host.Tap(VideoPlayerTemplate.PauseName);
+        player.Host.Tap(PlayerScreenTemplate.PauseName);
         Assert.False(player.Hover.IsActive);
         Assert.True(controller.IsPaused);
         Assert.Equal(VideoPlayerState.Paused, player.Player.State);
@@ -201,7 +201,7 @@ public sealed class VideoPlayerTests
         player.Host.Advance(2.0);
         Assert.Equal(pausedAt, player.Player.Progress);
 
-        player.Host.Tap(VideoPlayerTemplate.PlayName);
+        player.Host.Tap(PlayerScreenTemplate.PlayName);
         Assert.False(controller.IsPaused);
         Assert.Equal(VideoPlayerState.Playing, player.Player.State);
         Assert.False(panel.BlocksPointer);
@@ -319,7 +319,7 @@ public sealed class VideoPlayerTests
         player.RunUntilStarted();
         player.Host.Advance(1.1);
         player.TapVideo();
-        player.Host.Tap(VideoPlayerTemplate.CloseHoverName);
+        player.Host.Tap(PlayerScreenTemplate.CloseHoverName);
         player.Host.Advance(0.5);
 
         player.RaiseNewDay();
@@ -340,7 +340,7 @@ public sealed class VideoPlayerTests
         player.RunUntilStarted();
         player.Host.Advance(1.1);
         player.TapVideo();
-        player.Host.Tap(VideoPlayerTemplate.CloseHoverName);
+        player.Host.Tap(PlayerScreenTemplate.CloseHoverName);
         player.Host.Advance(1.1);
         var first = player.Player;
 
@@ -412,7 +412,7 @@ public sealed class VideoPlayerTests
         var controller = player.Open(PlayerHost.NewVideo(0.4f));
         player.Host.Advance(0.2);
 
-        player.Host.Tap(VideoPlayerTemplate.CloseName);
+        player.Host.Tap(PlayerScreenTemplate.CloseName);
         player.Watch(1.2, () => Assert.Equal((ScreenOrientation.Portrait, SleepTimeout.SystemSetting), (device.Orientation, device.SleepTimeout)));
 
         Assert.False(controller.IsStarted);

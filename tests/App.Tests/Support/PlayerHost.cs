@@ -51,7 +51,7 @@ internal sealed class PlayerHost : IDisposable
                 scene.Provide(api!);
                 var container = scene.Add(new SceneObject("VideoContainer"));
                 lumenvale.VideoContainer = container;
-                lumenvale.VideoTemplate = VideoPlayerTemplate.Create(UITheme.Default);
+                lumenvale.VideoTemplate = PlayerScreenTemplate.Create(UITheme.Default);
             });
         App.Lumenvale.SetGrade(Grade);
         App.Lumenvale.SetBlock(new JObject(), BlockKey, isLastBlock: false);
@@ -140,7 +140,7 @@ internal sealed class PlayerHost : IDisposable
     }
 
     /// <summary>A tap in the middle of the video, where nothing but the overlay's own area is (the controls are along the edges).</summary>
-    public void TapVideo() => Host.TapAt(Host.CentreOf(VideoPlayerTemplate.HoverName));
+    public void TapVideo() => Host.TapAt(Host.CentreOf(PlayerScreenTemplate.HoverName));
 
     /// <summary>Announces a new day as the controller does when the app comes back on a later central day.</summary>
     public void RaiseNewDay()

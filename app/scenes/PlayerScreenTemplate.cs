@@ -16,7 +16,7 @@ namespace Lumenvale.Scenes;
 /// paused. Its canvas is laid out on a square reference grown to the window, so the same layout reads well
 /// in the portrait window while loading and full screen in landscape.
 /// </summary>
-public static class VideoPlayerTemplate
+public static class PlayerScreenTemplate
 {
     public const string RootName = "Player";
     public const string HoverName = "Hover";
