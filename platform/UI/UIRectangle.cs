@@ -93,8 +93,9 @@ public sealed class UIRectangle : Component
     }
 
     /// <summary>
-    /// Spans the parent's width less the side insets, <paramref name="height"/> tall, with its edge at
-    /// <paramref name="anchorY"/> of the parent's height (0 top, 1 bottom) moved down by <paramref name="y"/>.
+    /// Spans the parent's width less the side insets, <paramref name="height"/> tall. The point at
+    /// <paramref name="anchorY"/> of its height (0 its top, 1 its bottom) sits at the same fraction of the parent's
+    /// height, moved down by <paramref name="y"/>: anchor 0 and y 40 put its top 40 below the parent's top.
     /// </summary>
     public UIRectangle StretchWidth(float anchorY, float y, float height, float left = 0f, float right = 0f)
     {
