@@ -155,7 +155,7 @@ internal sealed class GalleryController : Component
         reported = Facts();
         reporter.AfterNextFrame("ready", () => string.Create(
             CultureInfo.InvariantCulture,
-            $"window={window.NativeHandle} sentence={StateReporter.Box(Subtitle.Rectangle())} sentence-size={Subtitle.FontSize * Subtitle.Rectangle().Canvas!.Scale} primary={StateReporter.Box(Primary.Rectangle())} reminders={StateReporter.Box(Reminders.Rectangle())} list-tab={StateReporter.Box(Tabs.Toggles[1].Rectangle())} body={StateReporter.Box(ListView.Rectangle())} {Describe()}"));
+            $"window={window.NativeHandle} sentence={StateReporter.Box(Subtitle.Rectangle())} sentence-size={Subtitle.FontSize * Subtitle.Rectangle().Canvas!.Scale} primary={StateReporter.Box(Primary.Rectangle())} reminders-box={StateReporter.Box(Reminders.Rectangle())} list-tab={StateReporter.Box(Tabs.Toggles[1].Rectangle())} body={StateReporter.Box(ListView.Rectangle())} {Describe()}"));
     }
 
     protected override void LateUpdate()
