@@ -77,20 +77,10 @@ public sealed unsafe class RaylibRenderer : RendererBase
         Raylib.DrawRectangleRounded(ToRaylib(area), Roundness(area, radius), 0, ToRaylib(color));
     }
 
-    protected override void OnDrawShadow(Rect outer, float radius, float blur, Platform.Mathematics.Color color)
+    protected override void OnDrawShadow(Rect outer, float radius, float blur, Platform.Mathematics.Color color, Rect covered)
     {
-        if (blur <= 0f || shapes is null)
-        {
-            // Without the shader a shadow is not worth drawing: a hard dark edge looks worse than none.
-            if (shapes is not null)
-            {
-                shapes.Fill(outer, radius, 0f, 1f, ToRaylib(color));
-            }
-
-            return;
-        }
-
-        shapes.Fill(outer, radius, -blur, 1f, ToRaylib(color));
+        // Without the shader a shadow is not worth drawing: a hard dark edge looks worse than none.
+        shapes?.Fill(outer, radius, blur > 0f ? -blur : 0f, 1f, ToRaylib(color), covered);
     }
 
     protected override void OnDrawRectangleOutline(Rect area, float thickness, float radius, Platform.Mathematics.Color color)

@@ -45,6 +45,18 @@ public sealed class LayoutTests
         Assert.Equal(new Rect(16f, 260f, 960f, 80f), rectangle.StretchWidth(0.5f, 50f, 80f, 16f, 24f).Place(parent)); // its middle 50 below the parent's
     }
 
+    [Fact]
+    public void ARectangleCanBeGivenARealSizeWhateverItsAnchors()
+    {
+        using var host = UIHost.Create(canvas => UIFactory.Rectangle("Box").In(canvas).Rectangle().SetAnchors(new Vector2(0.25f, 0f), new Vector2(0.75f, 0.5f)));
+        var box = host.Find<UIRectangle>("Box");
+
+        box.SetRectSize(new Vector2(300f, 200f));
+
+        Assert.Equal(new Vector2(300f, 200f), box.RectSize);
+        Assert.Equal(new Vector2(300f - 540f, 200f - 960f), box.Size);
+    }
+
     [Theory]
     [InlineData(540, 960, 0.5f, 0f, 0f)]
     [InlineData(1080, 1920, 1f, 0f, 0f)]

@@ -105,6 +105,52 @@ public sealed class PainterTests
         Assert.Equal((20f, 0.5f), (picture.Radius, picture.FillAmount));
     }
 
+    [Theory]
+    [InlineData(1f, true)] // an opaque card hides the middle of its shadow, which is left out
+    [InlineData(0.9f, false)] // through a translucent card the whole shadow shows
+    public void AShadowLeavesOutOnlyWhatAnOpaqueImageHides(float alpha, bool leavesOut)
+    {
+        using var host = UIHost.Create(canvas =>
+        {
+            var card = Panel("Card", Color.White.WithAlpha(alpha), canvas, new Rect(100f, 100f, 400f, 200f));
+            card.CornerRadius = 20f;
+            card.Shadow = new Shadow(new Color(0f, 0f, 0f, 0.2f), new Vector2(0f, 8f), 20f);
+        });
+
+        var shadow = host.Renderer.LastFrame[0];
+        Assert.Equal(leavesOut ? new Rect(120f, 120f, 360f, 160f) : Rect.Empty, shadow.Covered);
+    }
+
+    [Fact]
+    public void OnlyTheRowsOfAListNearItsViewportAreDrawn()
+    {
+        using var host = UIHost.Create(canvas =>
+        {
+            var list = UIFactory.ScrollView("List", UITheme.Default).In(canvas);
+            list.Rectangle().Place(Vector2.Zero, new Vector2(0f, 200f), new Vector2(1080f, 1000f));
+            var layout = list.Content!.SceneObject.GetComponent<VerticalLayout>()!;
+            layout.Padding = default;
+            layout.Spacing = 0f;
+            for (var i = 0; i < 50; i++)
+            {
+                var row = Panel($"Row{i}", new Color(0f, 1f, 0f), list.Content!.SceneObject);
+                row.Rectangle().Size = new Vector2(0f, 100f);
+                if (i == 10)
+                {
+                    // Just below the viewport; its badge hangs over its top edge, into sight.
+                    Panel("Badge", new Color(1f, 0f, 0f), row.SceneObject, new Rect(0f, -20f, 100f, 30f));
+                }
+            }
+        });
+
+        // Rows 0 to 9 fill the viewport and are drawn; row 10 lies within the margin below it, so its badge is
+        // drawn too; rows 11 to 49 are not even visited (the rest of what was painted is the view's own).
+        var painter = (UIPainter)host.Services.GetService(typeof(UIPainter))!;
+        Assert.Equal(10, host.Renderer.LastFrame.Count(command => command.Color.G == 1f));
+        Assert.InRange(painter.GraphicsPainted, 12, 16);
+        Assert.Contains(host.Renderer.LastFrame, command => command.Color.R == 1f && command.Color.G == 0f);
+    }
+
     [Fact]
     public void ATextureIsMadeOncePerPictureAndFreedWhenThePictureGoesUnseen()
     {
