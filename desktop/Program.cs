@@ -61,6 +61,7 @@ if (!scenes.ContainsKey(scene))
     return 2;
 }
 
+// A missing font package stops the start here, with its own message, before a window opens.
 _ = FontLibrary.Default;
 DesktopWindow window;
 try

@@ -123,7 +123,7 @@ public sealed class UIPainter : IScenePainter, IDisposable
             return;
         }
 
-        var area = !isRoot && node.GetComponent<UIRectangle>() is { } rectangle ? rectangle.Place(parentArea) : parentArea;
+        var area = !isRoot && node.GetComponent<UIRectangle>() is { } rectangle ? rectangle.RectWithin(parentArea) : parentArea;
         var masked = false;
         foreach (var component in node.ComponentList)
         {
@@ -173,7 +173,7 @@ public sealed class UIPainter : IScenePainter, IDisposable
             foreach (var child in node.ChildList)
             {
                 if (culls && child.GetComponent<UIRectangle>() is { } rows
-                    && !clip!.Value.Overlaps(canvas.CanvasToScreen(rows.Place(area)).Inflate(CullMargin * canvas.Scale)))
+                    && !clip!.Value.Overlaps(canvas.CanvasToScreen(rows.RectWithin(area)).Inflate(CullMargin * canvas.Scale)))
                 {
                     continue;
                 }

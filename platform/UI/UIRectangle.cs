@@ -27,7 +27,7 @@ public sealed class UIRectangle : Component
     /// <summary>Where the rectangle lies, in reference pixels from its canvas's top left.</summary>
     public Rect CanvasRect => SceneObject.GetComponent<Canvas>() is { IsNested: false } canvas
         ? Rect.FromPositionAndSize(Vector2.Zero, canvas.Size)
-        : Place(ParentRect(SceneObject));
+        : RectWithin(ParentRect(SceneObject));
 
     /// <summary>The width and height the rectangle really has, in reference pixels.</summary>
     public Vector2 RectSize => CanvasRect.Size;
@@ -124,8 +124,8 @@ public sealed class UIRectangle : Component
         AnchoredPosition = topLeft + (size * Pivot);
     }
 
-    /// <summary>The rectangle inside a parent rectangle (both in canvas pixels).</summary>
-    internal Rect Place(Rect parent)
+    /// <summary>Where the rectangle lies inside a parent rectangle (both in reference pixels), as layout places it.</summary>
+    public Rect RectWithin(Rect parent)
     {
         var anchorMin = parent.Position + (parent.Size * AnchorMin);
         var anchorMax = parent.Position + (parent.Size * AnchorMax);

@@ -6,6 +6,10 @@ namespace Platform.Window;
 /// </summary>
 public static class DisplayProbe
 {
+    private const int ConnectAttempts = 3;
+
+    private static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(200);
+
     /// <summary>True when a window can be opened; otherwise <paramref name="problem"/> says why in one line.</summary>
     public static bool TryFindDisplay(out string problem)
     {
@@ -22,10 +26,18 @@ public static class DisplayProbe
             return false;
         }
 
-        nint display;
+        nint display = 0;
         try
         {
-            display = X11.OpenDisplay(name);
+            // A busy server can refuse a connection for a moment; only a display that stays away is missing.
+            for (var attempt = 1; attempt <= ConnectAttempts && display == 0; attempt++)
+            {
+                display = X11.OpenDisplay(name);
+                if (display == 0 && attempt < ConnectAttempts)
+                {
+                    Thread.Sleep(RetryPause);
+                }
+            }
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -352,7 +352,7 @@ public sealed class UIEventSystem : IInputDispatcher
             return;
         }
 
-        var area = node.GetComponent<UIRectangle>() is { } rectangle && !ReferenceEquals(node, canvas.SceneObject) ? rectangle.Place(parentArea) : parentArea;
+        var area = node.GetComponent<UIRectangle>() is { } rectangle && !ReferenceEquals(node, canvas.SceneObject) ? rectangle.RectWithin(parentArea) : parentArea;
         var world = canvas.CanvasToScreen(area);
         var inside = world.Contains(point);
         var masked = false;

@@ -30,7 +30,7 @@ public sealed class LayoutTests
         rectangle.AnchoredPosition = position;
         rectangle.Size = size;
 
-        Assert.Equal(expected, rectangle.Place(new Rect(100f, 50f, 1000f, 500f)));
+        Assert.Equal(expected, rectangle.RectWithin(new Rect(100f, 50f, 1000f, 500f)));
     }
 
     [Fact]
@@ -39,10 +39,10 @@ public sealed class LayoutTests
         var parent = new Rect(0f, 0f, 1000f, 500f);
         var rectangle = new SceneObject("Box").AddComponent<UIRectangle>();
 
-        Assert.Equal(new Rect(776f, 24f, 200f, 100f), rectangle.Place(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(200f, 100f)).Place(parent));
-        Assert.Equal(new Rect(10f, 20f, 970f, 440f), rectangle.Stretch(new Padding(10f, 20f, 20f, 40f)).Place(parent));
-        Assert.Equal(new Rect(510f, 20f, 470f, 440f), rectangle.SetAnchors(new Vector2(0.5f, 0f), Vector2.One).Inset(new Padding(10f, 20f, 20f, 40f)).Place(parent));
-        Assert.Equal(new Rect(16f, 260f, 960f, 80f), rectangle.StretchWidth(0.5f, 50f, 80f, 16f, 24f).Place(parent)); // its middle 50 below the parent's
+        Assert.Equal(new Rect(776f, 24f, 200f, 100f), rectangle.Place(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(200f, 100f)).RectWithin(parent));
+        Assert.Equal(new Rect(10f, 20f, 970f, 440f), rectangle.Stretch(new Padding(10f, 20f, 20f, 40f)).RectWithin(parent));
+        Assert.Equal(new Rect(510f, 20f, 470f, 440f), rectangle.SetAnchors(new Vector2(0.5f, 0f), Vector2.One).Inset(new Padding(10f, 20f, 20f, 40f)).RectWithin(parent));
+        Assert.Equal(new Rect(16f, 260f, 960f, 80f), rectangle.StretchWidth(0.5f, 50f, 80f, 16f, 24f).RectWithin(parent)); // its middle 50 below the parent's
     }
 
     [Fact]
