@@ -161,7 +161,9 @@ public sealed unsafe class RaylibRenderer : RendererBase
             throw new InvalidOperationException($"The graphics driver refused a {width}×{height} texture.");
         }
 
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // Pictures are mostly drawn smaller than they are (thumbnails, symbols): mipmaps keep them smooth.
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         textures.Add(texture.Id, texture);
         return texture.Id;
     }
@@ -172,6 +174,10 @@ public sealed unsafe class RaylibRenderer : RendererBase
         {
             Raylib.UpdateTexture(textures[texture.NativeId], pixels);
         }
+
+        var native = textures[texture.NativeId];
+        Raylib.GenTextureMipmaps(ref native);
+        textures[texture.NativeId] = native;
     }
 
     protected override void OnFreeTexture(Texture texture)
