@@ -88,7 +88,8 @@ using (window)
         window,
         provider.GetRequiredService<FrameLoop>(),
         settings.GetValue("App:PackageIdentifier", "org.lumenvale.app")!,
-        provider.GetRequiredService<ILogger<DesktopDeviceServices>>()));
+        provider.GetRequiredService<ILogger<DesktopDeviceServices>>(),
+        settings.GetValue<string>("Device:AddressOpener") is { Length: > 0 } opener ? opener : null));
     services.AddSingleton(dataManager);
     services.AddSingleton(diagnostics);
     foreach (var (name, build) in scenes)

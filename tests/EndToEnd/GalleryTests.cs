@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.Versioning;
 using Platform.Mathematics;
 
 namespace EndToEnd;
@@ -94,6 +95,55 @@ public sealed class GalleryTests
         // 300 window pixels are 600 reference pixels; the finger rested before letting go, so there is no fling.
         Assert.Equal(wheeled + 600f, Offset(dragged), 1f);
         Assert.True(int.Parse(tapped["row"], CultureInfo.InvariantCulture) > 5, $"a row further down the list was tapped: {tapped["row"]}");
+    }
+
+    [DisplayFact]
+    [UnsupportedOSPlatform("windows")]
+    public void ALinkInRichTextIsOpenedWithTheDesktopOpenerAsOneArgumentWithoutAShell()
+    {
+        // A stand-in opener that writes down the arguments it was given, one per line.
+        var folder = Path.Combine(Path.GetTempPath(), "lumenvale-opener-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var opener = Path.Combine(folder, "opener");
+        File.WriteAllText(opener, "#!/bin/sh\nfor argument in \"$@\"; do printf '%s\\n' \"$argument\"; done > \"$0.arguments\"\n");
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        try
+        {
+            using var app = DesktopApp.Start(Scene, nameof(ALinkInRichTextIsOpenedWithTheDesktopOpenerAsOneArgumentWithoutAShell), new Dictionary<string, string> { ["LUMENVALE_Device__AddressOpener"] = opener });
+            var ready = app.WaitFor(Ready);
+            var window = uint.Parse(ready["window"], CultureInfo.InvariantCulture);
+
+            // The links are far down the first tab: scroll until the first one is on screen.
+            var (x, y) = Centre(ready["body"]);
+            var fields = ready;
+            for (var turn = 0; turn < 12 && Link(fields).Y > 900f; turn++)
+            {
+                Xdotool.Wheel(window, x, y, 4);
+                fields = app.WaitForLast(State, TimeSpan.FromSeconds(1));
+            }
+
+            var link = Link(fields);
+            Xdotool.Click(window, link.X, link.Y);
+            var opened = app.WaitUntil(State, state => state["link"] != "none");
+            var arguments = Path.Combine(folder, "opener.arguments");
+            for (var wait = 0; wait < 50 && !File.Exists(arguments); wait++)
+            {
+                Thread.Sleep(100);
+            }
+
+            Assert.Equal("https://lumenvale.example/aspectos-legales", opened["link"]);
+            Assert.Equal(["https://lumenvale.example/aspectos-legales"], File.ReadAllLines(arguments));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static (float X, float Y) Link(Dictionary<string, string> fields)
+    {
+        var numbers = DesktopApp.Numbers(fields["first-link"]);
+        return (numbers[0], numbers[1]);
     }
 
     private static float Offset(Dictionary<string, string> fields) => float.Parse(fields["list-offset"], CultureInfo.InvariantCulture);
