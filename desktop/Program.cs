@@ -61,6 +61,7 @@ if (!scenes.ContainsKey(scene))
     return 2;
 }
 
+// A missing font package stops the start here, with its own message, before a window opens.
 _ = FontLibrary.Default;
 DesktopWindow window;
 try
@@ -87,7 +88,8 @@ using (window)
         window,
         provider.GetRequiredService<FrameLoop>(),
         settings.GetValue("App:PackageIdentifier", "org.lumenvale.app")!,
-        provider.GetRequiredService<ILogger<DesktopDeviceServices>>()));
+        provider.GetRequiredService<ILogger<DesktopDeviceServices>>(),
+        settings.GetValue<string>("Device:AddressOpener") is { Length: > 0 } opener ? opener : null));
     services.AddSingleton(dataManager);
     services.AddSingleton(diagnostics);
     foreach (var (name, build) in scenes)
