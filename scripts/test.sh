@@ -3,12 +3,17 @@
 set -euo pipefail
 
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
-"$root/scripts/setup.sh"
 
-# The end-to-end tests open the real window. Without a display they would be skipped, so give them
-# a virtual one.
-if [[ -z "${DISPLAY:-}" ]] && command -v xvfb-run >/dev/null 2>&1; then
-  xvfb-run -a -s '-screen 0 1280x1024x24' dotnet test "$root/Lumenvale.slnx" --no-restore --verbosity quiet "$@"
-else
-  dotnet test "$root/Lumenvale.slnx" --no-restore --verbosity quiet "$@"
+# The end-to-end tests open the real window. Without a display they would be skipped, so the script
+# runs itself again inside a virtual one.
+if [[ -z "${LUMENVALE_TESTS_IN_XVFB:-}" ]]; then
+  "$root/scripts/setup.sh"
+  if [[ -z "${DISPLAY:-}" ]] && command -v xvfb-run >/dev/null 2>&1; then
+    LUMENVALE_TESTS_IN_XVFB=1 exec xvfb-run -a -s '-screen 0 1280x1024x24' "$0" "$@"
+  fi
 fi
+
+dotnet build "$root/Lumenvale.slnx" --no-restore --verbosity quiet
+# The end-to-end tests time a real window, so they run after the others, on a quiet machine.
+dotnet test "$root/Lumenvale.slnx" --no-build --verbosity quiet --filter "FullyQualifiedName!~EndToEnd" "$@"
+dotnet test "$root/tests/EndToEnd/EndToEnd.csproj" --no-build --verbosity quiet "$@"

@@ -22,6 +22,9 @@ public sealed class NullRenderer : RendererBase
         Resize(frameWidth, frameHeight);
     }
 
+    // Nothing it holds lives in a graphics context, so a test host may be disposed on whichever thread its test ends.
+    protected override bool DisposeNeedsRenderThread => false;
+
     public override int FrameWidth => width;
 
     public override int FrameHeight => height;

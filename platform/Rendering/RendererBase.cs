@@ -252,7 +252,11 @@ public abstract class RendererBase : IRenderer
             return;
         }
 
-        EnsureRenderThread("Disposing the renderer");
+        if (DisposeNeedsRenderThread)
+        {
+            EnsureRenderThread("Disposing the renderer");
+        }
+
         FreeQueuedTextures();
         foreach (var texture in liveTextures.Values.ToList())
         {
@@ -264,6 +268,9 @@ public abstract class RendererBase : IRenderer
         disposed = true;
         GC.SuppressFinalize(this);
     }
+
+    /// <summary>Whether what the backend frees on dispose belongs to the render thread's graphics context.</summary>
+    protected virtual bool DisposeNeedsRenderThread => true;
 
     protected abstract void OnBeginFrame(Color clearColor);
 
