@@ -260,14 +260,7 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         provider.Dispose();
-
-        // An async test may end on another thread than the one that made the host. The null renderer holds only
-        // memory, so there it is left to the collector rather than failing the test's clean-up.
-        if (Renderer.IsRenderThread)
-        {
-            Renderer.Dispose();
-        }
-
+        Renderer.Dispose();
         wake.Dispose();
     }
 
