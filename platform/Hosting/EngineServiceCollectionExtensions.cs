@@ -6,6 +6,7 @@ using Platform.Input;
 using Platform.Routines;
 using Platform.Scenes;
 using Platform.Tweens;
+using Platform.UI;
 using Platform.Web;
 
 namespace Platform.Hosting;
@@ -13,10 +14,11 @@ namespace Platform.Hosting;
 public static class EngineServiceCollectionExtensions
 {
     /// <summary>
-    /// Registers the engine: clocks, main-thread queue, routines, tweens, injection, scenes, the frame loop and the
-    /// web client. A host registers its own <see cref="ITimeSource"/>, <see cref="IInputSource"/>,
-    /// <see cref="IInputDispatcher"/>, <see cref="IScenePainter"/> and device services before calling this, or
-    /// gets the stopwatch clock and the null ones. The thread that first resolves the loop is the main thread.
+    /// Registers the engine: clocks, main-thread queue, routines, tweens, injection, scenes, the frame loop, the
+    /// web client, the UI screen and the UI event system (the default <see cref="IInputDispatcher"/>). A host
+    /// registers its own <see cref="ITimeSource"/>, <see cref="IInputSource"/>, <see cref="IScenePainter"/> (the
+    /// <see cref="UIPainter"/> over its renderer) and device services before calling this, or gets the stopwatch
+    /// clock and the null ones. The thread that first resolves the loop is the main thread.
     /// </summary>
     public static IServiceCollection AddEngine(this IServiceCollection services, Action<WebRequestOptions>? configureWeb = null)
     {
@@ -24,7 +26,9 @@ public static class EngineServiceCollectionExtensions
         services.AddLogging();
         services.TryAddSingleton<ITimeSource, StopwatchTimeSource>();
         services.TryAddSingleton<IInputSource, NullInputSource>();
-        services.TryAddSingleton<IInputDispatcher, NullInputDispatcher>();
+        services.TryAddSingleton<UIScreen>();
+        services.TryAddSingleton<UIEventSystem>();
+        services.TryAddSingleton<IInputDispatcher>(provider => provider.GetRequiredService<UIEventSystem>());
         services.TryAddSingleton<IScenePainter, NullScenePainter>();
 
         var webOptions = new WebRequestOptions();

@@ -34,6 +34,18 @@ public interface IRenderer : IDisposable
     /// <summary>A rectangle with corners rounded to <paramref name="radius"/> pixels (at most half the shorter side).</summary>
     void FillRoundedRectangle(Rect area, float radius, Color color);
 
+    /// <summary>
+    /// A rounded rectangle of which only the left <paramref name="fillAmount"/> (0 to 1) is shown: the shape is
+    /// cut, not squeezed, so a progress bar keeps the rounded start of its track.
+    /// </summary>
+    void FillRoundedRectangle(Rect area, float radius, Color color, float fillAmount);
+
+    /// <summary>
+    /// A soft shadow: a rounded rectangle whose edge fades over <paramref name="blur"/> pixels, half of them
+    /// outside <paramref name="area"/> and half inside.
+    /// </summary>
+    void DrawShadow(Rect area, float radius, float blur, Color color);
+
     /// <summary>The outline of a rectangle, <paramref name="thickness"/> pixels wide inside its edges, optionally with rounded corners.</summary>
     void DrawRectangleOutline(Rect area, float thickness, Color color, float radius = 0f);
 
@@ -43,6 +55,9 @@ public interface IRenderer : IDisposable
     /// fraction of the image from its left edge, as progress bars do.
     /// </summary>
     void DrawTexture(Texture texture, Rect source, Rect destination, Color tint, float fillAmount = 1f);
+
+    /// <summary>As <see cref="DrawTexture(Texture, Rect, Rect, Color, float)"/>, with the picture's corners rounded to <paramref name="cornerRadius"/> pixels.</summary>
+    void DrawTexture(Texture texture, Rect source, Rect destination, Color tint, float fillAmount, float cornerRadius);
 
     /// <summary>Draws the glyphs of a layout with its box's top left at <paramref name="origin"/>; links in <paramref name="linkColor"/> when given.</summary>
     void DrawText(TextLayout layout, Vector2 origin, Color color, Color? linkColor = null);

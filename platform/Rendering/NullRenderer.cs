@@ -64,14 +64,26 @@ public sealed class NullRenderer : RendererBase
     protected override void OnFillRectangle(Rect area, Color color) =>
         current.Add(new RenderCommand(RenderCommandKind.FillRectangle, area, color, CurrentClip));
 
-    protected override void OnFillRoundedRectangle(Rect area, float radius, Color color) =>
-        current.Add(new RenderCommand(RenderCommandKind.FillRoundedRectangle, area, color, CurrentClip) { Radius = radius });
+    protected override void OnFillRoundedRectangle(Rect area, float radius, Color color, float fillAmount) =>
+        current.Add(new RenderCommand(RenderCommandKind.FillRoundedRectangle, Cut(area, fillAmount), color, CurrentClip) { Radius = radius, FillAmount = fillAmount });
+
+    protected override void OnDrawShadow(Rect outer, float radius, float blur, Color color) =>
+        current.Add(new RenderCommand(RenderCommandKind.Shadow, outer, color, CurrentClip) { Radius = radius, Thickness = blur });
 
     protected override void OnDrawRectangleOutline(Rect area, float thickness, float radius, Color color) =>
         current.Add(new RenderCommand(RenderCommandKind.RectangleOutline, area, color, CurrentClip) { Radius = radius, Thickness = thickness });
 
     protected override void OnDrawTexture(Texture texture, Rect source, Rect destination, Color tint) =>
         current.Add(new RenderCommand(RenderCommandKind.Texture, destination, tint, CurrentClip) { Texture = texture, Source = source });
+
+    protected override void OnDrawRoundedTexture(Texture texture, Rect source, Rect destination, float radius, float fillAmount, Color tint) =>
+        current.Add(new RenderCommand(RenderCommandKind.Texture, Cut(destination, fillAmount), tint, CurrentClip)
+        {
+            Texture = texture,
+            Source = fillAmount >= 1f ? source : source with { Width = source.Width * fillAmount },
+            Radius = radius,
+            FillAmount = fillAmount,
+        });
 
     protected override void OnDrawText(TextLayout layout, Vector2 origin, Color color, Color linkColor) =>
         current.Add(new RenderCommand(RenderCommandKind.Text, layout.Bounds.Offset(origin), color, CurrentClip) { Layout = layout, Origin = origin });

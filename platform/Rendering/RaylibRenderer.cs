@@ -18,6 +18,7 @@ public sealed unsafe class RaylibRenderer : RendererBase
 {
     private readonly Dictionary<uint, RaylibTexture> textures = [];
     private readonly Dictionary<(Font Font, int Height), RasterFont> fonts = [];
+    private readonly RoundedShapes? shapes;
 
     internal RaylibRenderer()
     {
@@ -25,7 +26,12 @@ public sealed unsafe class RaylibRenderer : RendererBase
         {
             throw new InvalidOperationException("The Raylib renderer needs an open window.");
         }
+
+        shapes = RoundedShapes.TryCreate();
     }
+
+    /// <summary>Whether rounded shapes are drawn with smooth edges (the shape shader compiled).</summary>
+    public bool HasSmoothShapes => shapes is not null;
 
     public override int FrameWidth => Raylib.GetScreenWidth();
 
@@ -38,18 +44,32 @@ public sealed unsafe class RaylibRenderer : RendererBase
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(clearColor));
+        shapes?.BeginFrame();
     }
 
-    protected override void OnEndFrame() => Raylib.EndDrawing();
+    protected override void OnEndFrame()
+    {
+        shapes?.EndFrame();
+        Raylib.EndDrawing();
+    }
 
     protected override void OnFillRectangle(Rect area, Platform.Mathematics.Color color) =>
         Raylib.DrawRectangleRec(ToRaylib(area), ToRaylib(color));
 
-    protected override void OnFillRoundedRectangle(Rect area, float radius, Platform.Mathematics.Color color)
+    protected override void OnFillRoundedRectangle(Rect area, float radius, Platform.Mathematics.Color color, float fillAmount)
     {
+        if (shapes is not null)
+        {
+            shapes.Fill(area, radius, 0f, fillAmount, ToRaylib(color));
+            return;
+        }
+
+        // Without the shader: Raylib's own shapes, cut by a scissor for the fill amount.
+        var cut = Cut(area, fillAmount);
+        using var scissor = fillAmount < 1f ? new ScissorOverride(this, cut) : default;
         if (radius < 0.5f)
         {
-            Raylib.DrawRectangleRec(ToRaylib(area), ToRaylib(color));
+            Raylib.DrawRectangleRec(ToRaylib(cut), ToRaylib(color));
             return;
         }
 
@@ -57,8 +77,30 @@ public sealed unsafe class RaylibRenderer : RendererBase
         Raylib.DrawRectangleRounded(ToRaylib(area), Roundness(area, radius), 0, ToRaylib(color));
     }
 
+    protected override void OnDrawShadow(Rect outer, float radius, float blur, Platform.Mathematics.Color color)
+    {
+        if (blur <= 0f || shapes is null)
+        {
+            // Without the shader a shadow is not worth drawing: a hard dark edge looks worse than none.
+            if (shapes is not null)
+            {
+                shapes.Fill(outer, radius, 0f, 1f, ToRaylib(color));
+            }
+
+            return;
+        }
+
+        shapes.Fill(outer, radius, -blur, 1f, ToRaylib(color));
+    }
+
     protected override void OnDrawRectangleOutline(Rect area, float thickness, float radius, Platform.Mathematics.Color color)
     {
+        if (shapes is not null)
+        {
+            shapes.Fill(area, radius, thickness, 1f, ToRaylib(color));
+            return;
+        }
+
         if (radius < 0.5f)
         {
             Raylib.DrawRectangleLinesEx(ToRaylib(area), thickness, ToRaylib(color));
@@ -70,6 +112,18 @@ public sealed unsafe class RaylibRenderer : RendererBase
 
     protected override void OnDrawTexture(Texture texture, Rect source, Rect destination, Platform.Mathematics.Color tint) =>
         Raylib.DrawTexturePro(textures[texture.NativeId], ToRaylib(source), ToRaylib(destination), Vector2.Zero, 0f, ToRaylib(tint));
+
+    protected override void OnDrawRoundedTexture(Texture texture, Rect source, Rect destination, float radius, float fillAmount, Platform.Mathematics.Color tint)
+    {
+        if (shapes is null)
+        {
+            OnDrawTexture(texture, fillAmount >= 1f ? source : source with { Width = source.Width * fillAmount }, Cut(destination, fillAmount), tint);
+            return;
+        }
+
+        var uv = new Rect(source.X / texture.Width, source.Y / texture.Height, source.Width / texture.Width, source.Height / texture.Height);
+        shapes.Picture(texture.NativeId, uv, destination, radius, fillAmount, ToRaylib(tint));
+    }
 
     protected override void OnDrawText(TextLayout layout, Vector2 origin, Platform.Mathematics.Color color, Platform.Mathematics.Color linkColor)
     {
@@ -90,7 +144,9 @@ public sealed unsafe class RaylibRenderer : RendererBase
         }
     }
 
-    protected override void OnClipChanged(Rect? clip)
+    protected override void OnClipChanged(Rect? clip) => ApplyScissor(clip);
+
+    private static void ApplyScissor(Rect? clip)
     {
         Raylib.EndScissorMode();
         if (clip is { } area)
@@ -170,6 +226,7 @@ public sealed unsafe class RaylibRenderer : RendererBase
         }
 
         fonts.Clear();
+        shapes?.Dispose();
     }
 
     private static float Roundness(Rect area, float radius) => Math.Clamp(2f * radius / MathF.Min(area.Width, area.Height), 0f, 1f);
@@ -204,6 +261,26 @@ public sealed unsafe class RaylibRenderer : RendererBase
         raster = new RasterFont(loaded, index, ascent);
         fonts.Add((font, height), raster);
         return raster;
+    }
+
+    /// <summary>Narrows the scissor to an area within the current clip until disposed.</summary>
+    private readonly struct ScissorOverride : IDisposable
+    {
+        private readonly RaylibRenderer? owner;
+
+        public ScissorOverride(RaylibRenderer owner, Rect area)
+        {
+            this.owner = owner;
+            ApplyScissor(owner.CurrentClip is { } clip ? clip.Intersect(area) : area);
+        }
+
+        public void Dispose()
+        {
+            if (owner is not null)
+            {
+                ApplyScissor(owner.CurrentClip);
+            }
+        }
     }
 
     private sealed record RasterFont(RaylibFont Font, Dictionary<int, int> Index, int Ascent)

@@ -7,4 +7,5 @@ public enum RenderCommandKind
     RectangleOutline,
     Texture,
     Text,
+    Shadow,
 }

@@ -78,12 +78,30 @@ public abstract class RendererBase : IRenderer
         }
     }
 
-    public void FillRoundedRectangle(Rect area, float radius, Color color)
+    public void FillRoundedRectangle(Rect area, float radius, Color color) => FillRoundedRectangle(area, radius, color, 1f);
+
+    public void FillRoundedRectangle(Rect area, float radius, Color color, float fillAmount)
     {
         EnsureDrawing(nameof(FillRoundedRectangle));
-        if (IsVisible(area, color))
+        fillAmount = CheckFillAmount(fillAmount);
+        if (fillAmount > 0f && IsVisible(Cut(area, fillAmount), color))
         {
-            OnFillRoundedRectangle(area, ClampRadius(area, radius), color);
+            OnFillRoundedRectangle(area, ClampRadius(area, radius), color, fillAmount);
+        }
+    }
+
+    public void DrawShadow(Rect area, float radius, float blur, Color color)
+    {
+        EnsureDrawing(nameof(DrawShadow));
+        if (!float.IsFinite(blur) || blur < 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(blur), blur, "A shadow's blur is zero or more pixels.");
+        }
+
+        var outer = area.Inflate(blur / 2f);
+        if (IsVisible(outer, color))
+        {
+            OnDrawShadow(outer, ClampRadius(area, radius) + (blur / 2f), blur, color);
         }
     }
 
@@ -101,16 +119,29 @@ public abstract class RendererBase : IRenderer
         }
     }
 
+    public void DrawTexture(Texture texture, Rect source, Rect destination, Color tint, float fillAmount, float cornerRadius)
+    {
+        if (cornerRadius == 0f)
+        {
+            DrawTexture(texture, source, destination, tint, fillAmount);
+            return;
+        }
+
+        EnsureDrawing(nameof(DrawTexture));
+        EnsureOwnTexture(texture);
+        fillAmount = CheckFillAmount(fillAmount);
+        var radius = ClampRadius(destination, cornerRadius);
+        if (fillAmount > 0f && !source.IsEmpty && IsVisible(Cut(destination, fillAmount), tint))
+        {
+            OnDrawRoundedTexture(texture, source, destination, radius, fillAmount, tint);
+        }
+    }
+
     public void DrawTexture(Texture texture, Rect source, Rect destination, Color tint, float fillAmount = 1f)
     {
         EnsureDrawing(nameof(DrawTexture));
         EnsureOwnTexture(texture);
-        if (float.IsNaN(fillAmount))
-        {
-            throw new ArgumentOutOfRangeException(nameof(fillAmount), fillAmount, "A fill amount is a number from 0 to 1.");
-        }
-
-        fillAmount = Math.Clamp(fillAmount, 0f, 1f);
+        fillAmount = CheckFillAmount(fillAmount);
         if (fillAmount <= 0f || source.IsEmpty)
         {
             return;
@@ -238,12 +269,19 @@ public abstract class RendererBase : IRenderer
 
     protected abstract void OnFillRectangle(Rect area, Color color);
 
-    protected abstract void OnFillRoundedRectangle(Rect area, float radius, Color color);
+    /// <summary>Fills the whole rounded shape of <paramref name="area"/>, showing only its left <paramref name="fillAmount"/> (above 0).</summary>
+    protected abstract void OnFillRoundedRectangle(Rect area, float radius, Color color, float fillAmount);
+
+    /// <summary>Draws a shape whose edge fades out over <paramref name="blur"/> pixels inside <paramref name="outer"/>.</summary>
+    protected abstract void OnDrawShadow(Rect outer, float radius, float blur, Color color);
 
     protected abstract void OnDrawRectangleOutline(Rect area, float thickness, float radius, Color color);
 
     /// <summary>Draws a texture region; the fill amount is already applied to both rectangles.</summary>
     protected abstract void OnDrawTexture(Texture texture, Rect source, Rect destination, Color tint);
+
+    /// <summary>Draws a texture region rounded as the whole of <paramref name="destination"/>, showing only its left <paramref name="fillAmount"/>.</summary>
+    protected abstract void OnDrawRoundedTexture(Texture texture, Rect source, Rect destination, float radius, float fillAmount, Color tint);
 
     protected abstract void OnDrawText(TextLayout layout, Vector2 origin, Color color, Color linkColor);
 
@@ -262,6 +300,14 @@ public abstract class RendererBase : IRenderer
 
     /// <summary>Frees what the backend owns besides textures (fonts, say).</summary>
     protected abstract void OnDispose();
+
+    /// <summary>The left part of an area that a fill amount shows.</summary>
+    protected static Rect Cut(Rect area, float fillAmount) => fillAmount >= 1f ? area : area with { Width = area.Width * fillAmount };
+
+    private static float CheckFillAmount(float fillAmount) =>
+        float.IsNaN(fillAmount)
+            ? throw new ArgumentOutOfRangeException(nameof(fillAmount), fillAmount, "A fill amount is a number from 0 to 1.")
+            : Math.Clamp(fillAmount, 0f, 1f);
 
     private static float ClampRadius(Rect area, float radius)
     {

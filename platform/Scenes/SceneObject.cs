@@ -11,6 +11,9 @@ public sealed class SceneObject
     private readonly List<SceneObject> children = [];
     private readonly List<Component> components = [];
     private string name;
+    private string layer = DefaultLayer;
+
+    public const string DefaultLayer = "Default";
 
     public SceneObject(string name)
     {
@@ -21,6 +24,13 @@ public sealed class SceneObject
     {
         get => name;
         set => name = CheckName(value);
+    }
+
+    /// <summary>The layer the object is on, by name; UI raycasts report it, so input code can ignore presses on some layers.</summary>
+    public string Layer
+    {
+        get => layer;
+        set => layer = string.IsNullOrWhiteSpace(value) ? throw new ArgumentException("A layer has a name.", nameof(value)) : value;
     }
 
     public bool ActiveSelf { get; private set; } = true;
