@@ -14,7 +14,7 @@ namespace Platform.UI;
 public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     // Below this speed (reference pixels per second) a fling has stopped.
-    private const float RestingSpeed = 1f;
+    private const float RestingSpeed = 10f;
 
     // A drag whose pointer rested this long before the release ends without a fling.
     private const double HeldStillSeconds = 0.1;

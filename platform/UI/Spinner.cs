@@ -41,7 +41,7 @@ public sealed class Spinner : Graphic
 
         var size = MathF.Min(area.Width, area.Height);
         var centre = area.Center;
-        var dot = size * 0.14f;
+        var dot = size * 0.2f;
         var ring = (size - dot) / 2f;
         var lead = StepAt(context.RealTime);
         for (var i = 0; i < Dots; i++)

@@ -81,6 +81,12 @@ public sealed class UIRectangle : Component
     {
         AnchorMin = Vector2.Zero;
         AnchorMax = Vector2.One;
+        return Inset(insets);
+    }
+
+    /// <summary>Fills the area between the anchors (a third of the parent, say), less <paramref name="insets"/>.</summary>
+    public UIRectangle Inset(Padding insets)
+    {
         Size = new Vector2(-insets.Horizontal, -insets.Vertical);
         AnchoredPosition = new Vector2(insets.Left - (insets.Horizontal * Pivot.X), insets.Top - (insets.Vertical * Pivot.Y));
         return this;

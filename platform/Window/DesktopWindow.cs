@@ -27,6 +27,7 @@ public sealed class DesktopWindow : IDisposable
     private (int Width, int Height) portraitSize;
     private Vector2 portraitPosition;
     private bool disposed;
+    private int targetFrameRate;
 
     private DesktopWindow(WindowOptions options, ILogger<DesktopWindow>? logger)
     {
@@ -37,6 +38,7 @@ public sealed class DesktopWindow : IDisposable
         waker = WindowWaker.ForThisProcess();
         dueTimer = new Timer(_ => waker.Wake());
         portraitSize = (options.Width, options.Height);
+        targetFrameRate = options.TargetFrameRate;
     }
 
     public RaylibRenderer Renderer { get; }
@@ -57,6 +59,25 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Frames the window slept through, waiting for events instead of drawing.</summary>
     public int IdleWaits { get; private set; }
+
+    /// <summary>Whether the window is minimised (iconified).</summary>
+    public bool IsMinimized => Raylib.IsWindowMinimized();
+
+    /// <summary>Frames per second drawn while something moves (an idle window sleeps whatever this says).</summary>
+    public int TargetFrameRate
+    {
+        get => targetFrameRate;
+        set
+        {
+            if (value is < 1 or > 1000)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The target frame rate is 1 to 1000 frames per second.");
+            }
+
+            targetFrameRate = value;
+            Raylib.SetTargetFPS(value);
+        }
+    }
 
     /// <summary>Opens the window, or throws <see cref="DisplayUnavailableException"/> with a one-line reason.</summary>
     public static DesktopWindow Open(WindowOptions options, ILogger<DesktopWindow>? logger = null)

@@ -1,0 +1,30 @@
+using Platform.Scenes;
+
+namespace Platform.UI;
+
+/// <summary>Shorthands for building UI trees in code.</summary>
+public static class UIObjectExtensions
+{
+    /// <summary>Puts the component's object under <paramref name="parent"/> as its last child and returns the component.</summary>
+    public static T In<T>(this T component, SceneObject parent)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        ArgumentNullException.ThrowIfNull(parent);
+        parent.AddChild(component.SceneObject);
+        return component;
+    }
+
+    /// <summary>The UI rectangle of the component's object, added if it has none.</summary>
+    public static UIRectangle Rectangle(this Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        return component.SceneObject.Rectangle();
+    }
+
+    public static UIRectangle Rectangle(this SceneObject item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        return item.GetComponent<UIRectangle>() ?? item.AddComponent<UIRectangle>();
+    }
+}
