@@ -31,9 +31,12 @@ internal static class ProgrammePanels
             banner.RaycastTarget = false;
             banner.Shadow = new Shadow(accent.WithAlpha(0.35f), new Vector2(0f, 12f), 40f);
             banner.Rectangle().StretchWidth(0f, bannerTop, bannerHeight, 32f, 32f);
-            banner.SceneObject.AddComponent<RectMask>();
-            Bubble(banner.SceneObject, new Vector2(1f, 0.5f), new Vector2(110f, 10f), 320f);
-            Bubble(banner.SceneObject, new Vector2(1f, 0f), new Vector2(-250f, 44f), 84f);
+            var art = UIFactory.Rectangle("Art");
+            banner.SceneObject.AddChild(art);
+            art.Rectangle().Stretch();
+            art.AddComponent<RectMask>();
+            Bubble(art, new Vector2(1f, 0.5f), new Vector2(110f, 10f), 320f);
+            Bubble(art, new Vector2(1f, 0f), new Vector2(-250f, 44f), 84f);
             Tag(banner.SceneObject, nameTerm, theme.Surface.WithAlpha(0.24f), theme.OnAccent, new Vector2(32f, 32f));
 
             var line = LumenvaleLook.TermText("Information", informationTerm, 32f, theme.Medium, theme.InkSoft).In(panel);
@@ -82,7 +85,6 @@ internal static class ProgrammePanels
         var bubble = UIFactory.Panel("Bubble", Color.White.WithAlpha(0.12f), size / 2f).In(banner);
         bubble.RaycastTarget = false;
         bubble.Rectangle().Place(corner, offset, new Vector2(size, size));
-        bubble.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
     }
 
     /// <summary>A pill with a term's text, as wide as the text, its top left corner at <paramref name="topLeft"/>.</summary>

@@ -34,8 +34,8 @@ internal static class VideoRowTemplate
         var play = UIFactory.Panel("Play", Color.White.WithAlpha(0.9f), 10_000f).In(preview.SceneObject);
         play.RaycastTarget = false;
         play.Shadow = new Shadow(new Color(0f, 0f, 0f, 0.2f), new Vector2(0f, 3f), 12f);
-        play.Rectangle().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
-        UIFactory.Icon("Icon", UIIcons.Play, theme.Ink).In(play.SceneObject).Rectangle().Place(new Vector2(0.5f, 0.5f), new Vector2(3f, 0f), new Vector2(34f, 34f));
+        play.Rectangle().Place(Vector2.One, new Vector2(-12f, -12f), new Vector2(56f, 56f));
+        UIFactory.Icon("Icon", UIIcons.Play, theme.Ink).In(play.SceneObject).Rectangle().Place(new Vector2(0.5f, 0.5f), new Vector2(3f, 0f), new Vector2(30f, 30f));
 
         var name = UIFactory.Label("Name", string.Empty, theme, 36f, theme.SemiBold, theme.Ink).In(card.SceneObject);
         name.Wrap = false;
@@ -44,7 +44,7 @@ internal static class VideoRowTemplate
         var description = UIFactory.Label("Description", string.Empty, theme, 26f, theme.Regular, theme.InkSoft).In(card.SceneObject);
         description.Overflow = TextOverflow.Ellipsis;
         description.LineSpacing = 1.05f;
-        description.Rectangle().StretchWidth(0f, 76f, 64f, TextLeft, 32f);
+        description.Rectangle().StretchWidth(0f, 74f, 72f, TextLeft, 32f);
 
         var duration = UIFactory.Label("Duration", string.Empty, theme, 26f, theme.Medium, theme.InkSoft).In(card.SceneObject);
         duration.Wrap = false;

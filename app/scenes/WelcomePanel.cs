@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lumenvale.UI;
-using Platform.Mathematics;
 using Platform.Scenes;
 using Platform.Text;
 using Platform.UI;
@@ -26,18 +25,22 @@ internal static class WelcomePanel
         picture.Shadow = theme.CardShadow;
         picture.Rectangle().StretchWidth(0f, 160f, 720f, LumenvaleLook.Margin, LumenvaleLook.Margin);
 
-        var logo = UIFactory.Icon("Logo", Artwork.Sun, Color.White).In(panel.SceneObject);
-        logo.Rectangle().Place(new Vector2(0.5f, 0f), new Vector2(0f, 800f), new Vector2(168f, 168f));
+        var text = UIFactory.Rectangle("Text");
+        panel.SceneObject.AddChild(text);
+        text.Rectangle().StretchWidth(0f, 980f, 0f, LumenvaleLook.Margin, LumenvaleLook.Margin);
+        var stack = text.AddComponent<VerticalLayout>();
+        stack.Spacing = 36f;
+        stack.Padding = Padding.Symmetric(40f, 0f);
+        text.AddComponent<ContentSizeFitter>();
 
-        var title = LumenvaleLook.TermText("Title", "Welcome/title", 68f, theme.Bold, theme.Ink).In(panel.SceneObject);
+        var title = LumenvaleLook.TermText("Title", "Welcome/title", 68f, theme.Bold, theme.Ink).In(text);
         title.HorizontalAlignment = HorizontalAlignment.Center;
         title.LineSpacing = 1.05f;
-        title.Rectangle().StretchWidth(0f, 1000f, 180f, LumenvaleLook.Margin, LumenvaleLook.Margin);
-
-        var message = LumenvaleLook.TermText("Message", "Welcome/message", 40f, theme.Regular, theme.InkSoft).In(panel.SceneObject);
+        title.SceneObject.AddComponent<ContentSizeFitter>();
+        var message = LumenvaleLook.TermText("Message", "Welcome/message", 40f, theme.Regular, theme.InkSoft).In(text);
         message.HorizontalAlignment = HorizontalAlignment.Center;
         message.LineSpacing = 1.15f;
-        message.Rectangle().StretchWidth(0f, 1200f, 160f, 120f, 120f);
+        message.SceneObject.AddComponent<ContentSizeFitter>();
 
         var start = LumenvaleLook.TermButton(CloseName, "Welcome/start_button").In(panel.SceneObject);
         start.Rectangle().Place(new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(720f, 128f));

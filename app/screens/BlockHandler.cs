@@ -36,7 +36,11 @@ public sealed class BlockHandler : Component
         badge.SetActive(true);
     }
 
-    protected override void Start()
+    /// <summary>
+    /// Labels the copy as it is made: a copy made during a frame is drawn in that frame, before its first Start,
+    /// and a week button must never show without its label.
+    /// </summary>
+    protected override void Awake()
     {
         (BlockName ?? throw new InvalidOperationException($"{this} has no label.")).Text =
             string.Format(CultureInfo.InvariantCulture, classesManager.IsSpanish ? SpanishFormat : EnglishFormat, BlockIndex);
