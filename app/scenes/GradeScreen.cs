@@ -15,7 +15,7 @@ internal static class GradeScreen
     public const string WeeksName = "Weeks";
 
     private const float BannerTop = 192f;
-    private const float BannerHeight = 392f;
+    private const float BannerHeight = 360f;
     private const float ListTop = 720f;
 
     /// <summary>The grade screen, detached and inactive; a week opens <paramref name="videosUI"/>.</summary>
@@ -29,11 +29,11 @@ internal static class GradeScreen
         var title = UIFactory.Label("Title", string.Empty, theme, 68f, theme.Bold, theme.OnAccent).In(screen);
         title.Wrap = false;
         title.Overflow = TextOverflow.Ellipsis;
-        title.Rectangle().StretchWidth(0f, BannerTop + 112f, 84f, 88f, 88f);
+        title.Rectangle().StretchWidth(0f, BannerTop + 100f, 84f, 88f, 88f);
         var description = UIFactory.Label("Description", string.Empty, theme, 34f, theme.Regular, theme.OnAccent.WithAlpha(0.94f)).In(screen);
         description.LineSpacing = 1.15f;
         description.Overflow = TextOverflow.Ellipsis;
-        description.Rectangle().StretchWidth(0f, BannerTop + 212f, 150f, 88f, 120f);
+        description.Rectangle().StretchWidth(0f, BannerTop + 196f, 150f, 88f, 120f);
 
         var back = LumenvaleLook.BackButton(screen);
         var weeks = LumenvaleLook.Grid(WeeksName, screen, ListTop, columns: 2, WeekButtonTemplate.Size, spacing: 32f);

@@ -123,6 +123,7 @@ internal static class LumenvaleLook
         message.Rectangle().StretchWidth(0f, 56f, 120f, 56f, 56f);
         var pill = UIFactory.Panel("Pill", Theme.Accent, 10_000f).In(card.SceneObject);
         pill.RaycastTarget = false;
+        pill.SceneObject.AddComponent<ProgrammeColour>();
         pill.Rectangle().Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(480f, Theme.ButtonHeight));
         var pillText = TermText("Label", "General/retry_button", Theme.ButtonTextSize, Theme.SemiBold, Theme.OnAccent).In(pill.SceneObject);
         pillText.HorizontalAlignment = HorizontalAlignment.Center;

@@ -28,9 +28,9 @@ internal static class PlayerPlaceholderTemplate
         circle.Rectangle().Place(new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(240f, 240f));
         UIFactory.Icon("Icon", UIIcons.Play, Color.White.WithAlpha(0.85f)).In(circle.SceneObject).Rectangle().Place(new Vector2(0.5f, 0.5f), new Vector2(10f, 0f), new Vector2(120f, 120f));
 
-        var title = UIFactory.Label("Title", string.Empty, theme, 56f, theme.Bold, Color.White).In(page.SceneObject);
+        var title = UIFactory.Label("Title", string.Empty, theme, 50f, theme.Bold, Color.White).In(page.SceneObject);
         title.HorizontalAlignment = HorizontalAlignment.Center;
-        title.Rectangle().StretchWidth(0f, 840f, 150f, LumenvaleLook.Margin, LumenvaleLook.Margin);
+        title.Rectangle().StretchWidth(0f, 840f, 150f, 48f, 48f);
         var description = UIFactory.Label("Description", string.Empty, theme, 34f, theme.Regular, Color.White.WithAlpha(0.8f)).In(page.SceneObject);
         description.HorizontalAlignment = HorizontalAlignment.Center;
         description.LineSpacing = 1.15f;

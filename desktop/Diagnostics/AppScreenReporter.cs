@@ -42,7 +42,7 @@ internal sealed class AppScreenReporter : Component
 
     protected override void LateUpdate()
     {
-        var state = Describe();
+        var state = $"{Describe()} language={localization.CurrentLanguage}";
         if (state == lastState)
         {
             return;
@@ -52,7 +52,7 @@ internal sealed class AppScreenReporter : Component
         var seen = SinceStart();
         reporter.AfterNextFrame("screen", () => string.Create(
             CultureInfo.InvariantCulture,
-            $"{state} language={localization.CurrentLanguage} window={window.NativeHandle} at={seen} drawn={SinceStart()}{Targets()}"));
+            $"{state} window={window.NativeHandle} at={seen} drawn={SinceStart()}{Targets()}"));
     }
 
     private static long SinceStart() => (long)(DateTime.Now - ProcessStart).TotalMilliseconds;
@@ -81,12 +81,12 @@ internal sealed class AppScreenReporter : Component
             var rows = videos.VideosContainer!.GetComponentsInChildren<VideoHandler>();
             var pictures = rows.Count(row => row.Video?.Thumbnail is not null);
             var thumbnails = pictures == 0 ? "none" : pictures == rows.Count ? "all" : "some";
-            return string.Create(CultureInfo.InvariantCulture, $"name=videos rows={rows.Count} thumbnails={thumbnails} loading={Flag(videos.LoadingScreen)} retry={Flag(videos.RetryButton!.SceneObject)}");
+            return string.Create(CultureInfo.InvariantCulture, $"name=videos rows={rows.Count} thumbnails={thumbnails} loading={Flag(videos.LoadingScreen)} failed={Flag(videos.RetryButton!.SceneObject)}");
         }
 
         if (Shown<GradeUI>() is { } grade)
         {
-            return string.Create(CultureInfo.InvariantCulture, $"name=grade weeks={grade.BlockContainer!.ChildCount} loading={Flag(grade.LoadingScreen)} retry={Flag(grade.RetryButton!.SceneObject)}");
+            return string.Create(CultureInfo.InvariantCulture, $"name=grade weeks={grade.BlockContainer!.ChildCount} loading={Flag(grade.LoadingScreen)} failed={Flag(grade.RetryButton!.SceneObject)}");
         }
 
         if (Shown<HomeUI>() is { } home)
