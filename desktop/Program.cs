@@ -77,6 +77,7 @@ try
     Preferences.Current = store;
     logger.LogInformation("User data is kept in {Folder}", dataFolder);
 
+    // A missing font package stops the start here, with its own message, before a window opens.
     _ = FontLibrary.Default;
     DesktopWindow window;
     try
@@ -103,7 +104,8 @@ try
             window,
             provider.GetRequiredService<FrameLoop>(),
             settings.GetValue("App:PackageIdentifier", "org.lumenvale.app")!,
-            provider.GetRequiredService<ILogger<DesktopDeviceServices>>()));
+            provider.GetRequiredService<ILogger<DesktopDeviceServices>>(),
+            settings.GetValue<string>("Device:AddressOpener") is { Length: > 0 } opener ? opener : null));
         services.AddSingleton(diagnostics);
         if (isApp)
         {

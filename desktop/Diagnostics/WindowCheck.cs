@@ -76,7 +76,8 @@ internal sealed class WindowCheck : Component
         var button = SceneObject.Find("Button")!.Rectangle();
         reporter.AfterNextFrame("ready", () => string.Create(
             CultureInfo.InvariantCulture,
-            $"window={window.NativeHandle} sentence={StateReporter.Box(sentence.Rectangle())} sentence-size={sentence.FontSize * sentence.Rectangle().Canvas!.Scale} button={StateReporter.Box(button)} {Describe()}"));
+            $"window={window.NativeHandle} sentence={StateReporter.Box(sentence.Rectangle())} sentence-size={sentence.FontSize * sentence.Rectangle().Canvas!.Scale} button={StateReporter.Box(button)}"));
+        Changed();
         ticker = new Timer(_ => mainThread.Post(Tick), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
     }
 

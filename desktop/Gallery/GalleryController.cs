@@ -119,7 +119,7 @@ internal sealed class GalleryController : Component
         Links.onLinkClicked += id =>
         {
             link = id;
-            LinkLabel.Text = $"Enlace pulsado: {id}";
+            LinkLabel.Text = device.OpenAddress(id) ? $"Enlace abierto: {id}" : $"Enlace rechazado: {id}";
             Changed();
         };
         Previous.onClick += Carousel.PreviousPage;
@@ -155,7 +155,7 @@ internal sealed class GalleryController : Component
         reported = Facts();
         reporter.AfterNextFrame("ready", () => string.Create(
             CultureInfo.InvariantCulture,
-            $"window={window.NativeHandle} sentence={StateReporter.Box(Subtitle.Rectangle())} sentence-size={Subtitle.FontSize * Subtitle.Rectangle().Canvas!.Scale} primary={StateReporter.Box(Primary.Rectangle())} reminders={StateReporter.Box(Reminders.Rectangle())} list-tab={StateReporter.Box(Tabs.Toggles[1].Rectangle())} body={StateReporter.Box(ListView.Rectangle())} {Describe()}"));
+            $"window={window.NativeHandle} sentence={StateReporter.Box(Subtitle.Rectangle())} sentence-size={Subtitle.FontSize * Subtitle.Rectangle().Canvas!.Scale} primary={StateReporter.Box(Primary.Rectangle())} reminders-box={StateReporter.Box(Reminders.Rectangle())} list-tab={StateReporter.Box(Tabs.Toggles[1].Rectangle())} body={StateReporter.Box(ListView.Rectangle())} {Describe()}"));
     }
 
     protected override void LateUpdate()
@@ -228,7 +228,16 @@ internal sealed class GalleryController : Component
     /// <summary>What the gallery shows, for the report and to tell a real change from none.</summary>
     private string Facts() => string.Create(
         CultureInfo.InvariantCulture,
-        $"clicks={clicks} tab={(ShowsList ? "list" : "controls")} reminders={Reminders.IsOn} music={Music.IsOn} spanish={Language.Toggles[0].IsOn} volume={Volume.Value} page={Carousel.CurrentPage} link={link} faded={faded} row={rowTapped} list-offset={ListView.Offset:0.#} controls-offset={ControlsView.Offset:0.#}");
+        $"clicks={clicks} tab={(ShowsList ? "list" : "controls")} reminders={Reminders.IsOn} music={Music.IsOn} spanish={Language.Toggles[0].IsOn} volume={Volume.Value} page={Carousel.CurrentPage} link={link} faded={faded} row={rowTapped} list-offset={ListView.Offset:0.#} controls-offset={ControlsView.Offset:0.#} first-link={FirstLink()}");
+
+    /// <summary>The middle of the first link of the rich text, in window pixels, where it is now.</summary>
+    private string FirstLink()
+    {
+        var label = Links.GetComponent<TextLabel>()!;
+        var area = label.Layout.Links[0].Areas[0];
+        var origin = label.Rectangle().WorldRect.Position;
+        return string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(origin.X) + area.Center.X:0},{MathF.Round(origin.Y) + area.Center.Y:0}");
+    }
 
     private string Describe() => string.Create(CultureInfo.InvariantCulture, $"{Facts()} frames={Clock.FrameCount} idle-waits={window.IdleWaits}");
 }

@@ -250,10 +250,10 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
-    /// <summary>Moves the pointer (without pressing) to a window point, for hover.</summary>
-    public void MovePointer(Vector2 point)
+    /// <summary>Moves the pointer to a window point for one frame: hovering, or, <paramref name="held"/>, dragging on.</summary>
+    public void MovePointer(Vector2 point, bool held = false)
     {
-        Input.Enqueue(new InputFrame { PointerPosition = point });
+        Input.Enqueue(new InputFrame { PointerPosition = point, PointerHeld = held });
         Step();
     }
 

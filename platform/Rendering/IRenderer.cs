@@ -46,6 +46,12 @@ public interface IRenderer : IDisposable
     /// </summary>
     void DrawShadow(Rect area, float radius, float blur, Color color);
 
+    /// <summary>
+    /// As <see cref="DrawShadow(Rect, float, float, Color)"/>, leaving out <paramref name="covered"/>: a part that an
+    /// opaque shape drawn next hides anyway (software rasterizers pay for every pixel of a large shadow).
+    /// </summary>
+    void DrawShadow(Rect area, float radius, float blur, Color color, Rect covered);
+
     /// <summary>The outline of a rectangle, <paramref name="thickness"/> pixels wide inside its edges, optionally with rounded corners.</summary>
     void DrawRectangleOutline(Rect area, float thickness, Color color, float radius = 0f);
 

@@ -67,8 +67,8 @@ public sealed class NullRenderer : RendererBase
     protected override void OnFillRoundedRectangle(Rect area, float radius, Color color, float fillAmount) =>
         current.Add(new RenderCommand(RenderCommandKind.FillRoundedRectangle, Cut(area, fillAmount), color, CurrentClip) { Radius = radius, FillAmount = fillAmount });
 
-    protected override void OnDrawShadow(Rect outer, float radius, float blur, Color color) =>
-        current.Add(new RenderCommand(RenderCommandKind.Shadow, outer, color, CurrentClip) { Radius = radius, Thickness = blur });
+    protected override void OnDrawShadow(Rect outer, float radius, float blur, Color color, Rect covered) =>
+        current.Add(new RenderCommand(RenderCommandKind.Shadow, outer, color, CurrentClip) { Radius = radius, Thickness = blur, Covered = covered });
 
     protected override void OnDrawRectangleOutline(Rect area, float thickness, float radius, Color color) =>
         current.Add(new RenderCommand(RenderCommandKind.RectangleOutline, area, color, CurrentClip) { Radius = radius, Thickness = thickness });

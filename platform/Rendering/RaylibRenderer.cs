@@ -77,20 +77,10 @@ public sealed unsafe class RaylibRenderer : RendererBase
         Raylib.DrawRectangleRounded(ToRaylib(area), Roundness(area, radius), 0, ToRaylib(color));
     }
 
-    protected override void OnDrawShadow(Rect outer, float radius, float blur, Platform.Mathematics.Color color)
+    protected override void OnDrawShadow(Rect outer, float radius, float blur, Platform.Mathematics.Color color, Rect covered)
     {
-        if (blur <= 0f || shapes is null)
-        {
-            // Without the shader a shadow is not worth drawing: a hard dark edge looks worse than none.
-            if (shapes is not null)
-            {
-                shapes.Fill(outer, radius, 0f, 1f, ToRaylib(color));
-            }
-
-            return;
-        }
-
-        shapes.Fill(outer, radius, -blur, 1f, ToRaylib(color));
+        // Without the shader a shadow is not worth drawing: a hard dark edge looks worse than none.
+        shapes?.Fill(outer, radius, blur > 0f ? -blur : 0f, 1f, ToRaylib(color), covered);
     }
 
     protected override void OnDrawRectangleOutline(Rect area, float thickness, float radius, Platform.Mathematics.Color color)
@@ -171,7 +161,9 @@ public sealed unsafe class RaylibRenderer : RendererBase
             throw new InvalidOperationException($"The graphics driver refused a {width}×{height} texture.");
         }
 
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // Pictures are mostly drawn smaller than they are (thumbnails, symbols): mipmaps keep them smooth.
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         textures.Add(texture.Id, texture);
         return texture.Id;
     }
@@ -182,6 +174,10 @@ public sealed unsafe class RaylibRenderer : RendererBase
         {
             Raylib.UpdateTexture(textures[texture.NativeId], pixels);
         }
+
+        var native = textures[texture.NativeId];
+        Raylib.GenTextureMipmaps(ref native);
+        textures[texture.NativeId] = native;
     }
 
     protected override void OnFreeTexture(Texture texture)

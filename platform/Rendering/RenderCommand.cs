@@ -14,6 +14,9 @@ public sealed record RenderCommand(RenderCommandKind Kind, Rect Area, Color Colo
 
     public float Thickness { get; init; }
 
+    /// <summary>For a shadow, the part left out because what is drawn over it hides it (empty for none).</summary>
+    public Rect Covered { get; init; }
+
     /// <summary>The part of the shape shown from its left edge (1 for all of it).</summary>
     public float FillAmount { get; init; } = 1f;
 

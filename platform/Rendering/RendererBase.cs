@@ -90,7 +90,9 @@ public abstract class RendererBase : IRenderer
         }
     }
 
-    public void DrawShadow(Rect area, float radius, float blur, Color color)
+    public void DrawShadow(Rect area, float radius, float blur, Color color) => DrawShadow(area, radius, blur, color, Rect.Empty);
+
+    public void DrawShadow(Rect area, float radius, float blur, Color color, Rect covered)
     {
         EnsureDrawing(nameof(DrawShadow));
         if (!float.IsFinite(blur) || blur < 0f)
@@ -101,7 +103,7 @@ public abstract class RendererBase : IRenderer
         var outer = area.Inflate(blur / 2f);
         if (IsVisible(outer, color))
         {
-            OnDrawShadow(outer, ClampRadius(area, radius) + (blur / 2f), blur, color);
+            OnDrawShadow(outer, ClampRadius(area, radius) + (blur / 2f), blur, color, covered.IsEmpty ? Rect.Empty : covered.Intersect(outer));
         }
     }
 
@@ -272,8 +274,8 @@ public abstract class RendererBase : IRenderer
     /// <summary>Fills the whole rounded shape of <paramref name="area"/>, showing only its left <paramref name="fillAmount"/> (above 0).</summary>
     protected abstract void OnFillRoundedRectangle(Rect area, float radius, Color color, float fillAmount);
 
-    /// <summary>Draws a shape whose edge fades out over <paramref name="blur"/> pixels inside <paramref name="outer"/>.</summary>
-    protected abstract void OnDrawShadow(Rect outer, float radius, float blur, Color color);
+    /// <summary>Draws a shape whose edge fades out over <paramref name="blur"/> pixels inside <paramref name="outer"/>, except where <paramref name="covered"/> (possibly empty) lies.</summary>
+    protected abstract void OnDrawShadow(Rect outer, float radius, float blur, Color color, Rect covered);
 
     protected abstract void OnDrawRectangleOutline(Rect area, float thickness, float radius, Color color);
 

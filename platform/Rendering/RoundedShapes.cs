@@ -127,11 +127,12 @@ internal sealed class RoundedShapes : IDisposable
     /// A filled (<paramref name="thickness"/> 0) or outlined rounded rectangle, its left <paramref name="fillAmount"/> shown.
     /// A negative thickness fades the shape out over that many pixels inside its edge instead (shadows).
     /// </summary>
-    public void Fill(Rect area, float radius, float thickness, float fillAmount, RaylibColor color)
+    /// <param name="hole">A part left out (hidden by what is drawn next); empty for none.</param>
+    public void Fill(Rect area, float radius, float thickness, float fillAmount, RaylibColor color, Rect hole = default)
     {
         // Radius and thickness ride in the texture coordinates; the default texture is white everywhere.
         var parameters = new Vector2(radius, thickness);
-        Emit(Rlgl.GetTextureIdDefault(), area, fillAmount, color, _ => parameters);
+        Emit(Rlgl.GetTextureIdDefault(), area, fillAmount, color, _ => parameters, hole);
     }
 
     /// <summary>A picture rounded as <paramref name="area"/>: <paramref name="uv"/> is the source region in texture coordinates.</summary>
@@ -142,7 +143,7 @@ internal sealed class RoundedShapes : IDisposable
         SetPictureRadius(radius);
         Emit(textureId, area, fillAmount, tint, point => new Vector2(
             uv.X + ((point.X - area.X) / area.Width * uv.Width),
-            uv.Y + ((point.Y - area.Y) / area.Height * uv.Height)));
+            uv.Y + ((point.Y - area.Y) / area.Height * uv.Height)), Rect.Empty);
         Rlgl.DrawRenderBatchActive();
         SetPictureRadius(-1f);
     }
@@ -152,27 +153,31 @@ internal sealed class RoundedShapes : IDisposable
     private unsafe void SetPictureRadius(float radius) =>
         Raylib.SetShaderValue(shader, pictureRadiusLocation, &radius, ShaderUniformDataType.Float);
 
-    private static void Emit(uint textureId, Rect area, float fillAmount, RaylibColor color, Func<Vector2, Vector2> texCoord)
+    private static void Emit(uint textureId, Rect area, float fillAmount, RaylibColor color, Func<Vector2, Vector2> texCoord, Rect hole)
     {
         var right = area.X + (area.Width * fillAmount);
         var middle = new Vector2(area.X + (area.Width / 2f), area.Y + (area.Height / 2f));
-        Rlgl.CheckRenderBatchLimit(16);
+        Span<Rect> pieces = stackalloc Rect[4];
+        Rlgl.CheckRenderBatchLimit(64);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        foreach (var (left, top, width, height, mirrorX, mirrorY) in Quadrants(area, middle))
+        foreach (var (quadrant, mirrorX, mirrorY) in Quadrants(area, middle))
         {
-            var clippedRight = MathF.Min(left + width, right);
-            if (clippedRight <= left)
+            var shown = quadrant with { Width = MathF.Min(quadrant.Right, right) - quadrant.X };
+            if (shown.Width <= 0f)
             {
                 continue;
             }
 
-            // Counter-clockwise from the top left, as Raylib's quads go.
-            Vertex(new Vector2(left, top));
-            Vertex(new Vector2(left, top + height));
-            Vertex(new Vector2(clippedRight, top + height));
-            Vertex(new Vector2(clippedRight, top));
+            foreach (var piece in pieces[..Subtract(shown, hole, pieces)])
+            {
+                // Counter-clockwise from the top left, as Raylib's quads go.
+                Vertex(new Vector2(piece.Left, piece.Top));
+                Vertex(new Vector2(piece.Left, piece.Bottom));
+                Vertex(new Vector2(piece.Right, piece.Bottom));
+                Vertex(new Vector2(piece.Right, piece.Top));
+            }
 
             void Vertex(Vector2 point)
             {
@@ -191,11 +196,37 @@ internal sealed class RoundedShapes : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private static (float Left, float Top, float Width, float Height, bool MirrorX, bool MirrorY)[] Quadrants(Rect area, Vector2 middle) =>
+    /// <summary>The parts of <paramref name="area"/> outside <paramref name="hole"/>: up to four bands, written to <paramref name="pieces"/>.</summary>
+    private static int Subtract(Rect area, Rect hole, Span<Rect> pieces)
+    {
+        var cut = area.Intersect(hole);
+        if (cut.IsEmpty)
+        {
+            pieces[0] = area;
+            return 1;
+        }
+
+        var count = 0;
+        Add(Rect.FromEdges(area.Left, area.Top, area.Right, cut.Top), pieces);
+        Add(Rect.FromEdges(area.Left, cut.Bottom, area.Right, area.Bottom), pieces);
+        Add(Rect.FromEdges(area.Left, cut.Top, cut.Left, cut.Bottom), pieces);
+        Add(Rect.FromEdges(cut.Right, cut.Top, area.Right, cut.Bottom), pieces);
+        return count;
+
+        void Add(Rect piece, Span<Rect> into)
+        {
+            if (!piece.IsEmpty)
+            {
+                into[count++] = piece;
+            }
+        }
+    }
+
+    private static (Rect Quadrant, bool MirrorX, bool MirrorY)[] Quadrants(Rect area, Vector2 middle) =>
     [
-        (area.X, area.Y, middle.X - area.X, middle.Y - area.Y, false, false),
-        (middle.X, area.Y, area.Right - middle.X, middle.Y - area.Y, true, false),
-        (area.X, middle.Y, middle.X - area.X, area.Bottom - middle.Y, false, true),
-        (middle.X, middle.Y, area.Right - middle.X, area.Bottom - middle.Y, true, true),
+        (Rect.FromEdges(area.Left, area.Top, middle.X, middle.Y), false, false),
+        (Rect.FromEdges(middle.X, area.Top, area.Right, middle.Y), true, false),
+        (Rect.FromEdges(area.Left, middle.Y, middle.X, area.Bottom), false, true),
+        (Rect.FromEdges(middle.X, middle.Y, area.Right, area.Bottom), true, true),
     ];
 }

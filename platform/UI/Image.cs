@@ -54,14 +54,17 @@ public sealed class Image : Graphic
     {
         var renderer = context.Renderer;
         var radius = cornerRadius * context.Scale;
-        if (Shadow is { } shadow && shadow.Color.A > 0f)
-        {
-            var offset = shadow.Offset * context.Scale;
-            renderer.DrawShadow(area.Offset(offset), radius, shadow.Blur * context.Scale, shadow.Color.WithAlpha(shadow.Color.A * context.Alpha));
-        }
-
         var color = Shown(Tint, context);
         var texture = Texture ?? (Sprite is { } sprite ? context.TextureOf(sprite) : null);
+        if (Shadow is { } shadow && shadow.Color.A > 0f)
+        {
+            // An opaque plain image hides the middle of its shadow, so that part is not drawn.
+            var solid = texture is null && color.A >= 1f && fillAmount >= 1f;
+            var radiusInset = MathF.Min(radius, MathF.Min(area.Width, area.Height) / 2f);
+            var hidden = solid ? Rect.FromEdges(area.Left + radiusInset, area.Top + radiusInset, area.Right - radiusInset, area.Bottom - radiusInset) : Rect.Empty;
+            renderer.DrawShadow(area.Offset(shadow.Offset * context.Scale), radius, shadow.Blur * context.Scale, shadow.Color.WithAlpha(shadow.Color.A * context.Alpha), hidden);
+        }
+
         if (texture is not null)
         {
             var source = Texture is null && Sprite is { } picture ? picture.Source : new Rect(0f, 0f, texture.Width, texture.Height);

@@ -11,18 +11,16 @@ namespace Platform.UI;
 /// drag past half a page); otherwise it springs back. <see cref="CurrentPage"/> changes at once when a page is
 /// chosen; the slide that follows takes <see cref="SnapDuration"/>. Vertical drags are left to a scroll view above.
 /// </summary>
-public sealed class PagedScrollView : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDragFilter
+public sealed class PagedScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IDragFilter
 {
     [Inject]
     private readonly FrameRequests frames = null!;
 
     private readonly List<UIRectangle> pages = [];
     private float position;
-    private float velocity;
-    private float previousPosition;
     private float dragStartPosition;
     private float dragStartPointer;
-    private double lastDragMove;
+    private readonly VelocityTracker tracker = new();
     private float snapFrom;
     private float snapElapsed = float.PositiveInfinity;
 
@@ -99,7 +97,6 @@ public sealed class PagedScrollView : Component, IInitializePotentialDragHandler
         }
 
         SetCurrent(index);
-        velocity = 0f;
         if (animate && SnapDuration > 0f && IsActiveAndEnabled)
         {
             snapFrom = position;
@@ -115,17 +112,15 @@ public sealed class PagedScrollView : Component, IInitializePotentialDragHandler
 
     public bool WantsDrag(Vector2 movement) => MathF.Abs(movement.X) > MathF.Abs(movement.Y);
 
-    public void OnInitializePotentialDrag(PointerEventData eventData) => velocity = 0f;
-
     public void OnBeginDrag(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
         IsDragging = true;
         snapElapsed = float.PositiveInfinity;
-        velocity = 0f;
         dragStartPosition = position;
-        dragStartPointer = PointerX(eventData);
-        lastDragMove = Clock.RealTimeNow;
+        dragStartPointer = PointerX(eventData.PressPosition);
+        tracker.Reset();
+        tracker.Add(Clock.RealTimeNow, position);
         onDragBegan?.Invoke();
     }
 
@@ -137,13 +132,13 @@ public sealed class PagedScrollView : Component, IInitializePotentialDragHandler
             return;
         }
 
-        lastDragMove = Clock.RealTimeNow;
         var width = PageWidth;
         var last = MathF.Max(0f, (PageCount - 1) * width);
-        var wanted = dragStartPosition - (PointerX(eventData) - dragStartPointer);
+        var wanted = dragStartPosition - (PointerX(eventData.Position) - dragStartPointer);
         Show(wanted < 0f ? -ScrollView.Rubber(-wanted, width)
             : wanted > last ? last + ScrollView.Rubber(wanted - last, width)
             : wanted);
+        tracker.Add(Clock.RealTimeNow, position);
     }
 
     public void OnEndDrag(PointerEventData eventData)
@@ -154,11 +149,7 @@ public sealed class PagedScrollView : Component, IInitializePotentialDragHandler
         }
 
         IsDragging = false;
-        if (Clock.RealTimeNow - lastDragMove > 0.1)
-        {
-            velocity = 0f;
-        }
-
+        var velocity = tracker.Velocity(Clock.RealTimeNow);
         var count = PageCount;
         var width = PageWidth;
         if (count > 0 && width > 0f)
@@ -192,14 +183,9 @@ public sealed class PagedScrollView : Component, IInitializePotentialDragHandler
 
     protected override void LateUpdate()
     {
-        var deltaTime = Clock.RealDeltaTime;
-        if (IsDragging && deltaTime > 0f)
+        if (!IsDragging && IsSnapping)
         {
-            velocity += (((position - previousPosition) / deltaTime) - velocity) * MathF.Min(1f, deltaTime * 10f);
-        }
-        else if (IsSnapping)
-        {
-            snapElapsed += deltaTime;
+            snapElapsed += Clock.RealDeltaTime;
             var t = Math.Clamp(snapElapsed / SnapDuration, 0f, 1f);
             var eased = 1f - ((1f - t) * (1f - t) * (1f - t));
             Show(snapFrom + (((CurrentPage * PageWidth) - snapFrom) * eased));
@@ -209,11 +195,10 @@ public sealed class PagedScrollView : Component, IInitializePotentialDragHandler
             }
         }
 
-        previousPosition = position;
         LayOutPages();
     }
 
-    private float PointerX(PointerEventData eventData) => ViewportRectangle?.ScreenToLocal(eventData.Position).X ?? eventData.Position.X;
+    private float PointerX(Vector2 windowPoint) => ViewportRectangle?.ScreenToLocal(windowPoint).X ?? windowPoint.X;
 
     private void SetCurrent(int index)
     {

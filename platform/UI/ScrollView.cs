@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Hosting;
 using Platform.Injection;
 using Platform.Scenes;
@@ -16,19 +17,16 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
     // Below this speed (reference pixels per second) a fling has stopped.
     private const float RestingSpeed = 10f;
 
-    // A drag whose pointer rested this long before the release ends without a fling.
-    private const double HeldStillSeconds = 0.1;
 
     [Inject]
     private readonly FrameRequests frames = null!;
 
     private float offset;
     private float velocity;
-    private float previousOffset;
     private float dragStartOffset;
     private float dragStartPointer;
     private float lastReported = float.NaN;
-    private double lastDragMove;
+    private readonly VelocityTracker tracker = new();
 
     public UIRectangle? Content { get; set; }
 
@@ -100,7 +98,11 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
         IsDragging = true;
         velocity = 0f;
         dragStartOffset = offset;
-        dragStartPointer = PointerY(eventData);
+
+        // From where the pointer went down, so the content catches up with the finger past the drag threshold.
+        dragStartPointer = PointerY(eventData.PressPosition);
+        tracker.Reset();
+        tracker.Add(Clock.RealTimeNow, offset);
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -111,26 +113,25 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
             return;
         }
 
-        lastDragMove = Clock.RealTimeNow;
-        var wanted = dragStartOffset - (PointerY(eventData) - dragStartPointer);
+        var wanted = dragStartOffset - (PointerY(eventData.Position) - dragStartPointer);
         var max = MaxOffset;
         Move(Movement == ScrollMovement.Clamped
             ? Math.Clamp(wanted, 0f, max)
             : wanted < 0f ? -Rubber(-wanted, ViewportHeight)
             : wanted > max ? max + Rubber(wanted - max, ViewportHeight)
             : wanted);
+        tracker.Add(Clock.RealTimeNow, offset);
     }
 
     public void OnEndDrag(PointerEventData eventData)
     {
-        IsDragging = false;
-
-        // A finger that rested before letting go does not fling (no frames ran while it rested).
-        if (Clock.RealTimeNow - lastDragMove > HeldStillSeconds)
+        if (!IsDragging)
         {
-            velocity = 0f;
+            return;
         }
 
+        IsDragging = false;
+        velocity = Inertia ? tracker.Velocity(Clock.RealTimeNow) : 0f;
         frames.RequestFrame();
     }
 
@@ -184,8 +185,7 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
         var max = MaxOffset;
         if (IsDragging)
         {
-            // The speed the content follows the finger with, smoothed, becomes the fling's speed on release.
-            velocity += (((offset - previousOffset) / deltaTime) - velocity) * MathF.Min(1f, deltaTime * 10f);
+            // The finger moves the content; its speed is taken at the release.
         }
         else if (offset < 0f || offset > max)
         {
@@ -222,7 +222,6 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
             velocity = 0f;
         }
 
-        previousOffset = offset;
         ShowIndicator(max);
         if (velocity != 0f || offset < 0f || offset > max)
         {
@@ -230,7 +229,7 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
         }
     }
 
-    private float PointerY(PointerEventData eventData) => ViewportRectangle?.ScreenToLocal(eventData.Position).Y ?? eventData.Position.Y;
+    private float PointerY(Vector2 windowPoint) => ViewportRectangle?.ScreenToLocal(windowPoint).Y ?? windowPoint.Y;
 
     private void Move(float newOffset)
     {

@@ -12,6 +12,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 {
     private Graphic? targetGraphic;
     private bool targetChosen;
+    private float disabledAlpha = 0.45f;
 
     public bool Interactable { get; set; } = true;
 
@@ -39,8 +40,12 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     public Color PressedTint { get; set; } = new(0.84f, 0.84f, 0.84f);
 
-    /// <summary>The opacity of the whole control while it is not interactable.</summary>
-    public float DisabledAlpha { get; set; } = 0.45f;
+    /// <summary>The opacity of the whole control while it is not interactable (0 to 1; values outside are clamped).</summary>
+    public float DisabledAlpha
+    {
+        get => disabledAlpha;
+        set => disabledAlpha = float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value), value, "An alpha is a number from 0 to 1.") : Math.Clamp(value, 0f, 1f);
+    }
 
     public bool IsHovered { get; private set; }
 

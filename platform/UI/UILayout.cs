@@ -39,7 +39,7 @@ internal static class UILayout
         {
             if (child.ActiveSelf && !child.IsDestroyed)
             {
-                var childArea = child.GetComponent<UIRectangle>() is { } childRectangle ? childRectangle.Place(area) : area;
+                var childArea = child.GetComponent<UIRectangle>() is { } childRectangle ? childRectangle.RectWithin(area) : area;
                 LayOut(child, childArea, area, scale);
             }
         }

@@ -15,6 +15,14 @@ public static class UIObjectExtensions
         return component;
     }
 
+    /// <summary>Puts the object under <paramref name="parent"/> as its last child and returns it.</summary>
+    public static SceneObject In(this SceneObject item, SceneObject parent)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        ArgumentNullException.ThrowIfNull(parent);
+        return parent.AddChild(item);
+    }
+
     /// <summary>The UI rectangle of the component's object, added if it has none.</summary>
     public static UIRectangle Rectangle(this Component component)
     {

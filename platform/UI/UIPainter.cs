@@ -10,13 +10,18 @@ namespace Platform.UI;
 /// <summary>
 /// Draws the UI once per frame, in the loop's draw step: each enabled canvas in order, each object's graphics
 /// before its children, alpha multiplied down through opacity groups (and faded under controls that are not
-/// interactable), rect masks clipping by scissor. Layout runs first. Textures for sprites are made here, on
-/// the render thread, and freed when unused; a graphic that fails is reported and skipped, never the frame.
+/// interactable), rect masks clipping by scissor. Layout runs first. Inside a mask, the children of a layout
+/// group that lie wholly out of sight (with a margin for badges that hang over their edges) are skipped, so a
+/// long list costs what its visible rows cost. Textures for sprites are made here, on the render thread, and
+/// freed when unused; a graphic that fails is reported and skipped, never the frame.
 /// </summary>
 public sealed class UIPainter : IScenePainter, IDisposable
 {
     /// <summary>The warm ground shown where no canvas covers the window (the letterbox bars).</summary>
     public static readonly Color DefaultClearColor = Color.FromBytes(0xF3, 0xE6, 0xD3);
+
+    // Reference pixels a row of a list may reach past its own rectangle and still be drawn (a badge, a shadow).
+    private const float CullMargin = 64f;
 
     private readonly IRenderer renderer;
     private readonly UIScreen screen;
@@ -118,7 +123,7 @@ public sealed class UIPainter : IScenePainter, IDisposable
             return;
         }
 
-        var area = !isRoot && node.GetComponent<UIRectangle>() is { } rectangle ? rectangle.Place(parentArea) : parentArea;
+        var area = !isRoot && node.GetComponent<UIRectangle>() is { } rectangle ? rectangle.RectWithin(parentArea) : parentArea;
         var masked = false;
         foreach (var component in node.ComponentList)
         {
@@ -163,8 +168,16 @@ public sealed class UIPainter : IScenePainter, IDisposable
                 }
             }
 
+            var clip = renderer.CurrentClip;
+            var culls = clip is not null && node.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true };
             foreach (var child in node.ChildList)
             {
+                if (culls && child.GetComponent<UIRectangle>() is { } rows
+                    && !clip!.Value.Overlaps(canvas.CanvasToScreen(rows.RectWithin(area)).Inflate(CullMargin * canvas.Scale)))
+                {
+                    continue;
+                }
+
                 PaintNode(child, area, canvas, alpha);
             }
         }

@@ -27,7 +27,7 @@ public sealed class UIRectangle : Component
     /// <summary>Where the rectangle lies, in reference pixels from its canvas's top left.</summary>
     public Rect CanvasRect => SceneObject.GetComponent<Canvas>() is { IsNested: false } canvas
         ? Rect.FromPositionAndSize(Vector2.Zero, canvas.Size)
-        : Place(ParentRect(SceneObject));
+        : RectWithin(ParentRect(SceneObject));
 
     /// <summary>The width and height the rectangle really has, in reference pixels.</summary>
     public Vector2 RectSize => CanvasRect.Size;
@@ -93,8 +93,9 @@ public sealed class UIRectangle : Component
     }
 
     /// <summary>
-    /// Spans the parent's width less the side insets, <paramref name="height"/> tall, with its edge at
-    /// <paramref name="anchorY"/> of the parent's height (0 top, 1 bottom) moved down by <paramref name="y"/>.
+    /// Spans the parent's width less the side insets, <paramref name="height"/> tall. The point at
+    /// <paramref name="anchorY"/> of its height (0 its top, 1 its bottom) sits at the same fraction of the parent's
+    /// height, moved down by <paramref name="y"/>: anchor 0 and y 40 put its top 40 below the parent's top.
     /// </summary>
     public UIRectangle StretchWidth(float anchorY, float y, float height, float left = 0f, float right = 0f)
     {
@@ -123,8 +124,8 @@ public sealed class UIRectangle : Component
         AnchoredPosition = topLeft + (size * Pivot);
     }
 
-    /// <summary>The rectangle inside a parent rectangle (both in canvas pixels).</summary>
-    internal Rect Place(Rect parent)
+    /// <summary>Where the rectangle lies inside a parent rectangle (both in reference pixels), as layout places it.</summary>
+    public Rect RectWithin(Rect parent)
     {
         var anchorMin = parent.Position + (parent.Size * AnchorMin);
         var anchorMax = parent.Position + (parent.Size * AnchorMax);

@@ -20,9 +20,6 @@ public sealed class UIScreen
     /// <summary>The enabled top-level canvases in draw order: by sort order, then in the order they were made.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
 
-    /// <summary>Raised after the size changed.</summary>
-    public event Action<Vector2>? onResized;
-
     public void Resize(float width, float height)
     {
         if (!(width > 0f && height > 0f) || !float.IsFinite(width) || !float.IsFinite(height))
@@ -30,14 +27,7 @@ public sealed class UIScreen
             throw new ArgumentOutOfRangeException(nameof(width), $"A screen is larger than 0×0 pixels, not {width}×{height}.");
         }
 
-        var size = new Vector2(width, height);
-        if (size == Size)
-        {
-            return;
-        }
-
-        Size = size;
-        onResized?.Invoke(size);
+        Size = new Vector2(width, height);
     }
 
     /// <summary>Runs the layout of every top-level canvas, so rectangles are where they will be drawn.</summary>

@@ -110,6 +110,10 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
         var window = new DesktopWindow(options, logger);
         logger?.LogInformation("Window open: {Width}×{Height} at {Rate} frames per second", window.Width, window.Height, options.TargetFrameRate);
+        if (!window.Renderer.HasSmoothShapes)
+        {
+            logger?.LogWarning("The graphics driver refused the shape shader: rounded corners are drawn without smoothing");
+        }
         return window;
     }
 

@@ -6,6 +6,10 @@ namespace Platform.Window;
 /// </summary>
 public static class DisplayProbe
 {
+    private const int ConnectAttempts = 3;
+
+    private static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(200);
+
     // Xlib is not thread-safe before XInitThreads; probes from parallel callers take turns.
     private static readonly Lock Gate = new();
 
@@ -36,10 +40,18 @@ public static class DisplayProbe
     private static bool TryOpen(string name, out string problem)
     {
         problem = string.Empty;
-        nint display;
+        nint display = 0;
         try
         {
-            display = X11.OpenDisplay(name);
+            // A busy server can refuse a connection for a moment; only a display that stays away is missing.
+            for (var attempt = 1; attempt <= ConnectAttempts && display == 0; attempt++)
+            {
+                display = X11.OpenDisplay(name);
+                if (display == 0 && attempt < ConnectAttempts)
+                {
+                    Thread.Sleep(RetryPause);
+                }
+            }
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {

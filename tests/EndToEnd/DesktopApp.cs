@@ -104,6 +104,37 @@ internal sealed class DesktopApp : IDisposable
         return (process.ExitCode, errors.Result);
     }
 
+    /// <summary>Waits for the first printed line that starts with <paramref name="prefix"/> and whose key=value pairs satisfy <paramref name="condition"/>.</summary>
+    public Dictionary<string, string> WaitUntil(string prefix, Func<Dictionary<string, string>, bool> condition, TimeSpan? timeout = null)
+    {
+        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(30));
+        while (true)
+        {
+            var fields = WaitFor(prefix, deadline - DateTime.UtcNow);
+            if (condition(fields))
+            {
+                return fields;
+            }
+        }
+    }
+
+    /// <summary>Waits for lines starting with <paramref name="prefix"/> until none has come for <paramref name="quiet"/>; returns the last one.</summary>
+    public Dictionary<string, string> WaitForLast(string prefix, TimeSpan quiet)
+    {
+        var last = WaitFor(prefix);
+        while (true)
+        {
+            try
+            {
+                last = WaitFor(prefix, quiet);
+            }
+            catch (TimeoutException)
+            {
+                return last;
+            }
+        }
+    }
+
     /// <summary>Waits for the next printed line that starts with <paramref name="prefix"/> and returns its key=value pairs.</summary>
     public Dictionary<string, string> WaitFor(string prefix, TimeSpan? timeout = null)
     {

@@ -1,7 +1,4 @@
 using System.Globalization;
-using System.Numerics;
-using Platform.Mathematics;
-using Platform.Text;
 
 namespace EndToEnd;
 
@@ -29,34 +26,7 @@ public sealed class WindowTests
         Assert.Equal((540, 960), (shot.Width, shot.Height));
         Assert.True(shot.DistinctColours() > 50, "the frame is not blank");
 
-        // Lay the sentence out as the program did, then look for each glyph's ink where the layout put it.
-        var box = DesktopApp.Numbers(ready["sentence"]);
-        var size = float.Parse(ready["sentence-size"], CultureInfo.InvariantCulture);
-        var font = FontLibrary.Default.Regular;
-        var layout = TextLayout.Create(Sentence, new TextStyle(font, size), new Vector2(box[2], box[3]));
-        var scale = layout.Scale;
-        var accented = "áñóü".Select(c => (int)c).ToHashSet();
-        var plain = "ancosy".Select(c => (int)c).ToHashSet();
-        var checkedAccents = 0;
-        foreach (var glyph in layout.Glyphs)
-        {
-            var left = MathF.Round(box[0] + glyph.Position.X) + 1f;
-            var baseline = MathF.Round(box[1] + glyph.Position.Y);
-            var body = Rect.FromEdges(left, baseline - (font.Face.XHeight * scale) + 2f, left + glyph.Advance - 2f, baseline - 1f);
-            Assert.True(shot.Ink(body) > 3, $"'{char.ConvertFromUtf32(glyph.Codepoint)}' at {left},{baseline} has ink");
-
-            // Above the x-height, up to the capitals: only accents (and tall letters) reach there.
-            var above = Rect.FromEdges(left, baseline - (font.Face.CapHeight * scale) - 3f, left + glyph.Advance - 2f, baseline - (font.Face.XHeight * scale) - 2f);
-            if (accented.Contains(glyph.Codepoint))
-            {
-                Assert.True(shot.Ink(above) > 2, $"'{char.ConvertFromUtf32(glyph.Codepoint)}' at {left},{baseline} shows its accent");
-                checkedAccents++;
-            }
-            else if (plain.Contains(glyph.Codepoint))
-            {
-                Assert.Equal(0, shot.Ink(above));
-            }
-        }
+        var checkedAccents = TextInk.AssertGlyphsShown(shot, Sentence, DesktopApp.Numbers(ready["sentence"]), float.Parse(ready["sentence-size"], CultureInfo.InvariantCulture));
 
         Assert.Equal(5, checkedAccents); // niñas, niños, Canción, árbol, pingüino
     }
@@ -95,8 +65,9 @@ public sealed class WindowTests
             last = app.WaitFor(Tick, TimeSpan.FromSeconds(5));
         }
 
-        // A tick a second is posted from a timer thread; each must wake the window for one frame,
-        // and nothing else may draw meanwhile (a 60 fps loop would draw about 180 frames).
+        // A tick a second is posted from a timer thread; each must wake the window for a frame that runs it
+        // and one that draws what it changed, and nothing else may draw meanwhile (a 60 fps loop would draw
+        // about 180 frames).
         var ticks = int.Parse(last["ticks"], CultureInfo.InvariantCulture) - int.Parse(first["ticks"], CultureInfo.InvariantCulture);
         var frames = int.Parse(last["frames"], CultureInfo.InvariantCulture) - int.Parse(first["frames"], CultureInfo.InvariantCulture);
         Assert.Equal(3, ticks);

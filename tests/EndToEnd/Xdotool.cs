@@ -14,6 +14,27 @@ internal static class Xdotool
     public static void Click(uint window, float x, float y) =>
         Run("mousemove", "--window", Id(window), Number(x), Number(y), "mousedown", "1", "sleep", "0.05", "mouseup", "1");
 
+    /// <summary>
+    /// Turns the wheel over a point: positive notches scroll down (button 5), negative up (button 4). The notches
+    /// are a tenth of a second apart: Raylib keeps only the last wheel event of a frame.
+    /// </summary>
+    public static void Wheel(uint window, float x, float y, int notches) =>
+        Run("mousemove", "--window", Id(window), Number(x), Number(y), "click", "--repeat", Math.Abs(notches).ToString(CultureInfo.InvariantCulture), "--delay", "100", notches > 0 ? "5" : "4");
+
+    /// <summary>Presses at one point, moves to another in a few steps and lets go, as a finger swiping.</summary>
+    public static void Drag(uint window, (float X, float Y) from, (float X, float Y) to, int steps = 6)
+    {
+        var arguments = new List<string> { "mousemove", "--window", Id(window), Number(from.X), Number(from.Y), "mousedown", "1", "sleep", "0.05" };
+        for (var step = 1; step <= steps; step++)
+        {
+            var t = step / (float)steps;
+            arguments.AddRange(["mousemove", "--window", Id(window), Number(from.X + ((to.X - from.X) * t)), Number(from.Y + ((to.Y - from.Y) * t)), "sleep", "0.03"]);
+        }
+
+        arguments.AddRange(["sleep", "0.3", "mouseup", "1"]);
+        Run([.. arguments]);
+    }
+
     /// <summary>Points at the window first: without a window manager the keyboard goes to the window under the pointer.</summary>
     public static void PressKey(uint window, string key) =>
         Run("mousemove", "--window", Id(window), "5", "5", "keydown", key, "sleep", "0.04", "keyup", key);

@@ -31,9 +31,6 @@ public sealed class PointerEventData
     /// <summary>Wheel notches this frame; positive moves the content towards its start.</summary>
     public float ScrollDelta { get; internal set; }
 
-    /// <summary>Real seconds since the engine started, when the pointer went down.</summary>
-    public double PressTime { get; internal set; }
-
     /// <summary>The object that took the press (its down handler, or failing that its click handler).</summary>
     public SceneObject? PressedObject { get; internal set; }
 

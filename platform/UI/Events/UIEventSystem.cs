@@ -25,7 +25,6 @@ public sealed class UIEventSystem : IInputDispatcher
     public const int MousePointerId = -1;
 
     private readonly UIScreen screen;
-    private readonly FrameClock clock;
     private readonly FaultReporter faults;
     private readonly List<SceneObject> hovered = [];
     private PointerEventData? press;
@@ -35,10 +34,9 @@ public sealed class UIEventSystem : IInputDispatcher
     private Vector2 lastTouch;
     private float dragThreshold = 10f;
 
-    public UIEventSystem(UIScreen screen, FrameClock clock, FaultReporter faults)
+    public UIEventSystem(UIScreen screen, FaultReporter faults)
     {
         this.screen = screen;
-        this.clock = clock;
         this.faults = faults;
     }
 
@@ -51,9 +49,6 @@ public sealed class UIEventSystem : IInputDispatcher
 
     /// <summary>Where the pointer was at the last dispatch; null when it is outside the window or lifted.</summary>
     public Vector2? PointerPosition { get; private set; }
-
-    /// <summary>The press in progress, from pointer down to pointer up; null when the pointer is up.</summary>
-    public PointerEventData? CurrentPress => press;
 
     /// <summary>The top-most object under the pointer at the last dispatch that looked (null over nothing).</summary>
     public SceneObject? HoveredObject => hovered.Count > 0 ? hovered[0] : null;
@@ -219,7 +214,7 @@ public sealed class UIEventSystem : IInputDispatcher
             Release(top); // a press that never saw its release (the window lost it) ends first
         }
 
-        var data = new PointerEventData(pointerId, position) { PressTime = clock.RealTime, CurrentObject = top };
+        var data = new PointerEventData(pointerId, position) { CurrentObject = top };
         press = data;
         if (top is null)
         {
@@ -357,7 +352,7 @@ public sealed class UIEventSystem : IInputDispatcher
             return;
         }
 
-        var area = node.GetComponent<UIRectangle>() is { } rectangle && !ReferenceEquals(node, canvas.SceneObject) ? rectangle.Place(parentArea) : parentArea;
+        var area = node.GetComponent<UIRectangle>() is { } rectangle && !ReferenceEquals(node, canvas.SceneObject) ? rectangle.RectWithin(parentArea) : parentArea;
         var world = canvas.CanvasToScreen(area);
         var inside = world.Contains(point);
         var masked = false;
