@@ -16,7 +16,7 @@ internal static class GradeScreen
 
     private const float BannerTop = 192f;
     private const float BannerHeight = 360f;
-    private const float ListTop = 720f;
+    private const float ListTop = 690f;
 
     /// <summary>The grade screen, detached and inactive; a week opens <paramref name="videosUI"/>.</summary>
     public static GradeUI Build(VideosUI videosUI)
