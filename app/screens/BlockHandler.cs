@@ -37,8 +37,8 @@ public sealed class BlockHandler : Component
     }
 
     /// <summary>
-    /// Labels the copy as it is made: a copy made during a frame is drawn in that frame, before its first Start,
-    /// and a week button must never show without its label.
+    /// Labels and wires the copy as it is made: a copy made during a frame is drawn in that frame and can be
+    /// tapped in the next one, both before its first Start.
     /// </summary>
     protected override void Awake()
     {

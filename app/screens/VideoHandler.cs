@@ -75,7 +75,8 @@ public sealed class VideoHandler : Component
         }
     }
 
-    protected override void Start() => SceneObject.GetRequiredComponent<Button>().onClick += Play;
+    /// <summary>Wired as the copy is made: input of the next frame comes before its first Start.</summary>
+    protected override void Awake() => SceneObject.GetRequiredComponent<Button>().onClick += Play;
 
     /// <summary>An unfinished thumbnail download stops, and starts again when the row is next shown.</summary>
     protected override void OnDisable() => StopAllRoutines();

@@ -140,6 +140,24 @@ public sealed class ScreenFlowTests : IAsyncLifetime
     }
 
     [Fact]
+    public void TheAnswerForAGradeLeftBeforeItCameIsDroppedAndOnlyTheNewerGradesWeeksAreMade()
+    {
+        host.Service.Faults = new FaultSettings { DelayMilliseconds = 300 };
+        App.OpenGrade("1", "spanish", waitForAnswer: false);
+        App.Host.Step();
+        App.TapBack(GradeScreen.Name);
+        App.OpenGrade("2", "spanish", waitForAnswer: false);
+
+        App.Host.RunUntil(() => host.RequestedPaths().Count(path => path.StartsWith("/api/grade/", StringComparison.Ordinal)) == 2 && !App.Loading(GradeScreen.Name));
+        App.Host.Advance(0.5);
+
+        var second = ScreenDriver.DemoProgramme("spanish", "2")["classes"]!;
+        Assert.Equal(((JObject)second).Count, App.Weeks().Count);
+        Assert.Equal("Segundo grado", App.Get<GradeUI>().TitleText!.Text);
+        Assert.Equal(((JObject)second).Properties().Sum(week => Math.Min(((JObject)week.Value).Count - 1, 9)), App.Classes.LocalNumeberOfClasses);
+    }
+
+    [Fact]
     public void ALaterDaySendsTheGradeScreenAndTheClassListHomeAndTheSameDayDoesNot()
     {
         App.OpenGrade("1", "spanish");
