@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumenvale.Content;
 using Lumenvale.UI;
 using NorvikFramework.Localization;
+using Platform.Localization;
 using Platform.Mathematics;
 using Platform.Scenes;
 using Platform.Text;
@@ -66,7 +67,7 @@ internal static class HomeScreen
     {
         foreach (var label in toggle.SceneObject.GetComponentsInChildren<TextLabel>(includeInactive: true))
         {
-            label.SceneObject.AddComponent<Platform.Localization.TermLabel>().Term = term;
+            label.SceneObject.AddComponent<TermLabel>().Term = term;
             label.FontSize = 34f;
         }
 
