@@ -1,9 +1,14 @@
+using Lumenvale.ContentService;
+using Lumenvale.Desktop;
 using Lumenvale.Desktop.Diagnostics;
 using Lumenvale.Desktop.Gallery;
+using Lumenvale.Scenes;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
-using NorvikFramework.Data;
+using NorvikFramework.Utilities.Application.Android;
+using Platform.Analytics;
+using Platform.Android;
 using Platform.Device;
 using Platform.Diagnostics;
 using Platform.Hosting;
@@ -13,6 +18,7 @@ using Platform.Scenes;
 using Platform.Storage;
 using Platform.Text;
 using Platform.UI;
+using Platform.Video;
 using Platform.Window;
 
 var settings = new ConfigurationBuilder()
@@ -30,11 +36,6 @@ using var loggerFactory = LoggerFactory.Create(logging => logging
 Logs.Factory = loggerFactory;
 var logger = loggerFactory.CreateLogger("Lumenvale");
 
-using var store = SqlitePreferenceStore.OpenInFolder(dataFolder);
-Preferences.Current = store;
-var dataManager = new DataManager(store, loggerFactory.CreateLogger<DataManager>());
-logger.LogInformation("User data loaded from {Folder}", dataFolder);
-
 var windowOptions = new WindowOptions
 {
     TargetFrameRate = settings.GetValue("Window:TargetFrameRate", 60),
@@ -45,64 +46,142 @@ var diagnostics = new DiagnosticsOptions
     ScreenshotFolder = settings.GetValue<string>("Diagnostics:ScreenshotFolder"),
     Frames = settings.GetValue("Diagnostics:Frames", 600),
     AutoScroll = settings.GetValue("Diagnostics:AutoScroll", false),
+    ReportScreens = settings.GetValue("Diagnostics:ReportScreens", false),
 };
 
-// Until the app's own scenes arrive, the window shows one of these.
-var scenes = new Dictionary<string, Action<Scene>>
+// The app starts on its splash; a diagnostic scene can be asked for instead.
+var diagnosticScenes = new Dictionary<string, Action<Scene>>
 {
     [GalleryScene.Name] = GalleryScene.Build,
     [WindowCheckScene.Name] = WindowCheckScene.Build,
     [TextStressScene.Name] = TextStressScene.Build,
 };
-var scene = settings.GetValue<string>("Scene") is { Length: > 0 } named ? named : GalleryScene.Name;
-if (!scenes.ContainsKey(scene))
+var scene = settings.GetValue<string>("Scene") is { Length: > 0 } named ? named : SplashScene.Name;
+if (scene != SplashScene.Name && !diagnosticScenes.ContainsKey(scene))
 {
-    Console.Error.WriteLine($"Lumenvale has no scene named \"{scene}\"; there are {string.Join(", ", scenes.Keys)}.");
+    Console.Error.WriteLine($"Lumenvale has no scene named \"{scene}\"; there are {SplashScene.Name}, {string.Join(", ", diagnosticScenes.Keys)}.");
     return 2;
 }
 
-// A missing font package stops the start here, with its own message, before a window opens.
-_ = FontLibrary.Default;
-DesktopWindow window;
+var isApp = scene == SplashScene.Name;
+var app = settings.Get<AppSettings>() ?? new AppSettings();
+var analytics = settings.GetSection("Analytics").Get<AnalyticsOptions>() ?? new AnalyticsOptions();
+
+// The embedded service starts while the window opens; the app waits for it only when it builds its scenes.
+var embeddedStart = isApp && EmbeddedContentService.IsAsked(app, analytics)
+    ? ContentServiceHost.StartAsync(new ContentServiceOptions { LoggerFactory = loggerFactory })
+    : null;
+ContentServiceHost? embedded = null;
 try
 {
-    window = DesktopWindow.Open(windowOptions, loggerFactory.CreateLogger<DesktopWindow>());
-}
-catch (DisplayUnavailableException ex)
-{
-    Console.Error.WriteLine($"Lumenvale cannot open its window. {ex.Message}");
-    return 3;
-}
+    using var store = SqlitePreferenceStore.OpenInFolder(dataFolder);
 
-using (window)
-{
-    var services = new ServiceCollection();
-    services.AddSingleton(loggerFactory);
-    services.AddSingleton(typeof(ILogger<>), typeof(Logger<>));
-    services.AddSingleton(window);
-    services.AddSingleton<IInputSource>(window.Input);
-    services.AddSingleton<IRenderer>(window.Renderer);
-    services.AddSingleton<UIPainter>();
-    services.AddSingleton<IScenePainter>(provider => provider.GetRequiredService<UIPainter>());
-    services.AddSingleton<IDeviceServices>(provider => new DesktopDeviceServices(
-        window,
-        provider.GetRequiredService<FrameLoop>(),
-        settings.GetValue("App:PackageIdentifier", "org.lumenvale.app")!,
-        provider.GetRequiredService<ILogger<DesktopDeviceServices>>(),
-        settings.GetValue<string>("Device:AddressOpener") is { Length: > 0 } opener ? opener : null));
-    services.AddSingleton(dataManager);
-    services.AddSingleton(diagnostics);
-    foreach (var (name, build) in scenes)
+    // The class videos' own client: their streams are long reads, apart from the engine's web requests.
+    using var videoHttp = new HttpClient();
+    var videoLinkTimeout = TimeSpan.FromSeconds(15);
+    Preferences.Current = store;
+    logger.LogInformation("User data is kept in {Folder}", dataFolder);
+
+    // A missing font package stops the start here, with its own message, before a window opens.
+    _ = FontLibrary.Default;
+    DesktopWindow window;
+    try
     {
-        services.AddScene(name, build);
+        window = DesktopWindow.Open(windowOptions, loggerFactory.CreateLogger<DesktopWindow>());
+    }
+    catch (DisplayUnavailableException ex)
+    {
+        Console.Error.WriteLine($"Lumenvale cannot open its window. {ex.Message}");
+        return 3;
     }
 
-    services.AddEngine();
-    using var provider = services.BuildServiceProvider(new ServiceProviderOptions { ValidateScopes = true });
-    var loop = provider.GetRequiredService<FrameLoop>();
-    provider.GetRequiredService<SceneManager>().LoadScene(scene);
-    var host = new WindowHost(window, windowOptions.SleepWhenIdle);
-    host.Run(new EngineWindowLoop(loop, window, provider.GetRequiredService<UIScreen>(), provider.GetRequiredService<ApplicationEvents>()));
-}
+    using (window)
+    {
+        var services = new ServiceCollection();
+        services.AddSingleton(loggerFactory);
+        services.AddSingleton(typeof(ILogger<>), typeof(Logger<>));
+        services.AddSingleton(window);
+        services.AddSingleton<IInputSource>(window.Input);
+        services.AddSingleton<IRenderer>(window.Renderer);
+        services.AddSingleton<UIPainter>();
+        services.AddSingleton<IScenePainter>(provider => provider.GetRequiredService<UIPainter>());
+        services.AddSingleton<IDeviceServices>(provider => new DesktopDeviceServices(
+            window,
+            provider.GetRequiredService<FrameLoop>(),
+            settings.GetValue("App:PackageIdentifier", "org.lumenvale.app")!,
+            provider.GetRequiredService<ILogger<DesktopDeviceServices>>(),
+            settings.GetValue<string>("Device:AddressOpener") is { Length: > 0 } opener ? opener : null));
+        services.AddSingleton(diagnostics);
+        if (isApp)
+        {
+            if (embeddedStart is not null)
+            {
+                embedded = embeddedStart.GetAwaiter().GetResult();
+                EmbeddedContentService.HandOver(embedded, app, analytics);
+                logger.LogInformation("The embedded content service answers on {Address}", embedded.BaseAddress);
+            }
 
-return 0;
+            try
+            {
+                app.Api.Validate();
+            }
+            catch (ArgumentException ex)
+            {
+                // A setting that cannot work (an address, a missing token) stops the start with one clear line.
+                Console.Error.WriteLine($"Lumenvale cannot start: {ex.Message}");
+                return 4;
+            }
+
+            services.AddSingleton<IPreferenceStore>(store);
+            services.AddAnalyticsServices(analytics, dataFolder);
+            services.AddSingleton(provider => new VlcRuntime(
+                VlcAudioOutput.Choose(settings.GetValue<string>("Video:AudioOutput")),
+                provider.GetRequiredService<ILogger<VlcRuntime>>()));
+            services.AddSingleton<IVideoPlayerFactory>(provider => new VlcVideoPlayerFactory(
+                provider.GetRequiredService<VlcRuntime>(),
+                new HttpVideoStreamResolver(videoHttp, new Uri(app.Api.VideoAddress), videoLinkTimeout, provider.GetRequiredService<ILogger<HttpVideoStreamResolver>>()),
+                videoHttp,
+                new VideoPlayerOptions(),
+                loggerFactory));
+            services.AddLumenvale(app, Path.Combine(AppContext.BaseDirectory, "content"));
+        }
+        else
+        {
+            foreach (var (name, build) in diagnosticScenes)
+            {
+                services.AddScene(name, build);
+            }
+        }
+
+        services.AddEngine();
+        using var provider = services.BuildServiceProvider(new ServiceProviderOptions { ValidateScopes = true });
+        var loop = provider.GetRequiredService<FrameLoop>();
+        var scenes = provider.GetRequiredService<SceneManager>();
+        if (isApp)
+        {
+            // libvlc takes a few hundred milliseconds to start: not on the first tap of a video.
+            _ = Task.Run(provider.GetRequiredService<VlcRuntime>);
+        }
+
+        AndroidJNI.Bridge = new RecordingJavaBridge(provider.GetRequiredService<MainThreadQueue>(), provider.GetRequiredService<ILogger<RecordingJavaBridge>>());
+        if (isApp && diagnostics.ReportScreens)
+        {
+            scenes.onSceneLoaded += loaded => loaded.Add(new SceneObject("Report")).AddComponent<AppScreenReporter>();
+        }
+
+        scenes.LoadScene(scene);
+
+        var host = new WindowHost(window, windowOptions.SleepWhenIdle);
+        host.Run(new EngineWindowLoop(loop, window, provider.GetRequiredService<UIScreen>(), provider.GetRequiredService<ApplicationEvents>()));
+    }
+
+    return 0;
+}
+finally
+{
+    embedded?.Dispose();
+    if (embedded is null && embeddedStart is { IsCompletedSuccessfully: true })
+    {
+        embeddedStart.Result.Dispose();
+    }
+}

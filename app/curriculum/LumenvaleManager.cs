@@ -3,16 +3,19 @@ using Lumenvale.Content;
 using Lumenvale.UI;
 using Newtonsoft.Json.Linq;
 using NorvikFramework.Analytics;
+using NorvikFramework.Time;
+using Platform.Hosting;
 using Platform.Injection;
 using Platform.Input;
 using Platform.Scenes;
-using AppAnalytics = Lumenvale.Analytics.Analytics;
+using static Lumenvale.Analytics.Analytics;
 
 namespace Lumenvale.Managers;
 
 /// <summary>
 /// The hub of the app's navigation: what the user is looking at (grade, week, video), the switch that shows
-/// each main screen, and the back key relayed to whichever screens listen. The scene provides it to the others.
+/// each main screen, the back key relayed to whichever screens listen, and the news that the app came back on a
+/// later day. The scene provides it to the others.
 /// </summary>
 public sealed class LumenvaleManager : Component
 {
@@ -25,13 +28,23 @@ public sealed class LumenvaleManager : Component
     [Inject]
     private readonly AnalyticsManager analyticsManager = null!;
 
+    [Inject]
+    private readonly TimeManager timeManager = null!;
+
+    [Inject]
+    private readonly ApplicationEvents application = null!;
+
+    [Inject]
+    private readonly VideoPlayerTemplate videoTemplate = null!;
+
+    /// <summary>Central time when the app last went to the background; the zero date until it first does.</summary>
+    private DateTime lastMinimize;
+
     /// <summary>Raised when the back key goes down.</summary>
     public event Action? onEscapePressed;
 
-#pragma warning disable CS0067 // Raised by the day-change handling that comes with the daily reminder.
-    /// <summary>Raised when the app comes back on a later calendar day than it left.</summary>
+    /// <summary>Raised when the app comes back on a later central day than it left.</summary>
     public event Action? onTimeExceeded;
-#pragma warning restore CS0067
 
     /// <summary>The container of the main screens, shown when the app proper opens.</summary>
     public SceneObject? ContentScene { get; set; }
@@ -42,10 +55,7 @@ public sealed class LumenvaleManager : Component
 
     public SceneObject? VideosScene { get; set; }
 
-    /// <summary>The player screen, built afresh for each video played.</summary>
-    public ComponentTemplate<VideoController>? VideoTemplate { get; set; }
-
-    /// <summary>Where the player is built: a top-level object, so the player's own canvas covers the window.</summary>
+    /// <summary>Where the player screen of each video is made.</summary>
     public SceneObject? VideoContainer { get; set; }
 
     public GradeInformation? CurrentGrade { get; private set; }
@@ -59,7 +69,7 @@ public sealed class LumenvaleManager : Component
     /// <summary>That week's object from the grade programme.</summary>
     public JObject? CurrentBlockContent { get; private set; }
 
-    /// <summary>The video last handed to the player; set when a video is played.</summary>
+    /// <summary>The video last handed to the player.</summary>
     public Video? CurrentVideo { get; internal set; }
 
     public void SetGrade(GradeInformation? grade) => CurrentGrade = grade;
@@ -85,23 +95,30 @@ public sealed class LumenvaleManager : Component
 
     public void OpenVideosScene() => Show(VideosScene, nameof(VideosScene));
 
-    /// <summary>Opens one player on <paramref name="video"/>: the class list hides and the player loads the video.</summary>
+    /// <summary>
+    /// Opens one player on <paramref name="video"/>: reports the class as opened, hides the class list, makes the
+    /// video current and makes a fresh copy of the player screen in the video container.
+    /// </summary>
     public void TryPlayVideo(Video video)
     {
         ArgumentNullException.ThrowIfNull(video);
-        var template = Required(VideoTemplate, nameof(VideoTemplate));
-        var container = Required(VideoContainer, nameof(VideoContainer));
-        var classList = Required(VideosScene, nameof(VideosScene));
         analyticsManager.Send(
-            AppAnalytics.EventClassOpened,
+            EventClassOpened,
             facebookAnalytics: false,
             firebaseAnalytics: false,
             engineAnalytics: true,
-            data: new Dictionary<string, object> { [AppAnalytics.ParametreClassName] = video.Name ?? string.Empty });
-        classList.SetActive(false);
+            data: new Dictionary<string, object> { [ParametreClassName] = video.Name ?? string.Empty });
+        Require(VideosScene, nameof(VideosScene)).SetActive(false);
         CurrentVideo = video;
-        Scenes.Instantiate(template, container).Initialize(CurrentVideo);
+        var player = Scenes.Instantiate(videoTemplate.Template, Require(VideoContainer, nameof(VideoContainer)));
+        var screen = player.GetComponent<IVideoPlayerScreen>()
+            ?? throw new InvalidOperationException($"The player template '{videoTemplate}' makes no player screen.");
+        screen.Initialize(video);
     }
+
+    protected override void Awake() => application.onPauseChanged += OnPauseChanged;
+
+    protected override void OnDestroy() => application.onPauseChanged -= OnPauseChanged;
 
     protected override void Update()
     {
@@ -111,9 +128,21 @@ public sealed class LumenvaleManager : Component
         }
     }
 
-    private static void Show(SceneObject? screen, string name) => Required(screen, name).SetActive(true);
+    private static SceneObject Require(SceneObject? screen, string name) =>
+        screen ?? throw new InvalidOperationException($"The app controller has no {name}.");
 
-    private static T Required<T>(T? setting, string name)
-        where T : class =>
-        setting ?? throw new InvalidOperationException($"The app controller has no {name} set.");
+    private static void Show(SceneObject? screen, string name) => Require(screen, name).SetActive(true);
+
+    /// <summary>Only the calendar dates count: leaving at 23:59 and coming back at 00:01 central time is a new day.</summary>
+    private void OnPauseChanged(bool paused)
+    {
+        if (paused)
+        {
+            lastMinimize = timeManager.CentralDateTime;
+        }
+        else if (timeManager.CentralDateTime.Date > lastMinimize.Date)
+        {
+            onTimeExceeded?.Invoke();
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumenvale.UI;
+using Platform.Localization;
 using Platform.Mathematics;
 using Platform.Scenes;
 using Platform.Text;
@@ -32,7 +33,7 @@ public static class PlayerScreenTemplate
     public const string LoadingName = "Loading";
     public const string CloseName = "Close";
 
-    /// <summary>Above the screens of the app, below warnings (which come later and draw on top).</summary>
+    /// <summary>Above the screens of the app, below the warnings.</summary>
     public const int SortOrder = 10;
 
     private const float Margin = 48f;
@@ -43,10 +44,10 @@ public static class PlayerScreenTemplate
     private static readonly Color LoadingGround = Color.FromBytes(0x1B, 0x17, 0x26);
     private static readonly Color SoftWhite = new(1f, 1f, 1f, 0.78f);
 
-    public static ComponentTemplate<VideoController> Create(UITheme theme)
+    public static VideoPlayerTemplate Create(UITheme theme)
     {
         ArgumentNullException.ThrowIfNull(theme);
-        return new ComponentTemplate<VideoController>(RootName, () => Build(theme));
+        return new VideoPlayerTemplate(new Template(RootName, () => Build(theme).SceneObject));
     }
 
     private static VideoController Build(UITheme theme)
@@ -59,8 +60,8 @@ public static class PlayerScreenTemplate
         root.AddComponent<VideoPlayerView>().RaycastTarget = false;
 
         var (hover, title, seekBar, time, closeHover) = BuildOverlay(root, theme);
-        var (paused, play, pausedTitle, description, translatedPaused) = BuildPausePanel(root, theme);
-        var (loading, loadingLabel) = BuildLoadingScreen(root, theme);
+        var (paused, play, pausedTitle, description) = BuildPausePanel(root, theme);
+        var loading = BuildLoadingScreen(root, theme);
         var close = UIFactory.IconButton(CloseName, UIIcons.Close, theme).In(root);
         close.Rectangle().Place(Vector2.Zero, new Vector2(Margin, Margin), new Vector2(104f, 104f));
 
@@ -77,7 +78,6 @@ public static class PlayerScreenTemplate
         controller.CloseButton = close;
         controller.CloseHoverButton = closeHover;
         controller.LoadingScreen = loading;
-        controller.TranslatedLabels = [(loadingLabel, "Player/loading"), (translatedPaused.Caption, "Player/paused"), (translatedPaused.PlayLabel, "Player/play")];
         return controller;
     }
 
@@ -120,7 +120,7 @@ public static class PlayerScreenTemplate
         return (hover, title, seekBar, time, closeHover);
     }
 
-    private static (OpacityGroup Panel, Button Play, TextLabel Title, TextLabel Description, (TextLabel Caption, TextLabel PlayLabel) Translated) BuildPausePanel(SceneObject root, UITheme theme)
+    private static (OpacityGroup Panel, Button Play, TextLabel Title, TextLabel Description) BuildPausePanel(SceneObject root, UITheme theme)
     {
         var panel = UIFactory.Panel(PausedName, Dim).In(root);
         panel.Rectangle().Stretch();
@@ -132,6 +132,7 @@ public static class PlayerScreenTemplate
         panel.SceneObject.AddChild(column);
         column.Rectangle().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 560f));
         var caption = Line("Caption", theme, theme.CaptionSize + 4f, theme.Bold, theme.Accent).In(column);
+        caption.SceneObject.AddComponent<TermLabel>().Term = "Player/paused";
         caption.HorizontalAlignment = HorizontalAlignment.Center;
         caption.Rectangle().StretchWidth(0f, 0f, 44f);
         var title = Line(TitleName, theme, theme.TitleSize, theme.Bold, Color.White).In(column);
@@ -145,13 +146,14 @@ public static class PlayerScreenTemplate
         var play = UIFactory.Button(PlayName, string.Empty, theme).In(column);
         play.Rectangle().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(420f, theme.ButtonHeight));
         var playLabel = play.SceneObject.Find("Label")!.GetRequiredComponent<TextLabel>();
+        playLabel.SceneObject.AddComponent<TermLabel>().Term = "Player/play";
         playLabel.Rectangle().Stretch(new Padding(100f, 0f, 44f, 0f));
         UIFactory.Icon("Icon", UIIcons.Play, theme.OnAccent).In(play.SceneObject).Rectangle()
             .Place(new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(52f, 52f));
-        return (group, play, title, description, (caption, playLabel));
+        return (group, play, title, description);
     }
 
-    private static (SceneObject Screen, TextLabel Label) BuildLoadingScreen(SceneObject root, UITheme theme)
+    private static SceneObject BuildLoadingScreen(SceneObject root, UITheme theme)
     {
         var screen = UIFactory.Panel(LoadingName, LoadingGround).In(root);
         screen.Rectangle().Stretch();
@@ -160,7 +162,8 @@ public static class PlayerScreenTemplate
         var label = Line("Label", theme, theme.BodySize, theme.Medium, SoftWhite).In(screen.SceneObject);
         label.HorizontalAlignment = HorizontalAlignment.Center;
         label.Rectangle().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(900f, 56f));
-        return (screen.SceneObject, label);
+        label.SceneObject.AddComponent<TermLabel>().Term = "Player/loading";
+        return screen.SceneObject;
     }
 
     /// <summary>A one-line label that ends in an ellipsis when it does not fit.</summary>

@@ -4,7 +4,6 @@ using Lumenvale.API;
 using Lumenvale.Classes;
 using Lumenvale.Managers;
 using Microsoft.Extensions.Logging;
-using NorvikFramework.Localization;
 using NorvikFramework.Utilities.Application.Android;
 using NorvikFramework.Warnings;
 using Platform.Device;
@@ -24,7 +23,7 @@ namespace Lumenvale.UI;
 /// and hands back to the class list (or home) a second later, then destroys itself. It sits on the root of
 /// the player template, next to the <see cref="VideoPlayerView"/> that owns the streaming player.
 /// </summary>
-public sealed class VideoController : Component
+public sealed class VideoController : Component, IVideoPlayerScreen
 {
     public const string MessageKey = "General/retry_message";
 
@@ -47,9 +46,6 @@ public sealed class VideoController : Component
 
     [Inject]
     private readonly ClassesManager classesManager = null!;
-
-    [Inject]
-    private readonly LocalizationManager localizationManager = null!;
 
     [Inject]
     private readonly IDeviceServices device = null!;
@@ -98,11 +94,11 @@ public sealed class VideoController : Component
     /// <summary>The loading indicator; shown until a second after playback starts.</summary>
     public SceneObject? LoadingScreen { get; set; }
 
-    /// <summary>Labels of the template that show a term in the interface language.</summary>
-    public IReadOnlyList<(TextLabel Label, string Term)> TranslatedLabels { get; set; } = [];
-
     /// <summary>True from the start of playback until the player begins to close.</summary>
     public bool IsStarted { get; private set; }
+
+    /// <summary>From <see cref="Close"/> until the player is gone.</summary>
+    public bool IsClosing => isClosing;
 
     /// <summary>Whether the child has paused the video.</summary>
     public bool IsPaused => isPaused;
@@ -272,11 +268,6 @@ public sealed class VideoController : Component
         TitleText!.Text = shown.Name ?? string.Empty;
         HoverTitleText!.Text = TitleText.Text;
         DescriptionText!.Text = shown.Description ?? string.Empty;
-        foreach (var (label, term) in TranslatedLabels)
-        {
-            label.Text = localizationManager.GetTranslation(term);
-        }
-
         SeekBar!.SetValueWithoutNotify(0f);
         TimeText!.Text = string.Empty;
     }

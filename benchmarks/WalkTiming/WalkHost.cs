@@ -3,12 +3,12 @@ using Lumenvale.API;
 using Lumenvale.Content;
 using Lumenvale.ContentService;
 using Lumenvale.Managers;
+using Lumenvale.Scenes;
 using Microsoft.Extensions.DependencyInjection;
 using Newtonsoft.Json.Linq;
-using NorvikFramework.Data;
 using NorvikFramework.Localization;
 using NorvikFramework.Time;
-using NorvikFramework.Warnings;
+using Platform.Analytics;
 using Platform.Hosting;
 using Platform.Localization;
 using Platform.Scenes;
@@ -19,6 +19,8 @@ namespace Lumenvale.Benchmarks;
 /// <summary>The managers the walk needs, on a headless host over an in-memory store.</summary>
 internal sealed class WalkHost : IDisposable
 {
+    private const string SceneName = "walk";
+
     private static readonly GradeInformation Grade = new("3", "english", "Third grade", "Timing");
 
     private readonly HeadlessHost host;
@@ -30,38 +32,40 @@ internal sealed class WalkHost : IDisposable
         {
             services.AddSingleton<IScenePainter>(pacer);
             services.AddSingleton<IPreferenceStore>(new InMemoryPreferenceStore());
-            services.AddSingleton<DataManager>();
-            services.AddSingleton<ILocalizationPackage>(_ => LocalizationPackage.FromFile(Path.Combine(AppContext.BaseDirectory, "content", "terms.json")));
-            services.AddSingleton(new LocalizationSettings
-            {
-                DefaultLanguage = SystemLanguage.English,
-                AvailableLanguages = [SystemLanguage.Spanish, SystemLanguage.English],
-                LocalizedCountryNotFoundMessage = "General/language_not_found",
-            });
-            services.AddSingleton(WarningTemplate.Create());
-            services.AddSingleton<WarningsManager>();
-            services.AddSingleton<LocalizationManager>();
             services.AddSingleton<IWorldClock, OfflineWorldClock>();
-            services.AddSingleton<TimeManager>();
-            services.AddSingleton(new ClassesSettings { FromDate = "2026-11-30", InitialClasses = 10 });
-            services.AddSingleton(new ApiSettings
-            {
-                CurriculumAddress = service.BaseAddress.AbsoluteUri,
-                VideoAddress = service.BaseAddress.AbsoluteUri,
-                ApiToken = service.ApiToken,
-                VideoToken = service.VideoToken,
-            });
-            services.AddSceneService<LumenvaleManager>();
-            services.AddScoped<ClassesManager>();
-            services.AddScene("main", scene =>
+            services.AddSingleton<IEngineAnalytics>(new FakeEngineAnalytics());
+            services.AddSingleton<IAppEventsClient>(new FakeAppEventsClient());
+            services.AddSingleton<ICloudAnalyticsClient>(new FakeCloudAnalyticsClient());
+            services.AddLumenvale(
+                new AppSettings
+                {
+                    Classes = new ClassesSettings { FromDate = "2026-11-30", InitialClasses = 10 },
+                    Localization = new LocalizationSettings
+                    {
+                        DefaultLanguage = SystemLanguage.English,
+                        AvailableLanguages = [SystemLanguage.Spanish, SystemLanguage.English],
+                        LocalizedCountryNotFoundMessage = "General/language_not_found",
+                    },
+                    Api = new ApiSettings
+                    {
+                        CurriculumAddress = service.BaseAddress.AbsoluteUri,
+                        VideoAddress = service.BaseAddress.AbsoluteUri,
+                        ApiToken = service.ApiToken,
+                        VideoToken = service.VideoToken,
+                    },
+                },
+                Path.Combine(AppContext.BaseDirectory, "content"));
+
+            // Only the managers the walk needs, without the screens' drawing in each frame.
+            services.AddScene(SceneName, scene =>
             {
                 var managers = new SceneObject("Managers");
                 scene.Provide(managers.AddComponent<LumenvaleManager>());
-                managers.AddComponent<APIManager>();
+                scene.Provide(managers.AddComponent<APIManager>());
                 scene.Add(managers);
             });
         });
-        host.LoadScene("main");
+        host.LoadScene(SceneName);
     }
 
     /// <param name="framePacing">When set, each frame's draw step lasts until the frame has taken this long, as in the window.</param>

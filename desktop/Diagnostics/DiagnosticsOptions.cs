@@ -2,7 +2,8 @@ namespace Lumenvale.Desktop.Diagnostics;
 
 /// <summary>
 /// Settings of the diagnostic and gallery scenes (section "Diagnostics"): where screenshots go, how many frames
-/// a measuring run lasts, and whether the gallery scrolls its long list by itself to measure frame times.
+/// a measuring run lasts, whether the gallery scrolls its long list by itself to measure frame times, and
+/// whether the app reports its screens.
 /// </summary>
 internal sealed record DiagnosticsOptions
 {
@@ -11,4 +12,7 @@ internal sealed record DiagnosticsOptions
     public int Frames { get; init; } = 600;
 
     public bool AutoScroll { get; init; }
+
+    /// <summary>Whether the app prints a line, with a screenshot when a folder is set, each time its screen settles.</summary>
+    public bool ReportScreens { get; init; }
 }

@@ -12,7 +12,8 @@ internal sealed class StateReporter
     private readonly string scene;
     private readonly UIPainter painter;
     private readonly string? folder;
-    private int shots;
+    // Counted for the whole process, so the screenshots of successive scenes do not overwrite each other.
+    private static int shots;
 
     public StateReporter(string scene, UIPainter painter, DiagnosticsOptions options)
     {
@@ -30,7 +31,7 @@ internal sealed class StateReporter
         if (folder is not null)
         {
             Directory.CreateDirectory(folder);
-            path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{scene}-{++shots:D2}.png"));
+            path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{scene}-{Interlocked.Increment(ref shots):D2}.png"));
             File.WriteAllBytes(path, png);
         }
 

@@ -1,6 +1,7 @@
 using Platform.Device;
 using Platform.Injection;
 using Platform.Scenes;
+using Platform.UI;
 
 namespace NorvikFramework.Utilities.Application;
 
@@ -12,4 +13,6 @@ public sealed class ApplicationExit : Component
 
     /// <summary>What a click of the button does: asks the engine to end the app after this frame.</summary>
     public void QuitApplication() => device.Quit();
+
+    protected override void Awake() => SceneObject.GetRequiredComponent<Button>().onClick += QuitApplication;
 }

@@ -1,5 +1,6 @@
 using Platform.Injection;
 using Platform.Scenes;
+using Platform.UI;
 
 namespace NorvikFramework.Localization;
 
@@ -14,6 +15,16 @@ public sealed class LanguageSelector : Component
     /// <summary>The language name passed to <see cref="LocalizationManager.ChangeLanguage"/>.</summary>
     public string LanguageKey { get; set; } = DefaultLanguageKey;
 
+    /// <summary>The button that chooses the language; when not set, the first button on this object or below it.</summary>
+    public Button? ChooseCountryButton { get; set; }
+
     /// <summary>What a press of the button does.</summary>
     public void ChooseLanguage() => localizationManager.ChangeLanguage(LanguageKey);
+
+    protected override void Awake()
+    {
+        ChooseCountryButton ??= SceneObject.GetComponentInChildren<Button>(includeInactive: true)
+            ?? throw new InvalidOperationException($"{this} has no button to choose its language with.");
+        ChooseCountryButton.onClick += ChooseLanguage;
+    }
 }

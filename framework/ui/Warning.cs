@@ -24,6 +24,12 @@ public sealed class Warning : Component
     /// <summary>The group that fades the whole warning; transparent in the template.</summary>
     public OpacityGroup? WarningOpacityGroup { get; set; }
 
+    /// <summary>Covers the warning; a tap removes it.</summary>
+    public Button? WarningButton { get; set; }
+
+    /// <summary>Shows the message.</summary>
+    public TextLabel? WarningText { get; set; }
+
     /// <summary>Length of the fade in and of the fade out, in seconds.</summary>
     public float FadeDuration { get; set; } = DefaultFadeDuration;
 
@@ -37,7 +43,17 @@ public sealed class Warning : Component
     public void Appear(string message, bool localize = false)
     {
         ArgumentNullException.ThrowIfNull(message);
+        if (WarningButton is { } button)
+        {
+            button.onClick += DestroyWarning;
+        }
+
         Message = localize ? localizationManager.GetTranslation(message) : message;
+        if (WarningText is { } text)
+        {
+            text.Text = Message;
+        }
+
         Group.TweenAlpha(1f, FadeDuration).SetUnscaled().OnComplete(() => StartRoutine(Disappear()));
     }
 

@@ -1,15 +1,24 @@
 using System.Numerics;
 using Platform.Mathematics;
 using Platform.Scenes;
+using Platform.Text;
 using Platform.UI;
 
 namespace NorvikFramework.Warnings;
 
-/// <summary>The look of the warning pop-up: a rounded dark card near the bottom of the screen, transparent until it fades in.</summary>
+/// <summary>
+/// The look of the warning pop-up: a rounded dark card with white text near the bottom of the screen,
+/// transparent until it fades in. Copies go to the top level of the scene, so the template carries its own
+/// canvas, drawn over every screen; the whole card is the button that removes it.
+/// </summary>
 public static class WarningTemplate
 {
     public const string RootName = "Warning";
     public const string CardName = "Card";
+    public const string TextName = "Message";
+
+    /// <summary>Above the screens' canvases.</summary>
+    public const int SortOrder = 1000;
 
     private static readonly Color CardColour = Color.FromBytes(0x2E, 0x2A, 0x3B, 0xF0);
 
@@ -17,24 +26,27 @@ public static class WarningTemplate
 
     private static Warning Build()
     {
+        var theme = UITheme.Default;
         var root = new SceneObject(RootName);
-        var area = root.AddComponent<UIRectangle>();
-        area.AnchorMin = Vector2.Zero;
-        area.AnchorMax = Vector2.One;
-        area.Size = Vector2.Zero;
+        root.AddComponent<Canvas>().SortOrder = SortOrder;
         var group = root.AddComponent<OpacityGroup>();
         group.Alpha = 0f;
 
-        var card = root.AddChild(new SceneObject(CardName));
-        var cardArea = card.AddComponent<UIRectangle>();
-        cardArea.AnchorMin = cardArea.AnchorMax = new Vector2(0.5f, 0f);
-        cardArea.Pivot = new Vector2(0.5f, 0f);
-        cardArea.AnchoredPosition = new Vector2(0f, 160f);
-        cardArea.Size = new Vector2(920f, 200f);
-        card.AddComponent<Image>().Tint = CardColour;
+        var card = UIFactory.Panel(CardName, CardColour, theme.CornerRadius).In(root);
+        card.Shadow = new Shadow(new Color(0f, 0f, 0f, 0.25f), new Vector2(0f, 10f), 36f);
+        card.Rectangle().Place(new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(920f, 200f));
+        var button = card.SceneObject.AddComponent<Button>();
+
+        var text = UIFactory.Label(TextName, string.Empty, theme, theme.BodySize, theme.Medium, Color.White).In(card.SceneObject);
+        text.HorizontalAlignment = HorizontalAlignment.Center;
+        text.VerticalAlignment = VerticalAlignment.Middle;
+        text.Overflow = TextOverflow.Ellipsis;
+        text.Rectangle().Stretch(Padding.Symmetric(48f, 24f));
 
         var warning = root.AddComponent<Warning>();
         warning.WarningOpacityGroup = group;
+        warning.WarningButton = button;
+        warning.WarningText = text;
         return warning;
     }
 }

@@ -260,7 +260,13 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         provider.Dispose();
-        Renderer.Dispose();
+
+        // The null renderer holds nothing native: an async test's clean-up on another thread leaves it to the collector.
+        if (Renderer.IsRenderThread)
+        {
+            Renderer.Dispose();
+        }
+
         wake.Dispose();
     }
 

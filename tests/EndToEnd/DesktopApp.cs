@@ -15,22 +15,29 @@ internal sealed class DesktopApp : IDisposable
     private readonly BlockingCollection<string> lines = [];
     private readonly ConcurrentQueue<string> errors = new();
     private readonly string dataFolder;
+    private readonly bool ownsDataFolder;
 
-    private DesktopApp(Process process, string dataFolder, string screenshotFolder)
+    private DesktopApp(Process process, string dataFolder, bool ownsDataFolder, string screenshotFolder)
     {
         this.process = process;
         this.dataFolder = dataFolder;
+        this.ownsDataFolder = ownsDataFolder;
         ScreenshotFolder = screenshotFolder;
     }
 
     public string ScreenshotFolder { get; }
 
+    /// <summary>When the program's process started, by this machine's clock.</summary>
+    public DateTime StartTime => process.StartTime;
+
     public static string ProgramPath =>
         typeof(DesktopApp).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopProgram").Value!;
 
-    public static DesktopApp Start(string scene, string testName, IDictionary<string, string>? environment = null)
+    /// <param name="dataFolder">A user data folder to start on, which the caller owns and removes; a fresh one of its own otherwise.</param>
+    public static DesktopApp Start(string scene, string testName, IDictionary<string, string>? environment = null, string? dataFolder = null)
     {
-        var dataFolder = Path.Combine(Path.GetTempPath(), "lumenvale-e2e-" + Guid.NewGuid().ToString("N"));
+        var ownsDataFolder = dataFolder is null;
+        dataFolder ??= NewDataFolder();
         var screenshots = Path.Combine(AppContext.BaseDirectory, "screenshots", testName);
         if (Directory.Exists(screenshots))
         {
@@ -48,7 +55,7 @@ internal sealed class DesktopApp : IDisposable
         }
 
         var process = Process.Start(start) ?? throw new InvalidOperationException("The program did not start.");
-        var app = new DesktopApp(process, dataFolder, screenshots);
+        var app = new DesktopApp(process, dataFolder, ownsDataFolder, screenshots);
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null)
@@ -72,11 +79,14 @@ internal sealed class DesktopApp : IDisposable
         return app;
     }
 
+    /// <summary>A path for a user data folder that does not exist yet.</summary>
+    public static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "lumenvale-e2e-" + Guid.NewGuid().ToString("N"));
+
     /// <summary>Runs the program to its end, for cases where it must refuse to start.</summary>
     public static (int ExitCode, string Errors) RunToEnd(IDictionary<string, string> environment)
     {
         var start = StartInfo();
-        start.Environment["LUMENVALE_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "lumenvale-e2e-" + Guid.NewGuid().ToString("N"));
+        start.Environment["LUMENVALE_DATA_DIR"] = NewDataFolder();
         foreach (var (name, value) in environment)
         {
             start.Environment[name] = value;
@@ -159,7 +169,7 @@ internal sealed class DesktopApp : IDisposable
 
         process.Dispose();
         lines.Dispose();
-        if (Directory.Exists(dataFolder))
+        if (ownsDataFolder && Directory.Exists(dataFolder))
         {
             Directory.Delete(dataFolder, recursive: true);
         }

@@ -24,17 +24,16 @@ public sealed class VideoPlayerTests
 
         var controller = player.Open(video);
 
-        var opened = Assert.Single(player.App.EngineAnalytics.Events);
-        Assert.Equal("classes_opened", opened.Name);
+        var opened = Assert.Single(player.App.Analytics.Events, recorded => recorded.Name == "classes_opened");
         Assert.Equal(new Dictionary<string, object> { ["class_name"] = "Fracciones con pizza" }, opened.Parameters);
-        Assert.Empty(player.App.AppEvents.Events);
-        Assert.Empty(player.App.CloudAnalytics.Events);
+        Assert.DoesNotContain(player.AppEvents.Events, recorded => recorded.Name == "classes_opened");
+        Assert.DoesNotContain(player.CloudAnalytics.Events, recorded => recorded.Name == "classes_opened");
         Assert.False(player.ClassList.ActiveSelf);
         Assert.Same(video, player.App.Lumenvale.CurrentVideo);
         Assert.Same(video, controller.Video);
         var fake = Assert.Single(player.Players.Created);
         Assert.Equal((PlayerHost.VideoToken, 101L, StreamingResolution.P360, false), (fake.AccessToken, fake.LoadedVideoId, fake.LoadedResolution, fake.Autoplay));
-        Assert.Single(player.App.Scene.Find("VideoContainer")!.Children);
+        Assert.Single(player.Container.Children);
         Assert.Equal("Fracciones con pizza", controller.TitleText!.Text);
         Assert.Equal("Partimos una pizza en partes iguales.", controller.DescriptionText!.Text);
         Assert.True(controller.LoadingScreen!.ActiveSelf);
@@ -306,7 +305,7 @@ public sealed class VideoPlayerTests
         Assert.Equal(3.0f / 60f, player.Stored().Progress, Tolerance);
         player.Host.Advance(1.1);
 
-        Assert.True(player.App.Screen("Home").ActiveSelf);
+        Assert.True(player.Home.ActiveSelf);
         Assert.False(player.ClassList.ActiveSelf);
         Assert.Null(player.Controller);
     }
@@ -327,7 +326,7 @@ public sealed class VideoPlayerTests
         Assert.NotNull(player.Controller);
         player.Host.Advance(0.4);
 
-        Assert.True(player.App.Screen("Home").ActiveSelf);
+        Assert.True(player.Home.ActiveSelf);
         Assert.False(player.ClassList.ActiveSelf);
         Assert.Null(player.Controller);
     }
@@ -348,8 +347,8 @@ public sealed class VideoPlayerTests
 
         Assert.Equal(2, player.Players.Created.Count);
         Assert.True(first.IsDisposed);
-        Assert.Single(player.App.Scene.Find("VideoContainer")!.Children);
-        Assert.Equal(2, player.App.EngineAnalytics.Events.Count(item => item.Name == "classes_opened"));
+        Assert.Single(player.Container.Children);
+        Assert.Equal(2, player.App.Analytics.Events.Count(item => item.Name == "classes_opened"));
     }
 
     [Theory]

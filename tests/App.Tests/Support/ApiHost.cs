@@ -44,20 +44,21 @@ internal sealed partial class ApiHost : IAsyncDisposable
         var serviceLogs = new LogCapture();
         var appLogs = new LogCapture();
         var service = await ContentServiceHost.StartAsync(new ContentServiceOptions { LoggerFactory = serviceLogs });
-        var apiSettings = new ApiSettings
-        {
-            CurriculumAddress = service.BaseAddress.AbsoluteUri,
-            VideoAddress = service.BaseAddress.AbsoluteUri,
-            ApiToken = service.ApiToken,
-            VideoToken = service.VideoToken,
-        };
-        settings?.Invoke(apiSettings);
         var app = new AppHost(
+            settings: app =>
+            {
+                app.Api = new ApiSettings
+                {
+                    CurriculumAddress = service.BaseAddress.AbsoluteUri,
+                    VideoAddress = service.BaseAddress.AbsoluteUri,
+                    ApiToken = service.ApiToken,
+                    VideoToken = service.VideoToken,
+                };
+                settings?.Invoke(app.Api);
+            },
             configure: services => services
                 .AddSingleton<ILoggerFactory>(appLogs)
-                .AddSingleton(new WebRequestOptions { Timeout = webTimeout ?? TimeSpan.FromSeconds(10) })
-                .AddSingleton(apiSettings),
-            addManagers: managers => managers.AddComponent<APIManager>());
+                .AddSingleton(new WebRequestOptions { Timeout = webTimeout ?? TimeSpan.FromSeconds(10) }));
         return new ApiHost(service, serviceLogs, appLogs, app);
     }
 

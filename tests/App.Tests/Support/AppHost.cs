@@ -1,80 +1,90 @@
+using System.Globalization;
 using Lumenvale.Managers;
+using Lumenvale.Scenes;
 using Microsoft.Extensions.DependencyInjection;
-using NorvikFramework.Analytics;
-using NorvikFramework.Data;
 using NorvikFramework.Localization;
 using NorvikFramework.Time;
-using NorvikFramework.Warnings;
+using NorvikFramework.Utilities.Application.Android;
 using Platform.Analytics;
+using Platform.Android;
 using Platform.Hosting;
 using Platform.Localization;
 using Platform.Scenes;
 using Platform.Storage;
+using Platform.Video;
 
 namespace App.Tests.Support;
 
 /// <summary>
-/// The curriculum managers wired as the app wires them, over an in-memory store, the real term table, a fixed
-/// clock, a world clock that cannot be reached and analytics services that only record; the scene "main" holds
-/// the app controller and its screens.
+/// The app as the desktop composes it, on the headless host: the real registrations and scenes over an
+/// in-memory store, the shipped content, a fixed clock, a world clock that cannot be reached, analytics
+/// services that record and fake video players on the host's clock. It starts on the scene "main" (the splash's end), or on the splash when asked.
 /// </summary>
 internal sealed class AppHost : IDisposable
 {
     public const string FromDate = "2020-04-20";
     public const int InitialClasses = 7;
 
-    /// <param name="configure">Registers further services, after the managers' (a later registration wins).</param>
-    /// <param name="addManagers">Adds further manager components to the object that holds the app controller.</param>
-    /// <param name="extendScene">Adds to the scene once the controller and its screens are in it.</param>
+    public static readonly string ContentFolder = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <param name="configure">Registers further services after the app's (a later registration wins).</param>
+    /// <param name="settings">Changes the settings before the app is registered.</param>
+    /// <param name="scene">The scene to start on.</param>
+    /// <param name="deviceCulture">The language of the pretend device.</param>
     public AppHost(
         InMemoryPreferenceStore? store = null,
         DateTime? utcNow = null,
         string fromDate = FromDate,
         Action<IServiceCollection>? configure = null,
-        Action<SceneObject>? addManagers = null,
-        Action<Scene, LumenvaleManager>? extendScene = null)
+        Action<AppSettings>? settings = null,
+        string scene = MainScene.Name,
+        string deviceCulture = "es-MX")
     {
         Store = store ?? new InMemoryPreferenceStore();
         Clock = new FixedDateTimeService(utcNow ?? new DateTime(2020, 4, 21, 6, 0, 0, DateTimeKind.Utc));
-        Host = new HeadlessHost(services =>
+        var appSettings = new AppSettings
         {
-            services.AddSingleton<IPreferenceStore>(Store);
-            services.AddSingleton<DataManager>();
-            services.AddSingleton<ILocalizationPackage>(_ => LocalizationPackage.FromFile(Path.Combine(AppContext.BaseDirectory, "content", "terms.json")));
-            services.AddSingleton(new LocalizationSettings
+            Classes = new ClassesSettings { FromDate = fromDate, InitialClasses = InitialClasses },
+            Localization = new LocalizationSettings
             {
                 DefaultLanguage = SystemLanguage.Spanish,
                 AvailableLanguages = [SystemLanguage.Spanish, SystemLanguage.English],
                 LocalizedCountryNotFoundMessage = "General/language_not_found",
-            });
-            services.AddSingleton(WarningTemplate.Create());
-            services.AddSingleton<WarningsManager>();
-            services.AddSingleton<LocalizationManager>();
-            services.AddSingleton<IWorldClock, UnreachableWorldClock>();
+            },
+            Api = new Lumenvale.API.ApiSettings
+            {
+                // Nothing listens on the discard port: tests that fetch point these at a service of their own.
+                CurriculumAddress = "http://127.0.0.1:9",
+                VideoAddress = "http://127.0.0.1:9",
+                ApiToken = "test-api-token",
+                VideoToken = "test-video-token",
+            },
+            Splash = new SplashSettings { TestMode = true },
+        };
+        settings?.Invoke(appSettings);
+        AndroidJNI.Bridge = new RecordingJavaBridge(job => job());
+        Host = new HeadlessHost(services =>
+        {
+            services.AddSingleton<IPreferenceStore>(Store);
             services.AddSingleton<IDateTimeService>(Clock);
-            services.AddSingleton<TimeManager>();
-            services.AddSingleton(new ClassesSettings { FromDate = fromDate, InitialClasses = InitialClasses });
-            services.AddSingleton<IEngineAnalytics>(EngineAnalytics);
-            services.AddSingleton<IAppEventsClient>(AppEvents);
-            services.AddSingleton<ICloudAnalyticsClient>(CloudAnalytics);
-            services.AddSingleton<AnalyticsManager>();
-            services.AddSceneService<LumenvaleManager>();
-            services.AddScoped<ClassesManager>();
-            services.AddScene("main", scene => BuildScene(scene, addManagers, extendScene));
+            services.AddSingleton<IWorldClock, UnreachableWorldClock>();
+            services.AddSingleton<IEngineAnalytics>(Analytics);
+            services.AddSingleton<IAppEventsClient>(new FakeAppEventsClient());
+            services.AddSingleton<ICloudAnalyticsClient>(new FakeCloudAnalyticsClient());
+            services.AddSingleton<IVideoPlayerFactory>(provider => new FakeVideoPlayerFactory(() => provider.GetRequiredService<ITimeSource>().Elapsed));
+            services.AddLumenvale(appSettings, ContentFolder);
             configure?.Invoke(services);
         });
-        Host.LoadScene("main");
+        Host.Device.InterfaceLanguage = CultureInfo.GetCultureInfo(deviceCulture);
+        Host.LoadScene(scene);
     }
 
     public InMemoryPreferenceStore Store { get; }
 
     public FixedDateTimeService Clock { get; }
 
-    public FakeEngineAnalytics EngineAnalytics { get; } = new();
-
-    public FakeAppEventsClient AppEvents { get; } = new();
-
-    public FakeCloudAnalyticsClient CloudAnalytics { get; } = new();
+    /// <summary>What reached the engine's analytics service, in order.</summary>
+    public FakeEngineAnalytics Analytics { get; } = new();
 
     public HeadlessHost Host { get; }
 
@@ -86,33 +96,18 @@ internal sealed class AppHost : IDisposable
 
     public LocalizationManager Localization => Scene.Services.GetRequiredService<LocalizationManager>();
 
-    public SceneObject Screen(string name) => Scene.Find($"Content/{name}") ?? throw new InvalidOperationException($"No screen {name}.");
+    /// <summary>The video players made so far, and the script of those made from now on.</summary>
+    public FakeVideoPlayerFactory Players => (FakeVideoPlayerFactory)Host.Services.GetRequiredService<IVideoPlayerFactory>();
+
+    public T Get<T>()
+        where T : notnull => Scene.Services.GetRequiredService<T>();
+
+    public SceneObject Screen(string name) => Scene.Find($"Canvas/{MainScene.ContentName}/{name}") ?? throw new InvalidOperationException($"No screen {name}.");
+
+    /// <summary>The names of the analytics events sent so far.</summary>
+    public IReadOnlyList<string> EventNames() => [.. Analytics.Events.Select(recorded => recorded.Name)];
 
     public void Dispose() => Host.Dispose();
-
-    private static void BuildScene(Scene scene, Action<SceneObject>? addManagers, Action<Scene, LumenvaleManager>? extendScene)
-    {
-        var managers = new SceneObject("Managers");
-        var lumenvale = managers.AddComponent<LumenvaleManager>();
-        addManagers?.Invoke(managers);
-        var content = new SceneObject("Content");
-        content.SetActive(false);
-        lumenvale.ContentScene = content;
-        lumenvale.HomeScene = Inactive(content, "Home");
-        lumenvale.GradeScene = Inactive(content, "Grade");
-        lumenvale.VideosScene = Inactive(content, "Videos");
-        scene.Provide(lumenvale);
-        scene.Add(managers);
-        scene.Add(content);
-        extendScene?.Invoke(scene, lumenvale);
-    }
-
-    private static SceneObject Inactive(SceneObject parent, string name)
-    {
-        var screen = parent.AddChild(new SceneObject(name));
-        screen.SetActive(false);
-        return screen;
-    }
 
     private sealed class UnreachableWorldClock : IWorldClock
     {

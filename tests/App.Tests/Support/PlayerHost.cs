@@ -1,24 +1,21 @@
-using System.Reflection;
-using Lumenvale.API;
 using Lumenvale.Classes;
 using Lumenvale.Content;
-using Lumenvale.Managers;
 using Lumenvale.Scenes;
 using Lumenvale.UI;
 using Microsoft.Extensions.DependencyInjection;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using NorvikFramework.Utilities.Application.Android;
+using Platform.Analytics;
 using Platform.Android;
 using Platform.Hosting;
 using Platform.Scenes;
-using Platform.UI;
 using Platform.Video;
 
 namespace App.Tests.Support;
 
 /// <summary>
-/// The app controller with the real player template over fake players on the host's fixed clock: a week of
+/// The app with its real player screen over fake players on the host's fixed clock: past the welcome, a week of
 /// the third grade is open on the class list, and its video "101" of class "2" is stored as the week's walk
 /// stores it. The system bars talk to a recording bridge, left translucent as the welcome screen leaves them.
 /// </summary>
@@ -33,31 +30,29 @@ internal sealed class PlayerHost : IDisposable
 
     public PlayerHost(FakeVideoScript? script = null)
     {
+        App = new AppHost(
+            configure: services => services
+                .AddSingleton<IVideoPlayerFactory>(provider =>
+                    new FakeVideoPlayerFactory(() => provider.GetRequiredService<ITimeSource>().Elapsed) { Script = script ?? new FakeVideoScript() })
+                .AddSingleton<IAppEventsClient>(AppEvents)
+                .AddSingleton<ICloudAnalyticsClient>(CloudAnalytics),
+            settings: settings => settings.Api.VideoToken = VideoToken);
+        App.CloseWelcome();
         Bridge = new RecordingJavaBridge(job => job());
         AndroidJNI.Bridge = Bridge;
         ApplicationAndroid.SetStatusBarState(BarState.TranslucentOverContent);
         ApplicationAndroid.ApplyUI();
 
-        APIManager? api = null;
-        App = new AppHost(
-            configure: services => services
-                .AddSingleton(new ApiSettings { CurriculumAddress = "http://127.0.0.1:9", VideoAddress = "http://127.0.0.1:9", ApiToken = "api-token", VideoToken = VideoToken })
-                .AddSingleton<IVideoPlayerFactory>(provider =>
-                    new FakeVideoPlayerFactory(() => provider.GetRequiredService<ITimeSource>().Elapsed) { Script = script ?? new FakeVideoScript() })
-                .AddSceneService<APIManager>(),
-            addManagers: managers => api = managers.AddComponent<APIManager>(),
-            extendScene: (scene, lumenvale) =>
-            {
-                scene.Provide(api!);
-                var container = scene.Add(new SceneObject("VideoContainer"));
-                lumenvale.VideoContainer = container;
-                lumenvale.VideoTemplate = PlayerScreenTemplate.Create(UITheme.Default);
-            });
+        // As after a grade and a week were chosen: the class list shows, the home screen does not.
         App.Lumenvale.SetGrade(Grade);
         App.Lumenvale.SetBlock(new JObject(), BlockKey, isLastBlock: false);
-        App.Lumenvale.OpenApplication();
+        App.Screen(HomeScreen.Name).SetActive(false);
         App.Lumenvale.OpenVideosScene();
     }
+
+    public FakeAppEventsClient AppEvents { get; } = new();
+
+    public FakeCloudAnalyticsClient CloudAnalytics { get; } = new();
 
     public AppHost App { get; }
 
@@ -75,7 +70,12 @@ internal sealed class PlayerHost : IDisposable
 
     public VideoHover Hover => Controller!.VideoHover!;
 
-    public SceneObject ClassList => App.Screen("Videos");
+    public SceneObject ClassList => App.Screen(VideosScreen.Name);
+
+    public SceneObject Home => App.Screen(HomeScreen.Name);
+
+    /// <summary>Where the player screens are made.</summary>
+    public SceneObject Container => App.Scene.Find(MainScene.PlayerContainerName)!;
 
     /// <summary>Real seconds on the host's clock.</summary>
     public double Now => Host.Clock.RealTime;
@@ -142,13 +142,8 @@ internal sealed class PlayerHost : IDisposable
     /// <summary>A tap in the middle of the video, where nothing but the overlay's own area is (the controls are along the edges).</summary>
     public void TapVideo() => Host.TapAt(Host.CentreOf(PlayerScreenTemplate.HoverName));
 
-    /// <summary>Announces a new day as the controller does when the app comes back on a later central day.</summary>
-    public void RaiseNewDay()
-    {
-        // The day-change check that raises it belongs to the daily-reminder work; until then, raise the event itself.
-        var field = typeof(LumenvaleManager).GetField(nameof(LumenvaleManager.onTimeExceeded), BindingFlags.Instance | BindingFlags.NonPublic)!;
-        ((Action?)field.GetValue(App.Lumenvale))?.Invoke();
-    }
+    /// <summary>The app goes to the background and comes back on the next central day.</summary>
+    public void RaiseNewDay() => App.LeaveAndComeBack(TimeSpan.FromDays(1));
 
     /// <summary>The last value of an Android window call the bars made ("setFlags", "setSystemUiVisibility").</summary>
     public int LastSent(string method) => (int)Bridge.Calls.Last(call => call.Method == method).Arguments[0];

@@ -2,6 +2,7 @@ using Microsoft.Extensions.DependencyInjection;
 using NorvikFramework.Utilities.Application;
 using Platform.Hosting;
 using Platform.Scenes;
+using Platform.UI;
 
 namespace Framework.Tests.Android;
 
@@ -32,7 +33,23 @@ public sealed class ApplicationComponentsTests
     }
 
     [Fact]
-    public void ApplicationExitAsksTheDeviceToQuit()
+    public void ATapOnTheExitButtonAsksTheDeviceToQuit()
+    {
+        using var host = new HeadlessHost(services => services.AddScene("main", scene =>
+        {
+            var canvas = UIFactory.Canvas("Canvas", UITheme.Default);
+            UIFactory.Button("Exit", "Salir", UITheme.Default).In(canvas.SceneObject).SceneObject.AddComponent<ApplicationExit>();
+            scene.Add(canvas.SceneObject);
+        }));
+        host.LoadScene("main");
+
+        host.Tap("Exit");
+
+        Assert.Equal(1, host.Device.QuitCount);
+    }
+
+    [Fact]
+    public void ApplicationExitWithoutAButtonIsAClearFault()
     {
         using var host = new HeadlessHost(services => services.AddScene("main", scene =>
         {
@@ -40,10 +57,9 @@ public sealed class ApplicationComponentsTests
             item.AddComponent<ApplicationExit>();
             scene.Add(item);
         }));
-        var scene = host.LoadScene("main");
 
-        scene.FindComponent<ApplicationExit>()!.QuitApplication();
+        var fault = Assert.Throws<InvalidOperationException>(() => host.LoadScene("main"));
 
-        Assert.Equal(1, host.Device.QuitCount);
+        Assert.Contains("has no Button", fault.InnerException!.Message);
     }
 }

@@ -4,6 +4,7 @@ using NorvikFramework.Data;
 using NorvikFramework.Localization;
 using Platform.Localization;
 using Platform.Storage;
+using Platform.UI;
 
 namespace Framework.Tests.Localization;
 
@@ -107,17 +108,19 @@ public sealed class LocalizationManagerTests
     }
 
     [Fact]
-    public void ALanguageSelectorChangesToItsLanguage()
+    public void ATapOnALanguageSelectorsButtonChangesToItsLanguage()
     {
         using var host = LocalizationHost.Create(store, "es-MX");
-        var item = new Platform.Scenes.SceneObject("English");
-        var selector = item.AddComponent<LanguageSelector>();
+        var canvas = UIFactory.Canvas("Canvas", UITheme.Default);
+        var button = UIFactory.Button("English", "English", UITheme.Default).In(canvas.SceneObject);
+        var selector = canvas.SceneObject.AddComponent<LanguageSelector>();
         Assert.Equal("Spanish", selector.LanguageKey);
-        host.Scenes.Current!.Add(item);
-
         selector.LanguageKey = "English";
-        selector.ChooseLanguage();
+        host.Scenes.Current!.Add(canvas.SceneObject);
 
+        host.Tap("English");
+
+        Assert.Same(button, selector.ChooseCountryButton);
         Assert.Equal("English", host.Localization().CurrentLanguage);
     }
 }

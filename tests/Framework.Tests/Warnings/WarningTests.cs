@@ -1,4 +1,5 @@
 using Framework.Tests.Support;
+using NorvikFramework.Warnings;
 using Platform.Storage;
 using Platform.UI;
 
@@ -45,6 +46,21 @@ public sealed class WarningTests
         Assert.Empty(host.Faults);
         Assert.Equal(0, host.Scenes.Routines.Count);
         Assert.Equal(0, host.Scenes.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void TheCardShowsTheMessageAndATapOnItRemovesTheWarning()
+    {
+        using var host = LocalizationHost.Create(new InMemoryPreferenceStore());
+        host.Warnings().ShowWarning("General/retry_message", localize: true);
+        host.Advance(0.5);
+        var warning = Assert.Single(host.ShownWarnings());
+        Assert.Equal("Inténtalo de nuevo", warning.WarningText!.Text);
+
+        host.Tap(WarningTemplate.CardName);
+
+        Assert.Empty(host.ShownWarnings());
+        Assert.True(warning.IsDestroyed);
     }
 
     [Fact]

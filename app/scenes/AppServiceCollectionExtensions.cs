@@ -1,0 +1,75 @@
+using Lumenvale.API;
+using Lumenvale.Classes;
+using Lumenvale.Content;
+using Lumenvale.Managers;
+using Lumenvale.UI;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Logging;
+using NorvikFramework.Analytics;
+using NorvikFramework.Data;
+using NorvikFramework.Localization;
+using NorvikFramework.Splash;
+using NorvikFramework.Time;
+using NorvikFramework.Warnings;
+using Platform.Localization;
+using Platform.Scenes;
+
+namespace Lumenvale.Scenes;
+
+public static class AppServiceCollectionExtensions
+{
+    public const string TermsFile = "terms.json";
+    public const string GradesFolder = "grades";
+
+    /// <summary>
+    /// Registers the app: its settings, the term table and the grade descriptors of <paramref name="contentFolder"/>,
+    /// every long-lived manager as one object (the data, localization, warnings, time and analytics managers for
+    /// the run; the classes manager for the main scene, beside the app controller, the API client, the screens and
+    /// the class counter that the scene provides), and the scenes "splash" and "main".
+    /// <para>
+    /// The host registers the engine and what differs between hosts first: the preference store, the analytics
+    /// services, the device and the video players (<see cref="Platform.Video.IVideoPlayerFactory"/>). A world clock
+    /// or a player template registered before this call is kept; otherwise the world clock is the web one of
+    /// <see cref="TimeSettings.WorldClockUrl"/> and the player screen is <see cref="PlayerScreenTemplate"/>'s.
+    /// </para>
+    /// </summary>
+    public static IServiceCollection AddLumenvale(this IServiceCollection services, AppSettings settings, string contentFolder)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentException.ThrowIfNullOrEmpty(contentFolder);
+        services.AddSingleton(settings.Classes);
+        services.AddSingleton(settings.Time);
+        services.AddSingleton(settings.Localization);
+        services.AddSingleton(settings.Api);
+        services.AddSingleton(settings.Splash);
+
+        services.AddSingleton<ILocalizationPackage>(_ => LocalizationPackage.FromFile(Path.Combine(contentFolder, TermsFile)));
+        services.AddSingleton<IReadOnlyList<GradeInformation>>(provider => GradeInformationLoader.Load(
+            Path.Combine(contentFolder, GradesFolder),
+            provider.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(GradeInformationLoader).FullName!)));
+
+        services.AddSingleton<DataManager>();
+        services.AddSingleton(WarningTemplate.Create());
+        services.AddSingleton<WarningsManager>();
+        services.AddSingleton<LocalizationManager>();
+        services.TryAddSingleton<IWorldClock, WebWorldClock>();
+        services.AddSingleton<TimeManager>();
+        services.AddSingleton<AnalyticsManager>();
+        services.TryAddSingleton(PlayerScreenTemplate.Create(LumenvaleLook.Theme));
+
+        services.AddSceneService<SplashModule>();
+        services.AddSceneService<LumenvaleManager>();
+        services.AddSceneService<APIManager>();
+        services.AddSceneService<HomeUI>();
+        services.AddSceneService<GradeUI>();
+        services.AddSceneService<VideosUI>();
+        services.AddSceneService<ClassCounter>();
+        services.AddScoped<ClassesManager>();
+
+        services.AddScene(SplashScene.Name, SplashScene.Build);
+        services.AddScene(MainScene.Name, MainScene.Build);
+        return services;
+    }
+}

@@ -1,0 +1,20 @@
+using Lumenvale.API;
+using Lumenvale.Managers;
+using NorvikFramework.Localization;
+using NorvikFramework.Time;
+
+namespace Lumenvale.Scenes;
+
+/// <summary>The app's settings, one section each, as content/settings.json and the environment give them.</summary>
+public sealed class AppSettings
+{
+    public ClassesSettings Classes { get; set; } = new();
+
+    public TimeSettings Time { get; set; } = new();
+
+    public LocalizationSettings Localization { get; set; } = new();
+
+    public ApiSettings Api { get; set; } = new();
+
+    public SplashSettings Splash { get; set; } = new();
+}

@@ -1,0 +1,74 @@
+using Lumenvale.API;
+using Lumenvale.Content;
+using Lumenvale.Managers;
+using Microsoft.Extensions.DependencyInjection;
+using NorvikFramework.Analytics;
+using NorvikFramework.Data;
+using NorvikFramework.Localization;
+using NorvikFramework.Time;
+using Platform.Scenes;
+using Platform.UI;
+
+namespace Lumenvale.Scenes;
+
+/// <summary>
+/// The scene that holds everything after the splash. The long-lived managers come first, in the order start-up
+/// needs: the data manager loads and writes back both stored documents before the localization manager reads
+/// its stored language; the analytics manager brings up its clients; the time manager asks for the world time.
+/// Then the objects: the app controller and the API client, and one canvas with the content (home, grade and
+/// class list screens, the class counter over them) under the welcome panel, and the place of the player screen.
+/// </summary>
+public static class MainScene
+{
+    public const string Name = "main";
+    public const string ManagersName = "Managers";
+    public const string ContentName = "Content";
+    public const string PlayerContainerName = "Players";
+
+    public static void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var services = scene.Services;
+        services.GetRequiredService<DataManager>();
+        var localization = services.GetRequiredService<LocalizationManager>();
+        services.GetRequiredService<AnalyticsManager>().Start();
+        services.GetRequiredService<TimeManager>();
+        var grades = services.GetRequiredService<IReadOnlyList<GradeInformation>>();
+
+        var managers = new SceneObject(ManagersName);
+        var lumenvale = managers.AddComponent<LumenvaleManager>();
+        var api = managers.AddComponent<APIManager>();
+        managers.AddChild(new SceneObject("FirstSession")).AddComponent<FirstSessionAnalytics>();
+
+        var canvas = UIFactory.Canvas("Canvas", LumenvaleLook.Theme);
+        var content = UIFactory.Rectangle(ContentName);
+        canvas.SceneObject.AddChild(content);
+        content.Rectangle().Stretch();
+        content.SetActive(false);
+
+        var home = HomeScreen.Build(grades, localization.CurrentLanguage).In(content);
+        var videos = VideosScreen.Build();
+        var grade = GradeScreen.Build(videos).In(content);
+        videos.In(content);
+        var counter = CounterBadge.Build(content);
+        // At the top level, so the player's own canvas covers the window whatever its shape.
+        var players = new SceneObject(PlayerContainerName);
+        WelcomePanel.Build(canvas.SceneObject);
+
+        lumenvale.ContentScene = content;
+        lumenvale.HomeScene = home.SceneObject;
+        lumenvale.GradeScene = grade.SceneObject;
+        lumenvale.VideosScene = videos.SceneObject;
+        lumenvale.VideoContainer = players;
+
+        scene.Provide(lumenvale);
+        scene.Provide(api);
+        scene.Provide(home);
+        scene.Provide(grade);
+        scene.Provide(videos);
+        scene.Provide(counter);
+        scene.Add(managers);
+        scene.Add(canvas.SceneObject);
+        scene.Add(players);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Lumenvale.Classes;
+using Lumenvale.UI;
+using NorvikFramework.Localization;
+using NorvikFramework.Warnings;
+using Platform.Injection;
+using Platform.Scenes;
+using Platform.UI;
+using Platform.Video;
+using Platform.Window;
+
+namespace Lumenvale.Desktop.Diagnostics;
+
+/// <summary>
+/// Prints a line each time the app's screen settles in a new state ("lumenvale screen name=grade weeks=6 ..."),
+/// after the frame that shows it is drawn and with its screenshot, so a script can drive the real window and a
+/// person can judge it. Each line carries the window, how many milliseconds after the process started the state
+/// was first seen and drawn, and the boxes (window pixels) of what can be tapped.
+/// </summary>
+internal sealed class AppScreenReporter : Component
+{
+    public const string Prefix = "lumenvale";
+
+    private static readonly DateTime ProcessStart = Process.GetCurrentProcess().StartTime;
+
+    [Inject]
+    private readonly UIPainter painter = null!;
+
+    [Inject]
+    private readonly DiagnosticsOptions options = null!;
+
+    [Inject]
+    private readonly DesktopWindow window = null!;
+
+    [Inject]
+    private readonly LocalizationManager localization = null!;
+
+    private StateReporter reporter = null!;
+    private string? lastState;
+
+    protected override void Awake() => reporter = new StateReporter(Prefix, painter, options);
+
+    protected override void LateUpdate()
+    {
+        var state = $"{Describe()} language={localization.CurrentLanguage} warnings={SceneObject.Scene!.FindComponents<Warning>().Count}";
+        if (state == lastState)
+        {
+            return;
+        }
+
+        lastState = state;
+        var seen = SinceStart();
+        reporter.AfterNextFrame("screen", () => string.Create(
+            CultureInfo.InvariantCulture,
+            $"{state} window={window.NativeHandle} at={seen} drawn={SinceStart()}{Targets()}"));
+    }
+
+    private static long SinceStart() => (long)(DateTime.Now - ProcessStart).TotalMilliseconds;
+
+    private static string Key(string name) => name.Replace(' ', '-').ToLowerInvariant();
+
+    private static string Flag(SceneObject? item) => item is { ActiveInHierarchy: true } ? "1" : "0";
+
+    private T? Shown<T>()
+        where T : Component => SceneObject.Scene!.FindComponent<T>();
+
+    private string Describe()
+    {
+        if (Shown<WelcomeUI>() is not null)
+        {
+            return "name=welcome";
+        }
+
+        if (SceneObject.Scene!.FindComponent<VideoController>() is { } player)
+        {
+            return DescribePlayer(player);
+        }
+
+        if (Shown<VideosUI>() is { } videos)
+        {
+            var rows = videos.VideosContainer!.GetComponentsInChildren<VideoHandler>();
+            var pictures = rows.Count(row => row.Video?.Thumbnail is not null);
+            var thumbnails = pictures == 0 ? "none" : pictures == rows.Count ? "all" : "some";
+            var watched = string.Join(',', rows.Select(row => Flag(row.FinishText)));
+            var progress = string.Join(',', rows.Select(row => row.FinishLine!.FillAmount.ToString("0.00", CultureInfo.InvariantCulture)));
+            return string.Create(CultureInfo.InvariantCulture, $"name=videos rows={rows.Count} thumbnails={thumbnails} loading={Flag(videos.LoadingScreen)} failed={Flag(videos.RetryButton!.SceneObject)} watched={watched} progress={progress}");
+        }
+
+        if (Shown<GradeUI>() is { } grade)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"name=grade weeks={grade.BlockContainer!.ChildCount} loading={Flag(grade.LoadingScreen)} failed={Flag(grade.RetryButton!.SceneObject)}");
+        }
+
+        if (Shown<HomeUI>() is { } home)
+        {
+            return $"name=home menu={(home.EnglishToggle!.IsOn ? HomeUI.EnglishKey : HomeUI.SpanishKey)} counter={Shown<ClassCounter>() is not null}";
+        }
+
+        return "name=none";
+    }
+
+    /// <summary>The player's phase and controls; the progress only in tenths, so playing does not print a line a frame.</summary>
+    private static string DescribePlayer(VideoController player)
+    {
+        var phase = player.IsClosing ? "closing" : !player.IsStarted ? "loading" : player.LoadingScreen!.ActiveSelf ? "starting" : "playing";
+        var panel = player.VideoPaused!.Alpha;
+        var progress = player.SceneObject.GetRequiredComponent<VideoPlayerView>().Player.Progress;
+        var tenths = float.IsFinite(progress) ? MathF.Floor(progress * 10f) / 10f : 0f;
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"name=player phase={phase} paused={(player.IsPaused ? 1 : 0)} fading={(panel is > 0f and < 1f ? 1 : 0)} overlay={(player.VideoHover!.IsActive ? 1 : 0)} progress={tenths:0.0}");
+    }
+
+    /// <summary>" key=x,y,w,h" for every control that can be tapped now.</summary>
+    private string Targets()
+    {
+        var text = new StringBuilder();
+        var scene = SceneObject.Scene!;
+        foreach (var selectable in scene.FindComponents<Selectable>())
+        {
+            if (selectable.SceneObject.GetComponent<UIRectangle>() is not { } rectangle || !selectable.IsInteractable())
+            {
+                continue;
+            }
+
+            var name = selectable switch
+            {
+                _ when selectable.GetComponent<BlockHandler>() is { } week => "week-" + week.BlockIndex,
+                _ when selectable.GetComponent<VideoHandler>() is { } row => "row-" + (row.SceneObject.SiblingIndex + 1).ToString(CultureInfo.InvariantCulture),
+                _ => Key(selectable.Name),
+            };
+            text.Append(' ').Append(name).Append('=').Append(StateReporter.Box(rectangle));
+        }
+
+        return text.ToString();
+    }
+}

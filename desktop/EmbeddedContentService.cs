@@ -1,0 +1,48 @@
+using Lumenvale.ContentService;
+using Lumenvale.Scenes;
+using Platform.Analytics;
+
+namespace Lumenvale.Desktop;
+
+/// <summary>
+/// The content service inside this process, for every address the settings give as "embedded": it listens on
+/// free loopback ports with tokens made for this run, and its addresses and tokens replace the word in the
+/// settings. The tokens go from one object to the other only; nothing writes them anywhere.
+/// </summary>
+internal static class EmbeddedContentService
+{
+    public const string Embedded = "embedded";
+
+    public static bool IsAsked(AppSettings app, AnalyticsOptions analytics) =>
+        IsEmbedded(app.Api.CurriculumAddress) || IsEmbedded(app.Api.VideoAddress) || IsEmbedded(app.Time.WorldClockUrl) || IsEmbedded(analytics.CollectorAddress);
+
+    /// <summary>Puts the running service's addresses, and the tokens of the APIs it stands in for, where the settings say "embedded".</summary>
+    public static void HandOver(ContentServiceHost service, AppSettings app, AnalyticsOptions analytics)
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        var address = service.BaseAddress.AbsoluteUri;
+        if (IsEmbedded(app.Api.CurriculumAddress))
+        {
+            app.Api.CurriculumAddress = address;
+            app.Api.ApiToken = service.ApiToken;
+        }
+
+        if (IsEmbedded(app.Api.VideoAddress))
+        {
+            app.Api.VideoAddress = address;
+            app.Api.VideoToken = service.VideoToken;
+        }
+
+        if (IsEmbedded(app.Time.WorldClockUrl))
+        {
+            app.Time.WorldClockUrl = service.WorldClockAddress.AbsoluteUri;
+        }
+
+        if (IsEmbedded(analytics.CollectorAddress))
+        {
+            analytics.CollectorAddress = address;
+        }
+    }
+
+    private static bool IsEmbedded(string? address) => string.Equals(address?.Trim(), Embedded, StringComparison.OrdinalIgnoreCase);
+}

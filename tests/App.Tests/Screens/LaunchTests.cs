@@ -1,0 +1,139 @@
+using App.Tests.Support;
+using Lumenvale.Classes;
+using Lumenvale.Scenes;
+using Lumenvale.UI;
+using NorvikFramework.Data;
+using NorvikFramework.Localization;
+using NorvikFramework.Utilities.Application.Android;
+using Platform.Localization;
+using Platform.Scenes;
+using Platform.Storage;
+using Platform.UI;
+
+namespace App.Tests.Screens;
+
+public sealed class LaunchTests
+{
+    [Fact]
+    public void TheFirstLaunchWaitsOnTheWelcomeUntilItsButtonAndTheSecondOpensTheAppByItself()
+    {
+        var store = new InMemoryPreferenceStore();
+        using (var first = new AppHost(store, scene: SplashScene.Name))
+        {
+            first.Host.Step(2);
+            Assert.Equal(MainScene.Name, first.Scene.Name);
+            first.Host.Advance(5);
+            Assert.True(first.WelcomeShown());
+            Assert.False(first.IsShown(HomeScreen.Name));
+            Assert.False(store.HasKey(WelcomeUI.WelcomeKey));
+            Assert.Equal(BarState.TranslucentOverContent, ApplicationAndroid.StatusBarState);
+
+            first.Host.Tap(WelcomePanel.CloseName);
+
+            Assert.False(first.WelcomeShown());
+            Assert.True(first.IsShown(HomeScreen.Name));
+            Assert.Equal(WelcomeUI.IsHidden, store.GetInt(WelcomeUI.WelcomeKey));
+        }
+
+        using var second = new AppHost(store, scene: SplashScene.Name);
+        second.Host.Step(2);
+
+        Assert.False(second.WelcomeShown());
+        Assert.True(second.IsShown(HomeScreen.Name));
+        Assert.False(second.IsShown(GradeScreen.Name));
+        Assert.False(second.IsShown(VideosScreen.Name));
+    }
+
+    [Fact]
+    public void TheImageSplashShowsForItsTimeAndThenTheMainScene()
+    {
+        using var app = new AppHost(scene: SplashScene.Name, settings: settings => settings.Splash.TestMode = false);
+        app.Host.Advance(3.6);
+        Assert.Equal(SplashScene.Name, app.Scene.Name);
+
+        app.Host.Advance(0.2);
+
+        Assert.Equal(MainScene.Name, app.Scene.Name);
+    }
+
+    [Fact]
+    public void TheDataManagerHasWrittenBothDocumentsBeforeTheLocalizationManagerReadsTheStoredLanguage()
+    {
+        var store = new InMemoryPreferenceStore();
+        store.SetString(DataManager.UserDataKey, """{"type":"user","data":{"localization_preferences":{"language":"English"}}}""");
+
+        using var app = new AppHost(store, deviceCulture: "es-MX");
+
+        Assert.Equal("English", app.Localization.CurrentLanguage);
+        Assert.True(store.HasKey(DataManager.TemporalUserDataKey));
+    }
+
+    [Theory]
+    [InlineData("es-MX", "spanish")]
+    [InlineData("en-US", "english")]
+    [InlineData("fr-FR", "spanish")]
+    public void TheMenuOfTheInterfaceLanguageIsShownFirst(string deviceCulture, string shownMenu)
+    {
+        using var app = new AppHost(deviceCulture: deviceCulture);
+        app.CloseWelcome();
+
+        var home = app.Screen(HomeScreen.Name);
+        Assert.Equal(shownMenu == "spanish", home.FindChild("spanish")!.ActiveSelf);
+        Assert.Equal(shownMenu == "english", home.FindChild("english")!.ActiveSelf);
+        var cards = home.FindChild(shownMenu)!.GetComponentsInChildren<GradeHandler>();
+        Assert.Equal(6, cards.Count);
+        Assert.All(cards, card => Assert.Equal(shownMenu, card.Grade!.Program));
+        Assert.Equal(cards[0].Grade!.Title, cards[0].TitleText!.Text);
+        Assert.Equal(cards[0].Grade!.Description, cards[0].DescriptionText!.Text);
+    }
+
+    [Fact]
+    public void TurningAProgrammeToggleOnSendsItsMenuEventAndTheOneTurnedOffSendsNothing()
+    {
+        using var app = new AppHost();
+        app.CloseWelcome();
+
+        app.Host.Tap(HomeScreen.EnglishToggleName);
+        app.Host.Tap(HomeScreen.EnglishToggleName);
+        app.Host.Tap(HomeScreen.SpanishToggleName);
+
+        Assert.Equal(["english_menu_changed", "spanish_menu_changed"], app.EventNames().Where(name => name.EndsWith("_menu_changed", StringComparison.Ordinal)));
+        Assert.True(app.Screen(HomeScreen.Name).FindChild("spanish")!.ActiveSelf);
+        Assert.False(app.Screen(HomeScreen.Name).FindChild("english")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheHomeCounterShowsTheTotalsAtItsOwnPlaceAndFollowsALanguageChosenOnTheHomeScreen()
+    {
+        using var app = new AppHost(fromDate: "2020-04-20", utcNow: new DateTime(2020, 4, 22, 12, 0, 0, DateTimeKind.Utc));
+        app.CloseWelcome();
+        var counter = app.Counter();
+
+        Assert.True(counter.SceneObject.ActiveInHierarchy);
+        Assert.Equal(new System.Numerics.Vector2(40f, 0f), counter.CounterRectangle!.AnchoredPosition);
+        Assert.Equal($"0 de {AppHost.InitialClasses + 20} clases terminadas", counter.CounterText!.Text);
+
+        app.Host.Tap("LanguageEnglish");
+
+        Assert.Equal("English", app.Localization.CurrentLanguage);
+        Assert.Equal($"0 of {AppHost.InitialClasses + 20} classes finished", counter.CounterText.Text);
+        Assert.Equal("Choose your grade", app.Screen(HomeScreen.Name).FindChild("Title")!.GetRequiredComponent<TextLabel>().Text);
+    }
+
+    [Fact]
+    public void EveryTextBoundToATermOnTheScreensAndInTheTemplatesNamesATermOfTheTable()
+    {
+        using var app = new AppHost();
+        var table = TermTableReader.ReadFile(Path.Combine(AppHost.ContentFolder, AppServiceCollectionExtensions.TermsFile));
+        var parents = new SceneObject("Copies");
+        app.Scene.Add(parents);
+        app.Scene.Instantiate(WeekButtonTemplate.Create(), parents);
+        app.Scene.Instantiate(VideoRowTemplate.Create(), parents);
+        app.Scene.Instantiate(PlayerScreenTemplate.Create(LumenvaleLook.Theme).Template, parents);
+
+        var terms = app.Scene.FindComponents<TermLabel>(includeInactive: true).Select(label => label.Term).Distinct().ToList();
+
+        Assert.True(terms.Count >= 10, $"only {terms.Count} bound terms were found");
+        Assert.All(terms, term => Assert.Contains(term, table.TermNames));
+    }
+}

@@ -1,0 +1,86 @@
+using App.Tests.Support;
+using Lumenvale.Classes;
+using Lumenvale.Scenes;
+using Lumenvale.UI;
+using Platform.Imaging;
+using Platform.Scenes;
+
+namespace App.Tests.Screens;
+
+public sealed class RowAndCounterTests
+{
+    [Theory]
+    [InlineData(0, "0 min")]
+    [InlineData(59, "0 min")]
+    [InlineData(60, "1 min")]
+    [InlineData(150, "2 min")]
+    [InlineData(3599, "59 min")]
+    public void ARowShowsTheLengthInWholeMinutes(int seconds, string shown)
+    {
+        using var app = new AppHost();
+
+        var row = Row(app, new Video { Name = "Las vocales", Description = "Reconocemos las vocales.", Duration = seconds });
+
+        Assert.Equal(("Las vocales", "Reconocemos las vocales.", shown), (row.NameText!.Text, row.DescriptionText!.Text, row.DurationText!.Text));
+    }
+
+    [Theory]
+    [InlineData(true, 0.5f, true, 1f)]
+    [InlineData(false, 0.4f, false, 0.4f)]
+    [InlineData(false, 0f, false, 0f)]
+    public void AWatchedVideoShowsTheMarkAndAFullBarAndAnotherItsProgress(bool watched, float progress, bool mark, float bar)
+    {
+        using var app = new AppHost();
+
+        var row = Row(app, new Video { Name = "Mi cuerpo", IsWatched = watched, Progress = progress });
+
+        Assert.Equal((mark, bar), (row.FinishText!.ActiveSelf, row.FinishLine!.FillAmount));
+    }
+
+    [Fact]
+    public void TheLastClassesRowsCarryTheBadgeInTheProgrammesLanguageAndATakenThumbnailIsShownWithoutADownload()
+    {
+        using var app = new AppHost();
+        app.Lumenvale.SetGrade(app.Grade("2", "english"));
+        var thumbnail = new RgbaImage(2, 2, new byte[16]);
+
+        var row = Row(app, new Video { Name = "Shapes", Thumbnail = thumbnail }, isLast: true);
+
+        Assert.True(row.NewClassObject!.ActiveSelf);
+        Assert.Equal("NEW CLASS", row.Text("NewClass/Badge/Label"));
+        Assert.Same(thumbnail, row.PreviewImage!.Sprite!.Image);
+    }
+
+    [Fact]
+    public void ACounterWithNoGradeTotalShowsTheTotalsAndALanguageChangeWhileHiddenRecomposesItsText()
+    {
+        using var app = new AppHost();
+        app.Lumenvale.SetGrade(app.Grade("1", "spanish"));
+        var counter = app.Counter();
+        app.Classes.SetNumberOfClasses(0);
+        counter.UpdateText();
+        Assert.Equal(("0 de 17 clases terminadas", new System.Numerics.Vector2(40f, 0f)), (counter.CounterText!.Text, counter.CounterRectangle!.AnchoredPosition));
+
+        app.Classes.SetNumberOfClasses(40);
+        counter.Disable();
+        app.Localization.ChangeLanguage("English");
+
+        Assert.False(counter.SceneObject.ActiveSelf);
+        Assert.Equal(("Primer grado: 0 of 40 classes finished", new System.Numerics.Vector2(120f, 0f)), (counter.CounterText.Text, counter.CounterRectangle.AnchoredPosition));
+    }
+
+    /// <summary>A copy of the row template in an active part of the scene, filled with <paramref name="video"/>.</summary>
+    private static VideoHandler Row(AppHost app, Video video, bool isLast = false)
+    {
+        if (app.Lumenvale.CurrentGrade is null)
+        {
+            app.Lumenvale.SetGrade(app.Grade("1", "spanish"));
+        }
+
+        var holder = new SceneObject("Rows");
+        app.Scene.Add(holder);
+        var row = app.Scene.Instantiate(VideoRowTemplate.Create(), holder);
+        row.Initialize(video, isLast);
+        return row;
+    }
+}
