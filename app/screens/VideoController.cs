@@ -146,8 +146,7 @@ public sealed class VideoController : Component, IVideoPlayerScreen
 
         isPaused = false;
         Player.Play();
-        VideoPaused!.BlocksPointer = false;
-        FadePausePanel(0f);
+        ShowPausePanel(false);
     }
 
     /// <summary>Pauses (the overlay's pause button, or Space).</summary>
@@ -166,8 +165,7 @@ public sealed class VideoController : Component, IVideoPlayerScreen
         }
 
         Player.Pause();
-        VideoPaused!.BlocksPointer = true;
-        FadePausePanel(1f);
+        ShowPausePanel(true);
     }
 
     /// <summary>Ends playback, stores the progress and goes back a second later: home when <paramref name="timeExceeded"/>.</summary>
@@ -381,10 +379,13 @@ public sealed class VideoController : Component, IVideoPlayerScreen
         device.Orientation = ScreenOrientation.Portrait;
     }
 
-    private void FadePausePanel(float alpha)
+    /// <summary>The pause panel fades in or out, and takes the pointer only while it is shown.</summary>
+    private void ShowPausePanel(bool shown)
     {
+        var panel = VideoPaused!;
+        panel.BlocksPointer = shown;
         pauseFade?.Kill();
-        pauseFade = VideoPaused!.TweenAlpha(alpha, FadeTime);
+        pauseFade = panel.TweenAlpha(shown ? 1f : 0f, FadeTime);
     }
 
     /// <summary>The child moved the seek bar: the video follows, at most every <see cref="SeekInterval"/> while dragging.</summary>

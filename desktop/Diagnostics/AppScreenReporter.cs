@@ -105,12 +105,14 @@ internal sealed class AppScreenReporter : Component
     private static string DescribePlayer(VideoController player)
     {
         var phase = player.IsClosing ? "closing" : !player.IsStarted ? "loading" : player.LoadingScreen!.ActiveSelf ? "starting" : "playing";
+        // Fading: the pause panel is on its way to shown (paused) or gone (playing).
         var panel = player.VideoPaused!.Alpha;
+        var fading = player.IsPaused ? panel < 1f : panel > 0f;
         var progress = player.SceneObject.GetRequiredComponent<VideoPlayerView>().Player.Progress;
         var tenths = float.IsFinite(progress) ? MathF.Floor(progress * 10f) / 10f : 0f;
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"name=player phase={phase} paused={(player.IsPaused ? 1 : 0)} fading={(panel is > 0f and < 1f ? 1 : 0)} overlay={(player.VideoHover!.IsActive ? 1 : 0)} progress={tenths:0.0}");
+            $"name=player phase={phase} paused={(player.IsPaused ? 1 : 0)} fading={(fading ? 1 : 0)} overlay={(player.VideoHover!.IsActive ? 1 : 0)} progress={tenths:0.0}");
     }
 
     /// <summary>" key=x,y,w,h" for every control that can be tapped now.</summary>

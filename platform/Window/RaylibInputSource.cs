@@ -81,6 +81,18 @@ public sealed class RaylibInputSource : IInputSource
             }
         }
 
+        // A key pressed and released between two polls (a long frame) shows only in the queue of presses.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            foreach (var (native, key) in Keys)
+            {
+                if ((int)native == code)
+                {
+                    pressed.Add(key);
+                }
+            }
+        }
+
         var touches = new List<TouchPoint>();
         var touchCount = Raylib.GetTouchPointCount();
         for (var i = 0; i < touchCount; i++)

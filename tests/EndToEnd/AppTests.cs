@@ -12,9 +12,6 @@ namespace EndToEnd;
 [Collection(nameof(RealWindow))]
 public sealed class AppTests(ITestOutputHelper output)
 {
-    private const string Screen = "lumenvale screen ";
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
-
     [DisplayFact]
     public void ClicksFromTheWelcomeToTheClassListsOfBothProgrammesAndStartsAgainWithoutTheWelcome()
     {
@@ -91,62 +88,5 @@ public sealed class AppTests(ITestOutputHelper output)
         Assert.True(Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 60, $"the thumbnail's colour ({r}, {g}, {b}) is not the placeholder's grey");
     }
 
-    private static AppWindow Launch(string testName, string data) =>
-        new(DesktopApp.Start("splash", testName, new Dictionary<string, string>
-        {
-            ["LUMENVALE_Diagnostics__ReportScreens"] = "true",
-            ["LANG"] = "es_MX.UTF-8",
-            ["LANGUAGE"] = "es_MX:es",
-            ["LC_ALL"] = string.Empty,
-            ["LC_MESSAGES"] = string.Empty,
-        }, data));
-
-    /// <summary>The running app and the screen lines it prints.</summary>
-    private sealed class AppWindow(DesktopApp app) : IDisposable
-    {
-        public Dictionary<string, string> WaitForScreen(Func<Dictionary<string, string>, bool> wanted)
-        {
-            var deadline = DateTime.UtcNow + Patience;
-            while (true)
-            {
-                var state = app.WaitFor(Screen, deadline - DateTime.UtcNow);
-                if (wanted(state))
-                {
-                    return state;
-                }
-            }
-        }
-
-        public Dictionary<string, string> Tap(Dictionary<string, string> state, string target, Func<Dictionary<string, string>, bool> wanted)
-        {
-            Click(state, target);
-            return WaitForScreen(wanted);
-        }
-
-        /// <summary>Taps and returns the milliseconds from the tap to the wanted state, with the rows then shown.</summary>
-        public (long Milliseconds, string Rows) TimeTap(Dictionary<string, string> state, string target, Func<Dictionary<string, string>, bool> wanted)
-        {
-            var tappedAt = (long)(DateTime.Now - app.StartTime).TotalMilliseconds;
-            Click(state, target);
-            var reached = WaitForScreen(wanted);
-            return (long.Parse(reached["at"], CultureInfo.InvariantCulture) - tappedAt, reached["rows"]);
-        }
-
-        /// <summary>Copies the state's screenshot beside it under a name that says what it shows.</summary>
-        public void Keep(Dictionary<string, string> state, string name)
-        {
-            var shot = state["screenshot"];
-            Assert.True(Screenshot.Load(shot).DistinctColours() > 50, $"the {name} screen is not blank");
-            File.Copy(shot, Path.Combine(app.ScreenshotFolder, name + ".png"), overwrite: true);
-        }
-
-        public void Dispose() => app.Dispose();
-
-        private static void Click(Dictionary<string, string> state, string target)
-        {
-            Assert.True(state.ContainsKey(target), $"there is nothing named {target} to tap on the {state["name"]} screen");
-            var box = DesktopApp.Numbers(state[target]);
-            Xdotool.Click(uint.Parse(state["window"], CultureInfo.InvariantCulture), box[0] + (box[2] / 2f), box[1] + (box[3] / 2f));
-        }
-    }
+    private static AppWindow Launch(string testName, string data) => AppWindow.Launch(testName, data);
 }

@@ -30,6 +30,8 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>When the program's process started, by this machine's clock.</summary>
     public DateTime StartTime => process.StartTime;
 
+    public int ProcessId => process.Id;
+
     public static string ProgramPath =>
         typeof(DesktopApp).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopProgram").Value!;
 

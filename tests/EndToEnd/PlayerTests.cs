@@ -1,0 +1,101 @@
+using System.Globalization;
+using Lumenvale.ContentService;
+using Xunit.Abstractions;
+
+namespace EndToEnd;
+
+/// <summary>
+/// The player in the real app with libvlc, on a content service of the test's own (so a video's stream can be
+/// refused while the app runs): a clip played to its end marks its row watched; another, closed at about half,
+/// resumes there when opened again; a video whose stream is refused shows the warning and the list comes back.
+/// The screenshots of the player in landscape and paused, and of the list after an end and a refusal, are kept for a person
+/// to look at; the times and costs a child's machine would feel are printed.
+/// </summary>
+[Collection(nameof(RealWindow))]
+public sealed class PlayerTests(ITestOutputHelper output)
+{
+    // The first week of the Spanish first grade: row 1 plays clip-1 (42 s), rows 2 and 3 the next clips.
+    private const string RefusedVideo = "410000003";
+
+    // The seek bar as the player template makes it: 88 reference pixels tall, its handle 60 across.
+    private const float SeekBarHeight = 88f;
+    private const float HandleSize = 60f;
+
+    [DisplayFact]
+    public async Task PlaysToTheEndResumesWhereItWasClosedAndComesBackFromARefusedStream()
+    {
+        await using var service = await ContentServiceHost.StartAsync(new ContentServiceOptions());
+        using var app = AppWindow.Launch(nameof(PlaysToTheEndResumesWhereItWasClosedAndComesBackFromARefusedStream), environment: Settings(service));
+        var welcome = app.WaitForScreen(state => state["name"] == "welcome");
+        var home = app.Tap(welcome, "start", state => state["name"] == "home");
+        var grade = app.Tap(home, "grade-1-spanish", state => state["name"] == "grade" && state["loading"] == "0");
+        // Rows are tapped once their thumbnails are in: a frame that uploads them is long enough to lose a click.
+        var list = app.Tap(grade, "week-1", ListShown);
+        Assert.Equal("0", Row(list, 1).Watched);
+
+        // Row 1 to its end: the seek bar takes it near the end, and it closes by itself there.
+        var tappedAt = app.Now;
+        var first = app.Tap(list, "row-1", state => state["name"] == "player" && state["phase"] == "starting");
+        var playing = app.WaitForScreen(state => state["name"] == "player" && state["phase"] == "playing");
+        app.Keep(playing, "player-landscape");
+        var overlay = app.TapMiddle(playing, state => state["overlay"] == "1" && state.ContainsKey("seekbar"));
+        app.TapSlider(overlay, "seekbar", 0.97f, SeekBarHeight, HandleSize);
+        var after = app.WaitForScreen(ListShown);
+        Assert.Equal(("1", 1f), Row(after, 1));
+        app.Keep(after, "class-list-after");
+
+        // Row 2: pause and play, then half way through the seek bar, and close; it reopens there.
+        var second = app.Tap(after, "row-2", state => state["name"] == "player" && state["phase"] == "playing");
+        var cpu = app.CpuShare(TimeSpan.FromSeconds(10));
+        var shown = app.TapMiddle(second, state => state["overlay"] == "1" && state.ContainsKey("pause"));
+        var paused = app.Tap(shown, "pause", state => state["paused"] == "1" && state["fading"] == "0");
+        app.Keep(paused, "player-paused");
+        app.PressKey(paused, "space");
+        var resumed = app.WaitForScreen(state => state["paused"] == "0" && state["fading"] == "0");
+        var controls = app.TapMiddle(resumed, state => state["overlay"] == "1" && state.ContainsKey("seekbar"));
+        app.TapSlider(controls, "seekbar", 0.5f, SeekBarHeight, HandleSize);
+        var half = app.WaitForScreen(state => state["name"] == "player" && state["progress"] == "0.5" && state.ContainsKey("closehover"));
+        var closed = app.Tap(half, "closehover", ListShown);
+        var (watched, progress) = Row(closed, 2);
+        Assert.Equal("0", watched);
+        Assert.InRange(progress, 0.48f, 0.6f);
+        var reopened = app.Tap(closed, "row-2", state => state["name"] == "player" && state["phase"] == "playing");
+        Assert.Equal("0.5", reopened["progress"]);
+        var reopenedControls = app.TapMiddle(reopened, state => state["overlay"] == "1" && state.ContainsKey("closehover"));
+        var back = app.Tap(reopenedControls, "closehover", ListShown);
+
+        // Row 3's stream is refused from now on: the warning shows and the list comes back, its row as it was.
+        service.Faults = service.Faults with { VideoStatus = new Dictionary<string, int> { [RefusedVideo] = 404 } };
+        app.Tap(back, "row-3", state => state["name"] == "player");
+        var warned = app.WaitForScreen(state => ListShown(state) && state["warnings"] == "1");
+        app.Keep(warned, "class-list-refused");
+        var returned = app.WaitForScreen(state => ListShown(state) && state["warnings"] == "0");
+        Assert.Equal(("0", 0f), Row(returned, 3));
+        Assert.Equal(("1", 1f), Row(returned, 1));
+
+        output.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"tap to the first picture decoded and drawn: {Number(first["drawn"]) - tappedAt} ms; to the video on screen in landscape: {Number(playing["drawn"]) - tappedAt} ms"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"during 360p playback: {cpu:P0} of one core; peak resident memory of the app {app.PeakMebibytes():0} MiB"));
+    }
+
+    private static bool ListShown(Dictionary<string, string> state) =>
+        state["name"] == "videos" && state["loading"] == "0" && state["thumbnails"] == "all";
+
+    /// <summary>Everything the app asks of outside services goes to the test's content service.</summary>
+    private static Dictionary<string, string> Settings(ContentServiceHost service) => new()
+    {
+        ["LUMENVALE_Api__CurriculumAddress"] = service.BaseAddress.AbsoluteUri,
+        ["LUMENVALE_Api__VideoAddress"] = service.BaseAddress.AbsoluteUri,
+        ["LUMENVALE_Api__ApiToken"] = service.ApiToken,
+        ["LUMENVALE_Api__VideoToken"] = service.VideoToken,
+        ["LUMENVALE_Time__WorldClockUrl"] = service.WorldClockAddress.AbsoluteUri,
+        ["LUMENVALE_Analytics__CollectorAddress"] = service.BaseAddress.AbsoluteUri,
+    };
+
+    /// <summary>A row's watched mark ("1" or "0") and the fill of its progress bar.</summary>
+    private static (string Watched, float Progress) Row(Dictionary<string, string> list, int row) =>
+        (list["watched"].Split(',')[row - 1], DesktopApp.Numbers(list["progress"])[row - 1]);
+
+    private static long Number(string text) => long.Parse(text, CultureInfo.InvariantCulture);
+}
