@@ -260,7 +260,13 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         provider.Dispose();
-        Renderer.Dispose();
+
+        // An async test may end on another thread; the null renderer holds only memory, which the collector takes.
+        if (Renderer.IsRenderThread)
+        {
+            Renderer.Dispose();
+        }
+
         wake.Dispose();
     }
 
