@@ -261,11 +261,7 @@ public sealed class HeadlessHost : IDisposable
     {
         provider.Dispose();
 
-        // The null renderer holds nothing native: an async test's clean-up on another thread leaves it to the collector.
-        if (Renderer.IsRenderThread)
-        {
-            Renderer.Dispose();
-        }
+        Renderer.Dispose();
 
         wake.Dispose();
     }

@@ -146,7 +146,15 @@ internal sealed class DesktopApp : IDisposable
             var left = deadline - DateTime.UtcNow;
             if (left <= TimeSpan.Zero || !lines.TryTake(out var line, left))
             {
-                throw new TimeoutException($"No line starting \"{prefix}\" came. Errors: {string.Join(" | ", errors)}");
+                // The program may have ended: then say how, with everything it wrote to its error stream.
+                var ended = lines.IsCompleted && process.WaitForExit(5_000);
+                if (ended)
+                {
+                    process.WaitForExit(); // and the error stream has been read to its end
+                }
+
+                var how = ended ? $"The program ended with code {process.ExitCode}." : "The program is still running.";
+                throw new TimeoutException($"No line starting \"{prefix}\" came. {how} Errors: {string.Join(" | ", errors)}");
             }
 
             if (line.StartsWith(prefix, StringComparison.Ordinal))

@@ -51,8 +51,10 @@ public sealed class GalleryTests
         Assert.Equal("True", clicked["reminders"]);
         var afterClick = Screenshot.Load(clicked["screenshot"]);
         var counter = new Rect(box[0], buttonY + 28f, 200f, 40f); // "Pulsaciones: 0" became "Pulsaciones: 1"
-        Assert.NotEqual(before.Ink(counter), afterClick.Ink(counter));
-        Assert.NotEqual(before.At((int)boxX, (int)boxY), Screenshot.Load(cleared["screenshot"]).At((int)boxX, (int)boxY));
+        Assert.True(before.Ink(counter) != afterClick.Ink(counter), $"the counter changed: {before.Ink(counter)} ink before, {afterClick.Ink(counter)} after; {clicked["screenshot"]}");
+        var checkedColour = before.At((int)boxX, (int)boxY);
+        var clearedColour = Screenshot.Load(cleared["screenshot"]).At((int)boxX, (int)boxY);
+        Assert.True(checkedColour != clearedColour, $"the check box changed from {checkedColour} to {clearedColour}; {cleared["screenshot"]}");
     }
 
     [DisplayFact]
