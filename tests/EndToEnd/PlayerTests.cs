@@ -26,50 +26,50 @@ public sealed class PlayerTests(ITestOutputHelper output)
     {
         await using var service = await ContentServiceHost.StartAsync(new ContentServiceOptions());
         using var app = AppWindow.Launch(nameof(PlaysToTheEndResumesWhereItWasClosedAndComesBackFromARefusedStream), environment: Settings(service));
-        var welcome = app.WaitForScreen(state => state["name"] == "welcome");
-        var home = app.Tap(welcome, "start", state => state["name"] == "home");
-        var grade = app.Tap(home, "grade-1-spanish", state => state["name"] == "grade" && state["loading"] == "0");
+        var welcome = app.WaitForScreen(state => Is(state, "name", "welcome"));
+        var home = app.Tap(welcome, "start", state => Is(state, "name", "home"));
+        var grade = app.Tap(home, "grade-1-spanish", state => Is(state, "name", "grade") && Is(state, "loading", "0"));
         // Rows are tapped once their thumbnails are in: a frame that uploads them is long enough to lose a click.
         var list = app.Tap(grade, "week-1", ListShown);
         Assert.Equal("0", Row(list, 1).Watched);
 
         // Row 1 to its end: the seek bar takes it near the end, and it closes by itself there.
         var tappedAt = app.Now;
-        var first = app.Tap(list, "row-1", state => state["name"] == "player" && state["phase"] == "starting");
-        var playing = app.WaitForScreen(state => state["name"] == "player" && state["phase"] == "playing");
+        var first = app.Tap(list, "row-1", state => Is(state, "name", "player") && Is(state, "phase", "starting"));
+        var playing = app.WaitForScreen(state => Is(state, "name", "player") && Is(state, "phase", "playing"));
         app.Keep(playing, "player-landscape");
-        var overlay = app.TapMiddle(playing, state => state["overlay"] == "1" && state.ContainsKey("seekbar"));
+        var overlay = app.TapMiddle(playing, state => Is(state, "overlay", "1") && state.ContainsKey("seekbar"));
         app.TapSlider(overlay, "seekbar", 0.97f, SeekBarHeight, HandleSize);
         var after = app.WaitForScreen(ListShown);
         Assert.Equal(("1", 1f), Row(after, 1));
         app.Keep(after, "class-list-after");
 
         // Row 2: pause and play, then half way through the seek bar, and close; it reopens there.
-        var second = app.Tap(after, "row-2", state => state["name"] == "player" && state["phase"] == "playing");
+        var second = app.Tap(after, "row-2", state => Is(state, "name", "player") && Is(state, "phase", "playing"));
         var cpu = app.CpuShare(TimeSpan.FromSeconds(10));
-        var shown = app.TapMiddle(second, state => state["overlay"] == "1" && state.ContainsKey("pause"));
-        var paused = app.Tap(shown, "pause", state => state["paused"] == "1" && state["fading"] == "0");
+        var shown = app.TapMiddle(second, state => Is(state, "overlay", "1") && state.ContainsKey("pause"));
+        var paused = app.Tap(shown, "pause", state => Is(state, "paused", "1") && Is(state, "fading", "0"));
         app.Keep(paused, "player-paused");
         app.PressKey(paused, "space");
-        var resumed = app.WaitForScreen(state => state["paused"] == "0" && state["fading"] == "0");
-        var controls = app.TapMiddle(resumed, state => state["overlay"] == "1" && state.ContainsKey("seekbar"));
+        var resumed = app.WaitForScreen(state => Is(state, "paused", "0") && Is(state, "fading", "0"));
+        var controls = app.TapMiddle(resumed, state => Is(state, "overlay", "1") && state.ContainsKey("seekbar"));
         app.TapSlider(controls, "seekbar", 0.5f, SeekBarHeight, HandleSize);
-        var half = app.WaitForScreen(state => state["name"] == "player" && state["progress"] == "0.5" && state.ContainsKey("closehover"));
+        var half = app.WaitForScreen(state => Is(state, "name", "player") && Is(state, "progress", "0.5") && state.ContainsKey("closehover"));
         var closed = app.Tap(half, "closehover", ListShown);
         var (watched, progress) = Row(closed, 2);
         Assert.Equal("0", watched);
         Assert.InRange(progress, 0.48f, 0.6f);
-        var reopened = app.Tap(closed, "row-2", state => state["name"] == "player" && state["phase"] == "playing");
+        var reopened = app.Tap(closed, "row-2", state => Is(state, "name", "player") && Is(state, "phase", "playing"));
         Assert.Equal("0.5", reopened["progress"]);
-        var reopenedControls = app.TapMiddle(reopened, state => state["overlay"] == "1" && state.ContainsKey("closehover"));
+        var reopenedControls = app.TapMiddle(reopened, state => Is(state, "overlay", "1") && state.ContainsKey("closehover"));
         var back = app.Tap(reopenedControls, "closehover", ListShown);
 
         // Row 3's stream is refused from now on: the warning shows and the list comes back, its row as it was.
         service.Faults = service.Faults with { VideoStatus = new Dictionary<string, int> { [RefusedVideo] = 404 } };
-        app.Tap(back, "row-3", state => state["name"] == "player");
-        var warned = app.WaitForScreen(state => ListShown(state) && state["warnings"] == "1");
+        app.Tap(back, "row-3", state => Is(state, "name", "player"));
+        var warned = app.WaitForScreen(state => ListShown(state) && Is(state, "warnings", "1"));
         app.Keep(warned, "class-list-refused");
-        var returned = app.WaitForScreen(state => ListShown(state) && state["warnings"] == "0");
+        var returned = app.WaitForScreen(state => ListShown(state) && Is(state, "warnings", "0"));
         Assert.Equal(("0", 0f), Row(returned, 3));
         Assert.Equal(("1", 1f), Row(returned, 1));
 
@@ -79,8 +79,11 @@ public sealed class PlayerTests(ITestOutputHelper output)
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"during 360p playback: {cpu:P0} of one core; peak resident memory of the app {app.PeakMebibytes():0} MiB"));
     }
 
+    /// <summary>Whether a line says <paramref name="key"/>=<paramref name="value"/>; lines of other screens lack the player's keys.</summary>
+    private static bool Is(Dictionary<string, string> state, string key, string value) => state.GetValueOrDefault(key) == value;
+
     private static bool ListShown(Dictionary<string, string> state) =>
-        state["name"] == "videos" && state["loading"] == "0" && state["thumbnails"] == "all";
+        Is(state, "name", "videos") && Is(state, "loading", "0") && Is(state, "thumbnails", "all");
 
     /// <summary>Everything the app asks of outside services goes to the test's content service.</summary>
     private static Dictionary<string, string> Settings(ContentServiceHost service) => new()
