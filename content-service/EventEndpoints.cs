@@ -32,7 +32,7 @@ internal static class EventEndpoints
         }
         if (!EventCollector.IsServiceName(service))
         {
-            return BadRequest("A service name is 1 to 64 lower-case letters, digits, '.', '_' or '-'.");
+            return ErrorResult.BadRequest("A service name is 1 to 64 lower-case letters, digits, '.', '_' or '-'.");
         }
         var limit = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (limit is { IsReadOnly: false })
@@ -46,7 +46,7 @@ internal static class EventEndpoints
         }
         catch (JsonException)
         {
-            return BadRequest("The body is not JSON.");
+            return ErrorResult.BadRequest("The body is not JSON.");
         }
         catch (BadHttpRequestException error) when (error.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
@@ -64,7 +64,7 @@ internal static class EventEndpoints
                 || item["name"] is not JsonValue name || !name.TryGetValue<string>(out var text) || text.Length == 0
                 || (item.ContainsKey("parameters") && item["parameters"] is not JsonObject))
             {
-                return BadRequest($"Event {index} needs a \"name\" text and, if any, a \"parameters\" object.");
+                return ErrorResult.BadRequest($"Event {index} needs a \"name\" text and, if any, a \"parameters\" object.");
             }
             var kept = item.DeepClone().AsObject();
             kept["received_at"] = receivedAt;
@@ -72,7 +72,7 @@ internal static class EventEndpoints
         }
         if (!collector.TryAdd(service, received))
         {
-            return BadRequest($"The collector keeps at most {EventCollector.MaximumServices} services.");
+            return ErrorResult.BadRequest($"The collector keeps at most {EventCollector.MaximumServices} services.");
         }
         return Results.Json(new JsonObject { ["accepted"] = received.Count }, statusCode: StatusCodes.Status202Accepted);
     }
@@ -90,7 +90,4 @@ internal static class EventEndpoints
         json.Append("]}");
         return Results.Text(json.ToString(), "application/json; charset=utf-8");
     }
-
-    private static IResult BadRequest(string message) =>
-        Results.Json(new JsonObject { ["error"] = message }, statusCode: StatusCodes.Status400BadRequest);
 }

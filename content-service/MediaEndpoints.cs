@@ -59,8 +59,8 @@ internal static class MediaEndpoints
     }
 
     private static IResult NotFound(string message) =>
-        Results.Json(new JsonObject { ["error"] = message }, statusCode: StatusCodes.Status404NotFound);
+        ErrorResult.With(message, StatusCodes.Status404NotFound);
 
     private static IResult Forbidden(string message) =>
-        Results.Json(new JsonObject { ["error"] = message }, statusCode: StatusCodes.Status403Forbidden);
+        ErrorResult.With(message, StatusCodes.Status403Forbidden);
 }

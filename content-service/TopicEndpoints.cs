@@ -44,7 +44,7 @@ internal static class TopicEndpoints
         }
         if (!TopicHub.IsTopicName(topic))
         {
-            return BadRequest("A topic name is 1 to 900 letters, digits or any of - _ . ~ %.");
+            return ErrorResult.BadRequest("A topic name is 1 to 900 letters, digits or any of - _ . ~ %.");
         }
         var limit = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (limit is { IsReadOnly: false })
@@ -62,7 +62,7 @@ internal static class TopicEndpoints
         }
         if (body is null || !HasOnlyTexts(body["notification"], NotificationMembers) || !HasOnlyTexts(body["data"], null))
         {
-            return BadRequest("A message is an object with an optional \"notification\" (title, body, " +
+            return ErrorResult.BadRequest("A message is an object with an optional \"notification\" (title, body, " +
                 "android_channel_id: texts) and an optional \"data\" object of texts.");
         }
         var id = hub.Publish(topic, messageId => new JsonObject
@@ -74,7 +74,7 @@ internal static class TopicEndpoints
         }.ToJsonString(JsonText.Options));
         return id is { } messageId
             ? Results.Json(new JsonObject { ["message_id"] = messageId.ToString(CultureInfo.InvariantCulture) })
-            : BadRequest($"The service keeps at most {TopicHub.MaximumTopics} topics.");
+            : ErrorResult.BadRequest($"The service keeps at most {TopicHub.MaximumTopics} topics.");
     }
 
     private static async Task Stream(
@@ -93,7 +93,7 @@ internal static class TopicEndpoints
         using var subscription = TopicHub.IsTopicName(topic) ? hub.Subscribe(topic, lastEventId) : null;
         if (subscription is null)
         {
-            await BadRequest("There is no such topic.").ExecuteAsync(context);
+            await ErrorResult.BadRequest("There is no such topic.").ExecuteAsync(context);
             return;
         }
 
@@ -142,7 +142,4 @@ internal static class TopicEndpoints
             && member.Value is JsonValue value && value.GetValueKind() == JsonValueKind.String),
         _ => false,
     };
-
-    private static IResult BadRequest(string message) =>
-        Results.Json(new JsonObject { ["error"] = message }, statusCode: StatusCodes.Status400BadRequest);
 }

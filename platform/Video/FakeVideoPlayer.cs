@@ -157,9 +157,7 @@ public sealed class FakeVideoPlayer : IVideoPlayer
             return;
         }
 
-        var target = details.FrameCount > 0
-            ? details.TimeOfFrame(details.FrameOfFraction(fraction))
-            : details.Duration * Math.Clamp(float.IsNaN(fraction) ? 0f : fraction, 0f, 1f);
+        var target = details.TimeOfFraction(fraction);
         Anchor(target);
         currentTime = target;
     }

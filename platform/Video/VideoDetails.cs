@@ -58,6 +58,14 @@ public sealed record VideoDetails
         return (long)Math.Round(clamped * (double)FrameCount);
     }
 
+    /// <summary>
+    /// Where a seek to a fraction lands: on the fraction's frame, or on that share of the length when the
+    /// frame count is unknown. The fraction is clamped to 0..1 (not a number counts as 0).
+    /// </summary>
+    public TimeSpan TimeOfFraction(float fraction) => FrameCount > 0
+        ? TimeOfFrame(FrameOfFraction(fraction))
+        : Duration * Math.Clamp(float.IsNaN(fraction) ? 0f : fraction, 0f, 1f);
+
     /// <summary>A frame divided by the frame count: not a number or infinite when there are no frames.</summary>
     public float ProgressOf(long frame) => (float)((double)frame / FrameCount);
 }

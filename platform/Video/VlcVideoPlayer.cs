@@ -198,9 +198,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
             return;
         }
 
-        var target = details.FrameCount > 0
-            ? details.TimeOfFrame(details.FrameOfFraction(fraction))
-            : details.Duration * Math.Clamp(float.IsNaN(fraction) ? 0f : fraction, 0f, 1f);
+        var target = details.TimeOfFraction(fraction);
         player!.Time = (long)target.TotalMilliseconds;
         currentTime = target;
         seekTarget = target;
