@@ -1,6 +1,6 @@
 using Lumenvale.ContentService;
 using Lumenvale.Scenes;
-using Platform.Analytics;
+using Platform.Services.Analytics;
 
 namespace Lumenvale.Desktop;
 

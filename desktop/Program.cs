@@ -7,19 +7,19 @@ using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using NorvikFramework.Utilities.Application.Android;
-using Platform.Analytics;
-using Platform.Android;
-using Platform.Device;
-using Platform.Diagnostics;
-using Platform.Hosting;
-using Platform.Input;
-using Platform.Rendering;
-using Platform.Scenes;
-using Platform.Storage;
-using Platform.Text;
-using Platform.UI;
-using Platform.Video;
-using Platform.Window;
+using Platform.Services.Analytics;
+using Platform.Services.Android;
+using Platform.Services.Device;
+using Platform.Engine.Diagnostics;
+using Platform.Engine.Hosting;
+using Platform.Engine.Input;
+using Platform.Engine.Rendering;
+using Platform.Engine.Scenes;
+using Platform.Services.Storage;
+using Platform.Engine.Text;
+using Platform.Engine.UI;
+using Platform.Services.Video;
+using Platform.Engine.Window;
 
 var settings = new ConfigurationBuilder()
     .SetBasePath(AppContext.BaseDirectory)

@@ -5,9 +5,9 @@ using Lumenvale.Managers;
 using Microsoft.Extensions.Logging;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using Platform.Injection;
-using Platform.Scenes;
-using Platform.Web;
+using Platform.Engine.Injection;
+using Platform.Engine.Scenes;
+using Platform.Services.Web;
 
 namespace Lumenvale.API;
 

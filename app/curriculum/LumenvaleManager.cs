@@ -4,10 +4,10 @@ using Lumenvale.UI;
 using Newtonsoft.Json.Linq;
 using NorvikFramework.Analytics;
 using NorvikFramework.Time;
-using Platform.Hosting;
-using Platform.Injection;
-using Platform.Input;
-using Platform.Scenes;
+using Platform.Engine.Hosting;
+using Platform.Engine.Injection;
+using Platform.Engine.Input;
+using Platform.Engine.Scenes;
 using static Lumenvale.Analytics.Analytics;
 
 namespace Lumenvale.Managers;

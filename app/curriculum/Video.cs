@@ -1,6 +1,6 @@
 using Lumenvale.API;
 using Newtonsoft.Json;
-using Platform.Imaging;
+using Platform.Engine.Imaging;
 
 namespace Lumenvale.Classes;
 

@@ -12,8 +12,8 @@ using NorvikFramework.Localization;
 using NorvikFramework.Splash;
 using NorvikFramework.Time;
 using NorvikFramework.Warnings;
-using Platform.Localization;
-using Platform.Scenes;
+using Platform.Services.Localization;
+using Platform.Engine.Scenes;
 
 namespace Lumenvale.Scenes;
 
@@ -29,7 +29,7 @@ public static class AppServiceCollectionExtensions
     /// the class counter that the scene provides), and the scenes "splash" and "main".
     /// <para>
     /// The host registers the engine and what differs between hosts first: the preference store, the analytics
-    /// services, the device and the video players (<see cref="Platform.Video.IVideoPlayerFactory"/>). A world clock
+    /// services, the device and the video players (<see cref="Platform.Services.Video.IVideoPlayerFactory"/>). A world clock
     /// or a player template registered before this call is kept; otherwise the world clock is the web one of
     /// <see cref="TimeSettings.WorldClockUrl"/> and the player screen is <see cref="PlayerScreenTemplate"/>'s.
     /// </para>

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Platform.Imaging;
-using Platform.Mathematics;
-using Platform.UI;
+using Platform.Engine.Imaging;
+using Platform.Engine.Mathematics;
+using Platform.Engine.UI;
 
 namespace Lumenvale.Scenes;
 

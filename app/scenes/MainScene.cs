@@ -6,8 +6,8 @@ using NorvikFramework.Analytics;
 using NorvikFramework.Data;
 using NorvikFramework.Localization;
 using NorvikFramework.Time;
-using Platform.Scenes;
-using Platform.UI;
+using Platform.Engine.Scenes;
+using Platform.Engine.UI;
 
 namespace Lumenvale.Scenes;
 

@@ -1,7 +1,7 @@
 using Lumenvale.Managers;
-using Platform.Injection;
-using Platform.Scenes;
-using Platform.UI;
+using Platform.Engine.Injection;
+using Platform.Engine.Scenes;
+using Platform.Engine.UI;
 
 namespace Lumenvale.Scenes;
 

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Newtonsoft.Json;
 using NorvikFramework.Data;
-using Platform.Storage;
+using Platform.Services.Storage;
 
 namespace Lumenvale.Benchmarks;
 

@@ -3,7 +3,7 @@ using System.Globalization;
 using Lumenvale.Benchmarks;
 using Lumenvale.TestSupport;
 using Microsoft.Extensions.Logging.Abstractions;
-using Platform.Video;
+using Platform.Services.Video;
 
 // Measures the libvlc player on loopback: the CPU share of one core and the memory while one plays at
 // 360p, ticked and read at 60 frames/s as the frame loop and the render thread would, then load and

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Platform.Hosting;
-using Platform.Scenes;
+using Platform.Engine.Hosting;
+using Platform.Engine.Scenes;
 
 namespace Lumenvale.Benchmarks;
 

@@ -8,11 +8,11 @@ using Microsoft.Extensions.DependencyInjection;
 using Newtonsoft.Json.Linq;
 using NorvikFramework.Localization;
 using NorvikFramework.Time;
-using Platform.Analytics;
-using Platform.Hosting;
-using Platform.Localization;
-using Platform.Scenes;
-using Platform.Storage;
+using Platform.Services.Analytics;
+using Platform.Engine.Hosting;
+using Platform.Services.Localization;
+using Platform.Engine.Scenes;
+using Platform.Services.Storage;
 
 namespace Lumenvale.Benchmarks;
 

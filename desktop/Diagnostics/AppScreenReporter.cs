@@ -5,11 +5,11 @@ using Lumenvale.Classes;
 using Lumenvale.UI;
 using NorvikFramework.Localization;
 using NorvikFramework.Warnings;
-using Platform.Injection;
-using Platform.Scenes;
-using Platform.UI;
-using Platform.Video;
-using Platform.Window;
+using Platform.Engine.Injection;
+using Platform.Engine.Scenes;
+using Platform.Engine.UI;
+using Platform.Services.Video;
+using Platform.Engine.Window;
 
 namespace Lumenvale.Desktop.Diagnostics;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Platform.UI;
+using Platform.Engine.UI;
 
 namespace Lumenvale.Desktop.Diagnostics;
 

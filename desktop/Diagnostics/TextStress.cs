@@ -1,9 +1,9 @@
 using System.Globalization;
-using Platform.Device;
-using Platform.Hosting;
-using Platform.Injection;
-using Platform.Scenes;
-using Platform.UI;
+using Platform.Services.Device;
+using Platform.Engine.Hosting;
+using Platform.Engine.Injection;
+using Platform.Engine.Scenes;
+using Platform.Engine.UI;
 
 namespace Lumenvale.Desktop.Diagnostics;
 

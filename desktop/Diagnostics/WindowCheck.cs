@@ -1,11 +1,11 @@
 using System.Globalization;
-using Platform.Device;
-using Platform.Hosting;
-using Platform.Injection;
-using Platform.Input;
-using Platform.Scenes;
-using Platform.UI;
-using Platform.Window;
+using Platform.Services.Device;
+using Platform.Engine.Hosting;
+using Platform.Engine.Injection;
+using Platform.Engine.Input;
+using Platform.Engine.Scenes;
+using Platform.Engine.UI;
+using Platform.Engine.Window;
 
 namespace Lumenvale.Desktop.Diagnostics;
 

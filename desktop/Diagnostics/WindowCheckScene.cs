@@ -1,6 +1,6 @@
-using Platform.Scenes;
-using Platform.Text;
-using Platform.UI;
+using Platform.Engine.Scenes;
+using Platform.Engine.Text;
+using Platform.Engine.UI;
 
 namespace Lumenvale.Desktop.Diagnostics;
 

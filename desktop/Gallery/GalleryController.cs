@@ -1,12 +1,12 @@
 using System.Globalization;
 using Lumenvale.Desktop.Diagnostics;
-using Platform.Device;
-using Platform.Hosting;
-using Platform.Injection;
-using Platform.Scenes;
-using Platform.Tweens;
-using Platform.UI;
-using Platform.Window;
+using Platform.Services.Device;
+using Platform.Engine.Hosting;
+using Platform.Engine.Injection;
+using Platform.Engine.Scenes;
+using Platform.Engine.Tweens;
+using Platform.Engine.UI;
+using Platform.Engine.Window;
 
 namespace Lumenvale.Desktop.Gallery;
 

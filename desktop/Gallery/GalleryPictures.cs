@@ -1,6 +1,6 @@
-using Platform.Imaging;
-using Platform.Mathematics;
-using Platform.UI;
+using Platform.Engine.Imaging;
+using Platform.Engine.Mathematics;
+using Platform.Engine.UI;
 
 namespace Lumenvale.Desktop.Gallery;
 

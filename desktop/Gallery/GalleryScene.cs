@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Platform.Mathematics;
-using Platform.Scenes;
-using Platform.Text;
-using Platform.UI;
+using Platform.Engine.Mathematics;
+using Platform.Engine.Scenes;
+using Platform.Engine.Text;
+using Platform.Engine.UI;
 
 namespace Lumenvale.Desktop.Gallery;
 

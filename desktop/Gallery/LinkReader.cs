@@ -1,5 +1,5 @@
-using Platform.Scenes;
-using Platform.UI;
+using Platform.Engine.Scenes;
+using Platform.Engine.UI;
 
 namespace Lumenvale.Desktop.Gallery;
 

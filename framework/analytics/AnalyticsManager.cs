@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
-using Platform.Analytics;
+using Platform.Services.Analytics;
 
 namespace NorvikFramework.Analytics;
 

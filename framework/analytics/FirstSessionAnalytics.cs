@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using Platform.Injection;
-using Platform.Routines;
-using Platform.Scenes;
-using Platform.Storage;
+using Platform.Engine.Injection;
+using Platform.Engine.Routines;
+using Platform.Engine.Scenes;
+using Platform.Services.Storage;
 
 namespace NorvikFramework.Analytics;
 

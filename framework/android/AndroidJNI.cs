@@ -1,4 +1,4 @@
-using Platform.Android;
+using Platform.Services.Android;
 
 namespace NorvikFramework.Utilities.Application.Android;
 

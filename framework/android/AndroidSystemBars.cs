@@ -1,5 +1,5 @@
-using Platform.Android;
-using Platform.Mathematics;
+using Platform.Services.Android;
+using Platform.Engine.Mathematics;
 using static NorvikFramework.Utilities.Application.Android.ApplicationAndroid;
 
 namespace NorvikFramework.Utilities.Application.Android;

@@ -1,4 +1,4 @@
-using Platform.Mathematics;
+using Platform.Engine.Mathematics;
 
 namespace NorvikFramework.Utilities.Application.Android;
 

@@ -1,7 +1,7 @@
-using Platform.Device;
-using Platform.Injection;
-using Platform.Scenes;
-using Platform.UI;
+using Platform.Services.Device;
+using Platform.Engine.Injection;
+using Platform.Engine.Scenes;
+using Platform.Engine.UI;
 
 namespace NorvikFramework.Utilities.Application;
 

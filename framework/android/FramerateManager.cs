@@ -1,6 +1,6 @@
-using Platform.Device;
-using Platform.Injection;
-using Platform.Scenes;
+using Platform.Services.Device;
+using Platform.Engine.Injection;
+using Platform.Engine.Scenes;
 
 namespace NorvikFramework.Utilities.Application;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Newtonsoft.Json;
-using Platform.Storage;
+using Platform.Services.Storage;
 
 namespace NorvikFramework.Data;
 

@@ -1,9 +1,9 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using Microsoft.Extensions.Logging;
-using Platform.Diagnostics;
-using Platform.Storage;
-using Color = Platform.Mathematics.Color;
+using Platform.Engine.Diagnostics;
+using Platform.Services.Storage;
+using Color = Platform.Engine.Mathematics.Color;
 
 /// <summary>
 /// Typed values in the preference store, which itself holds only texts and 32-bit integers: booleans,

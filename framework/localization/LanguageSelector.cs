@@ -1,6 +1,6 @@
-using Platform.Injection;
-using Platform.Scenes;
-using Platform.UI;
+using Platform.Engine.Injection;
+using Platform.Engine.Scenes;
+using Platform.Engine.UI;
 
 namespace NorvikFramework.Localization;
 

@@ -3,8 +3,8 @@ using Microsoft.Extensions.Logging.Abstractions;
 using NorvikFramework.Data;
 using NorvikFramework.Utilities.Extensions;
 using NorvikFramework.Warnings;
-using Platform.Device;
-using Platform.Localization;
+using Platform.Services.Device;
+using Platform.Services.Localization;
 
 namespace NorvikFramework.Localization;
 

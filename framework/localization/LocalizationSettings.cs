@@ -1,4 +1,4 @@
-using Platform.Localization;
+using Platform.Services.Localization;
 
 namespace NorvikFramework.Localization;
 

@@ -1,6 +1,6 @@
 using System.Collections;
-using Platform.Routines;
-using Platform.Web;
+using Platform.Engine.Routines;
+using Platform.Services.Web;
 
 namespace NorvikFramework.Time;
 

@@ -1,5 +1,5 @@
-using Platform.Tweens;
-using Platform.UI;
+using Platform.Engine.Tweens;
+using Platform.Engine.UI;
 
 namespace NorvikFramework.Utilities.Extensions;
 

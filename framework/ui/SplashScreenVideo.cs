@@ -1,8 +1,8 @@
 using System.Collections;
-using Platform.Injection;
-using Platform.Routines;
-using Platform.Scenes;
-using Platform.Video;
+using Platform.Engine.Injection;
+using Platform.Engine.Routines;
+using Platform.Engine.Scenes;
+using Platform.Services.Video;
 
 namespace NorvikFramework.Splash;
 

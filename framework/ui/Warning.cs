@@ -1,10 +1,10 @@
 using System.Collections;
 using NorvikFramework.Localization;
-using Platform.Injection;
-using Platform.Routines;
-using Platform.Scenes;
-using Platform.Tweens;
-using Platform.UI;
+using Platform.Engine.Injection;
+using Platform.Engine.Routines;
+using Platform.Engine.Scenes;
+using Platform.Engine.Tweens;
+using Platform.Engine.UI;
 
 namespace NorvikFramework.Warnings;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
-using Platform.Scenes;
+using Platform.Engine.Scenes;
 
 namespace NorvikFramework.Warnings;
 

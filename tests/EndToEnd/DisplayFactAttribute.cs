@@ -1,4 +1,4 @@
-using Platform.Window;
+using Platform.Engine.Window;
 
 namespace EndToEnd;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Runtime.Versioning;
-using Platform.Mathematics;
+using Platform.Engine.Mathematics;
 
 namespace EndToEnd;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Platform.Mathematics;
-using Platform.Text;
+using Platform.Engine.Mathematics;
+using Platform.Engine.Text;
 
 namespace EndToEnd;
 

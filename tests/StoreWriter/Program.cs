@@ -2,7 +2,7 @@
 // Arguments: <data folder> <writer name> <payload characters>. After each write it prints "<name> <round>".
 using Lumenvale.StoreWriter;
 using NorvikFramework.Data;
-using Platform.Storage;
+using Platform.Services.Storage;
 
 var folder = args[0];
 var name = args[1];

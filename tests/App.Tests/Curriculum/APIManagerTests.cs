@@ -5,7 +5,7 @@ using Lumenvale.Classes;
 using Lumenvale.ContentService;
 using Lumenvale.TestSupport;
 using Newtonsoft.Json.Linq;
-using Platform.Scenes;
+using Platform.Engine.Scenes;
 
 namespace App.Tests.Curriculum;
 

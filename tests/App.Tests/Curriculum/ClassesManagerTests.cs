@@ -6,7 +6,7 @@ using Lumenvale.Managers;
 using Microsoft.Extensions.DependencyInjection;
 using NorvikFramework.Data;
 using NorvikFramework.Time;
-using Platform.Storage;
+using Platform.Services.Storage;
 
 namespace App.Tests.Curriculum;
 

@@ -4,7 +4,7 @@ using Lumenvale.TestSupport;
 using Microsoft.Extensions.Configuration;
 using NorvikFramework.Localization;
 using NorvikFramework.Time;
-using Platform.Localization;
+using Platform.Services.Localization;
 
 namespace App.Tests.Curriculum;
 

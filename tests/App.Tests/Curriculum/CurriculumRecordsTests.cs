@@ -3,8 +3,8 @@ using Lumenvale.Classes;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using NorvikFramework.Data;
-using Platform.Imaging;
-using Platform.Storage;
+using Platform.Engine.Imaging;
+using Platform.Services.Storage;
 
 namespace App.Tests.Curriculum;
 

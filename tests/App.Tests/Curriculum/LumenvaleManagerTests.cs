@@ -1,6 +1,6 @@
 using App.Tests.Support;
 using Newtonsoft.Json.Linq;
-using Platform.Input;
+using Platform.Engine.Input;
 
 namespace App.Tests.Curriculum;
 

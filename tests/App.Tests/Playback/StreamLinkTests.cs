@@ -1,6 +1,6 @@
 using Lumenvale.ContentService;
 using Microsoft.Extensions.Logging.Abstractions;
-using Platform.Video;
+using Platform.Services.Video;
 
 namespace App.Tests.Playback;
 

@@ -4,7 +4,7 @@ using Lumenvale.Scenes;
 using Lumenvale.TestSupport;
 using Lumenvale.UI;
 using Newtonsoft.Json.Linq;
-using Platform.Storage;
+using Platform.Services.Storage;
 
 namespace App.Tests.Screens;
 

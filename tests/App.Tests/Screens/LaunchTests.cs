@@ -5,10 +5,10 @@ using Lumenvale.UI;
 using NorvikFramework.Data;
 using NorvikFramework.Localization;
 using NorvikFramework.Utilities.Application.Android;
-using Platform.Localization;
-using Platform.Scenes;
-using Platform.Storage;
-using Platform.UI;
+using Platform.Services.Localization;
+using Platform.Engine.Scenes;
+using Platform.Services.Storage;
+using Platform.Engine.UI;
 
 namespace App.Tests.Screens;
 

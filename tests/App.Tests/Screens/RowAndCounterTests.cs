@@ -2,8 +2,8 @@ using App.Tests.Support;
 using Lumenvale.Classes;
 using Lumenvale.Scenes;
 using Lumenvale.UI;
-using Platform.Imaging;
-using Platform.Scenes;
+using Platform.Engine.Imaging;
+using Platform.Engine.Scenes;
 
 namespace App.Tests.Screens;
 

@@ -4,8 +4,8 @@ using Lumenvale.ContentService;
 using Lumenvale.Scenes;
 using Lumenvale.UI;
 using Newtonsoft.Json.Linq;
-using Platform.Input;
-using Platform.UI;
+using Platform.Engine.Input;
+using Platform.Engine.UI;
 
 namespace App.Tests.Screens;
 

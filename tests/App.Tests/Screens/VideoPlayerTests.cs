@@ -4,10 +4,10 @@ using Lumenvale.Scenes;
 using Lumenvale.UI;
 using NorvikFramework.Utilities.Application.Android;
 using NorvikFramework.Warnings;
-using Platform.Device;
-using Platform.Input;
-using Platform.UI;
-using Platform.Video;
+using Platform.Services.Device;
+using Platform.Engine.Input;
+using Platform.Engine.UI;
+using Platform.Services.Video;
 
 namespace App.Tests.Screens;
 

@@ -7,7 +7,7 @@ using Lumenvale.TestSupport;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Newtonsoft.Json.Linq;
-using Platform.Web;
+using Platform.Services.Web;
 
 namespace App.Tests.Support;
 

@@ -5,13 +5,13 @@ using Microsoft.Extensions.DependencyInjection;
 using NorvikFramework.Localization;
 using NorvikFramework.Time;
 using NorvikFramework.Utilities.Application.Android;
-using Platform.Analytics;
-using Platform.Android;
-using Platform.Hosting;
-using Platform.Localization;
-using Platform.Scenes;
-using Platform.Storage;
-using Platform.Video;
+using Platform.Services.Analytics;
+using Platform.Services.Android;
+using Platform.Engine.Hosting;
+using Platform.Services.Localization;
+using Platform.Engine.Scenes;
+using Platform.Services.Storage;
+using Platform.Services.Video;
 
 namespace App.Tests.Support;
 

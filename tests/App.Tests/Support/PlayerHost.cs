@@ -6,11 +6,11 @@ using Microsoft.Extensions.DependencyInjection;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using NorvikFramework.Utilities.Application.Android;
-using Platform.Analytics;
-using Platform.Android;
-using Platform.Hosting;
-using Platform.Scenes;
-using Platform.Video;
+using Platform.Services.Analytics;
+using Platform.Services.Android;
+using Platform.Engine.Hosting;
+using Platform.Engine.Scenes;
+using Platform.Services.Video;
 
 namespace App.Tests.Support;
 

@@ -4,9 +4,9 @@ using Lumenvale.Scenes;
 using Lumenvale.UI;
 using Microsoft.Extensions.DependencyInjection;
 using Newtonsoft.Json.Linq;
-using Platform.Hosting;
-using Platform.Scenes;
-using Platform.UI;
+using Platform.Engine.Hosting;
+using Platform.Engine.Scenes;
+using Platform.Engine.UI;
 
 namespace App.Tests.Support;
 

@@ -2,7 +2,7 @@ using Lumenvale.ContentService;
 using Lumenvale.TestSupport;
 using Microsoft.Extensions.DependencyInjection;
 using NorvikFramework.Analytics;
-using Platform.Analytics;
+using Platform.Services.Analytics;
 
 namespace NorvikFramework.Tests.Analytics;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Lumenvale.TestSupport;
 using Microsoft.Extensions.Logging;
 using NorvikFramework.Analytics;
-using Platform.Analytics;
+using Platform.Services.Analytics;
 
 namespace NorvikFramework.Tests.Analytics;
 

@@ -1,9 +1,9 @@
 using Microsoft.Extensions.DependencyInjection;
 using NorvikFramework.Analytics;
-using Platform.Analytics;
-using Platform.Hosting;
-using Platform.Scenes;
-using Platform.Storage;
+using Platform.Services.Analytics;
+using Platform.Engine.Hosting;
+using Platform.Engine.Scenes;
+using Platform.Services.Storage;
 
 namespace NorvikFramework.Tests.Analytics;
 

@@ -1,8 +1,8 @@
 using Microsoft.Extensions.DependencyInjection;
 using NorvikFramework.Utilities.Application.Android;
-using Platform.Android;
-using Platform.Hosting;
-using Platform.Mathematics;
+using Platform.Services.Android;
+using Platform.Engine.Hosting;
+using Platform.Engine.Mathematics;
 
 namespace Framework.Tests.Android;
 

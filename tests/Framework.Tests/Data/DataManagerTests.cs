@@ -2,7 +2,7 @@ using Lumenvale.TestSupport;
 using Microsoft.Extensions.Logging;
 using Newtonsoft.Json.Linq;
 using NorvikFramework.Data;
-using Platform.Storage;
+using Platform.Services.Storage;
 
 namespace Framework.Tests.Data;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Lumenvale.TestSupport;
-using Platform.Diagnostics;
-using Platform.Storage;
-using Color = Platform.Mathematics.Color;
+using Platform.Engine.Diagnostics;
+using Platform.Services.Storage;
+using Color = Platform.Engine.Mathematics.Color;
 
 namespace Framework.Tests.Data;
 

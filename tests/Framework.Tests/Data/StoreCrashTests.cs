@@ -3,7 +3,7 @@ using System.Globalization;
 using Lumenvale.StoreWriter;
 using Lumenvale.TestSupport;
 using NorvikFramework.Data;
-using Platform.Storage;
+using Platform.Services.Storage;
 
 namespace Framework.Tests.Data;
 

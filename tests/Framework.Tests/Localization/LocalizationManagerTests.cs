@@ -2,9 +2,9 @@ using Framework.Tests.Support;
 using Lumenvale.TestSupport;
 using NorvikFramework.Data;
 using NorvikFramework.Localization;
-using Platform.Localization;
-using Platform.Storage;
-using Platform.UI;
+using Platform.Services.Localization;
+using Platform.Services.Storage;
+using Platform.Engine.UI;
 
 namespace Framework.Tests.Localization;
 

@@ -1,9 +1,9 @@
 using Microsoft.Extensions.DependencyInjection;
 using NorvikFramework.Splash;
-using Platform.Hosting;
-using Platform.Scenes;
-using Platform.UI;
-using Platform.Video;
+using Platform.Engine.Hosting;
+using Platform.Engine.Scenes;
+using Platform.Engine.UI;
+using Platform.Services.Video;
 
 namespace Framework.Tests.Splash;
 

@@ -6,10 +6,10 @@ using Microsoft.Extensions.Logging;
 using NorvikFramework.Data;
 using NorvikFramework.Localization;
 using NorvikFramework.Warnings;
-using Platform.Hosting;
-using Platform.Localization;
-using Platform.Scenes;
-using Platform.Storage;
+using Platform.Engine.Hosting;
+using Platform.Services.Localization;
+using Platform.Engine.Scenes;
+using Platform.Services.Storage;
 
 namespace Framework.Tests.Support;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lumenvale.TestSupport;
 using NorvikFramework.Time;
-using Platform.Device;
+using Platform.Services.Device;
 
 namespace Framework.Tests.Time;
 

@@ -2,7 +2,7 @@ using System.Text;
 using Lumenvale.TestSupport;
 using Microsoft.Extensions.DependencyInjection;
 using NorvikFramework.Time;
-using Platform.Hosting;
+using Platform.Engine.Hosting;
 
 namespace Framework.Tests.Time;
 

@@ -1,5 +1,5 @@
 using NorvikFramework.Utilities.Extensions;
-using Platform.Localization;
+using Platform.Services.Localization;
 
 namespace Framework.Tests.Utilities;
 

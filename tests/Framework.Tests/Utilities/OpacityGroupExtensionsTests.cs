@@ -1,8 +1,8 @@
 using Microsoft.Extensions.DependencyInjection;
 using NorvikFramework.Utilities.Extensions;
-using Platform.Hosting;
-using Platform.Scenes;
-using Platform.UI;
+using Platform.Engine.Hosting;
+using Platform.Engine.Scenes;
+using Platform.Engine.UI;
 
 namespace Framework.Tests.Utilities;
 

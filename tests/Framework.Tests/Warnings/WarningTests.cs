@@ -1,7 +1,7 @@
 using Framework.Tests.Support;
 using NorvikFramework.Warnings;
-using Platform.Storage;
-using Platform.UI;
+using Platform.Services.Storage;
+using Platform.Engine.UI;
 
 namespace Framework.Tests.Warnings;
 

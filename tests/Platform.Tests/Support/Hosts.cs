@@ -1,6 +1,6 @@
 using Microsoft.Extensions.DependencyInjection;
-using Platform.Hosting;
-using Platform.Scenes;
+using Platform.Engine.Hosting;
+using Platform.Engine.Scenes;
 
 namespace Platform.Tests.Support;
 

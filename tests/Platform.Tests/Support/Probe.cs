@@ -1,5 +1,5 @@
-using Platform.Injection;
-using Platform.Scenes;
+using Platform.Engine.Injection;
+using Platform.Engine.Scenes;
 
 namespace Platform.Tests.Support;
 

@@ -1,8 +1,0 @@
-namespace Platform.Analytics;
-
-public enum CloudParameterKind
-{
-    Integer,
-    Floating,
-    Text,
-}

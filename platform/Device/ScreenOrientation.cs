@@ -1,8 +1,0 @@
-namespace Platform.Device;
-
-public enum ScreenOrientation
-{
-    Portrait,
-    LandscapeLeft,
-    LandscapeRight,
-}

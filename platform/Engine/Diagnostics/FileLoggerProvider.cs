@@ -1,0 +1,90 @@
+using System.Globalization;
+using Microsoft.Extensions.Logging;
+
+namespace Platform.Engine.Diagnostics;
+
+/// <summary>
+/// Appends log lines to a file in the user data folder. The previous file moves aside once it grows
+/// past a limit, so the log never fills the disk.
+/// </summary>
+public sealed class FileLoggerProvider : ILoggerProvider
+{
+    public const string FileName = "lumenvale.log";
+    public const long RotateAtBytes = 4 * 1024 * 1024;
+
+    private readonly StreamWriter writer;
+    private readonly Lock gate = new();
+    private readonly LogLevel minimumLevel;
+    private bool disposed;
+
+    public FileLoggerProvider(string folder, LogLevel minimumLevel = LogLevel.Information)
+    {
+        Directory.CreateDirectory(folder);
+        FilePath = Path.Combine(folder, FileName);
+        var existing = new FileInfo(FilePath);
+        if (existing.Exists && existing.Length > RotateAtBytes)
+        {
+            File.Move(FilePath, FilePath + ".1", overwrite: true);
+        }
+
+        this.minimumLevel = minimumLevel;
+        writer = new StreamWriter(new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    }
+
+    public string FilePath { get; }
+
+    public ILogger CreateLogger(string categoryName) => new FileLogger(this, categoryName);
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            disposed = true;
+            writer.Dispose();
+        }
+    }
+
+    private void Write(LogLevel level, string category, string message, Exception? exception)
+    {
+        var line = string.Create(CultureInfo.InvariantCulture, $"{DateTimeOffset.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {Abbreviate(level)} {category}: {message}");
+        lock (gate)
+        {
+            if (disposed)
+            {
+                return;
+            }
+
+            writer.WriteLine(line);
+            if (exception is not null)
+            {
+                writer.WriteLine(exception.ToString());
+            }
+        }
+    }
+
+    private static string Abbreviate(LogLevel level) => level switch
+    {
+        LogLevel.Trace => "trce",
+        LogLevel.Debug => "dbug",
+        LogLevel.Information => "info",
+        LogLevel.Warning => "warn",
+        LogLevel.Error => "fail",
+        _ => "crit",
+    };
+
+    private sealed class FileLogger(FileLoggerProvider provider, string category) : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state)
+            where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => logLevel != LogLevel.None && logLevel >= provider.minimumLevel;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            if (IsEnabled(logLevel))
+            {
+                provider.Write(logLevel, category, formatter(state, exception), exception);
+            }
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Platform.Engine.Text;
+
+public enum HorizontalAlignment
+{
+    Left,
+    Center,
+    Right,
+}

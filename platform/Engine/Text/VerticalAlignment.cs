@@ -1,0 +1,8 @@
+namespace Platform.Engine.Text;
+
+public enum VerticalAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Platform.Engine.Diagnostics;
+using Platform.Engine.Hosting;
+using Platform.Engine.Mathematics;
+using Platform.Engine.Rendering;
+using Platform.Engine.Scenes;
+
+namespace Platform.Engine.UI;
+
+/// <summary>
+/// Draws the UI once per frame, in the loop's draw step: each enabled canvas in order, each object's graphics
+/// before its children, alpha multiplied down through opacity groups (and faded under controls that are not
+/// interactable), rect masks clipping by scissor. Layout runs first. Inside a mask, the children of a layout
+/// group that lie wholly out of sight (with a margin for badges that hang over their edges) are skipped, so a
+/// long list costs what its visible rows cost. Textures for sprites are made here, on the render thread, and
+/// freed when unused; a graphic that fails is reported and skipped, never the frame.
+/// </summary>
+public sealed class UIPainter : IScenePainter, IDisposable
+{
+    /// <summary>The warm ground shown where no canvas covers the window (the letterbox bars).</summary>
+    public static readonly Color DefaultClearColor = Color.FromBytes(0xF3, 0xE6, 0xD3);
+
+    // Reference pixels a row of a list may reach past its own rectangle and still be drawn (a badge, a shadow).
+    private const float CullMargin = 64f;
+
+    private readonly IRenderer renderer;
+    private readonly UIScreen screen;
+    private readonly FrameClock clock;
+    private readonly FrameRequests frames;
+    private readonly FaultReporter faults;
+    private readonly TextureCache textures;
+    private readonly UIPaintContext context;
+    private readonly List<Action<byte[]>> captures = [];
+    private readonly HashSet<Graphic> failed = [];
+
+    public UIPainter(IRenderer renderer, UIScreen screen, FrameClock clock, FrameRequests frames, FaultReporter faults)
+    {
+        this.renderer = renderer;
+        this.screen = screen;
+        this.clock = clock;
+        this.frames = frames;
+        this.faults = faults;
+        textures = new TextureCache(renderer);
+        context = new UIPaintContext(renderer, textures);
+    }
+
+    public Color ClearColor { get; set; } = DefaultClearColor;
+
+    /// <summary>Textures made for sprites and not yet freed.</summary>
+    public int CachedTextureCount => textures.Count;
+
+    /// <summary>Graphics drawn in the last frame.</summary>
+    public int GraphicsPainted { get; private set; }
+
+    /// <summary>Asks for a PNG of the next frame once it is drawn; the callback runs on the main thread during that frame.</summary>
+    public void CaptureNextFrame(Action<byte[]> onCaptured)
+    {
+        ArgumentNullException.ThrowIfNull(onCaptured);
+        captures.Add(onCaptured);
+        frames.RequestFrame();
+    }
+
+    public void Paint(Scene? scene)
+    {
+        if (renderer.FrameWidth > 0 && renderer.FrameHeight > 0)
+        {
+            screen.Resize(renderer.FrameWidth, renderer.FrameHeight);
+        }
+
+        context.RealTime = clock.RealTime;
+        context.Frame = clock.FrameCount;
+        GraphicsPainted = 0;
+        byte[]? picture = null;
+        renderer.BeginFrame(ClearColor);
+        try
+        {
+            foreach (var canvas in screen.Canvases.ToArray())
+            {
+                if (canvas.IsActiveAndEnabled && !canvas.IsNested)
+                {
+                    UILayout.Run(canvas);
+                    context.Scale = canvas.Scale;
+                    PaintNode(canvas.SceneObject, Rect.FromPositionAndSize(Vector2.Zero, canvas.Size), canvas, 1f, isRoot: true);
+                }
+            }
+
+            if (captures.Count > 0)
+            {
+                picture = renderer.CaptureFramePng();
+            }
+        }
+        finally
+        {
+            renderer.EndFrame();
+        }
+
+        if (picture is not null)
+        {
+            var waiting = captures.ToArray();
+            captures.Clear();
+            foreach (var callback in waiting)
+            {
+                try
+                {
+                    callback(picture);
+                }
+                catch (Exception exception)
+                {
+                    faults.Report(exception, "a screenshot callback");
+                }
+            }
+        }
+
+        textures.Trim(clock.RealTime);
+    }
+
+    public void Dispose() => textures.Dispose();
+
+    private void PaintNode(SceneObject node, Rect parentArea, Canvas canvas, float alpha, bool isRoot = false)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+        {
+            return;
+        }
+
+        var area = !isRoot && node.GetComponent<UIRectangle>() is { } rectangle ? rectangle.RectWithin(parentArea) : parentArea;
+        var masked = false;
+        foreach (var component in node.ComponentList)
+        {
+            switch (component)
+            {
+                case OpacityGroup group:
+                    alpha *= group.Alpha;
+                    break;
+                case Selectable selectable when !selectable.IsInteractable():
+                    alpha *= selectable.DisabledAlpha;
+                    break;
+                case RectMask when component.IsActiveAndEnabled:
+                    masked = true;
+                    break;
+            }
+        }
+
+        if (alpha <= 0f)
+        {
+            return;
+        }
+
+        var world = canvas.CanvasToScreen(area);
+        if (masked)
+        {
+            renderer.PushClip(world);
+        }
+
+        try
+        {
+            if (masked && renderer.CurrentClip is { IsEmpty: true })
+            {
+                return;
+            }
+
+            context.Alpha = alpha;
+            foreach (var component in node.ComponentList)
+            {
+                if (component is Graphic graphic && graphic.IsActiveAndEnabled)
+                {
+                    PaintGraphic(graphic, world);
+                }
+            }
+
+            var clip = renderer.CurrentClip;
+            var culls = clip is not null && node.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true };
+            foreach (var child in node.ChildList)
+            {
+                if (culls && child.GetComponent<UIRectangle>() is { } rows
+                    && !clip!.Value.Overlaps(canvas.CanvasToScreen(rows.RectWithin(area)).Inflate(CullMargin * canvas.Scale)))
+                {
+                    continue;
+                }
+
+                PaintNode(child, area, canvas, alpha);
+            }
+        }
+        finally
+        {
+            if (masked)
+            {
+                renderer.PopClip();
+            }
+        }
+    }
+
+    private void PaintGraphic(Graphic graphic, Rect world)
+    {
+        try
+        {
+            graphic.Paint(context, world);
+            GraphicsPainted++;
+        }
+        catch (Exception exception)
+        {
+            // Reported once per graphic, so a broken one does not flood the log at the frame rate.
+            if (failed.Add(graphic))
+            {
+                faults.Report(exception, $"drawing {graphic}");
+            }
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Platform.Engine.Input;
+using Raylib_cs;
+
+namespace Platform.Engine.Window;
+
+/// <summary>
+/// The window's input as the frame loop reads it. Raylib gathers events when a frame ends (and
+/// while the window waits), so <see cref="Poll"/> reports what arrived since the previous frame.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    private static readonly (KeyboardKey Native, Key Key)[] Keys =
+    [
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+    ];
+
+    internal RaylibInputSource()
+    {
+    }
+
+    /// <summary>The window's close button was reported to the loop; the host stops after that frame.</summary>
+    public bool CloseReported { get; private set; }
+
+    /// <summary>
+    /// Whether the events gathered last hold anything a frame must see (a press, release, wheel,
+    /// key, movement, resize or close), so the window must not go to sleep before reading them.
+    /// </summary>
+    public bool HasPendingActivity
+    {
+        get
+        {
+            if (Raylib.WindowShouldClose() || Raylib.IsWindowResized() || Raylib.GetMouseWheelMove() != 0f || Raylib.GetMouseDelta() != Vector2.Zero)
+            {
+                return true;
+            }
+
+            foreach (var button in (ReadOnlySpan<MouseButton>)[MouseButton.Left, MouseButton.Right, MouseButton.Middle])
+            {
+                if (Raylib.IsMouseButtonPressed(button) || Raylib.IsMouseButtonReleased(button))
+                {
+                    return true;
+                }
+            }
+
+            foreach (var (native, _) in Keys)
+            {
+                if (Raylib.IsKeyPressed(native) || Raylib.IsKeyReleased(native))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    public InputFrame Poll()
+    {
+        var pressed = new HashSet<Key>();
+        var held = new HashSet<Key>();
+        foreach (var (native, key) in Keys)
+        {
+            if (Raylib.IsKeyPressed(native))
+            {
+                pressed.Add(key);
+            }
+
+            if (Raylib.IsKeyDown(native))
+            {
+                held.Add(key);
+            }
+        }
+
+        // A key pressed and released between two polls (a long frame) shows only in the queue of presses.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            foreach (var (native, key) in Keys)
+            {
+                if ((int)native == code)
+                {
+                    pressed.Add(key);
+                }
+            }
+        }
+
+        var touches = new List<TouchPoint>();
+        var touchCount = Raylib.GetTouchPointCount();
+        for (var i = 0; i < touchCount; i++)
+        {
+            touches.Add(new TouchPoint(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i)));
+        }
+
+        var close = Raylib.WindowShouldClose();
+        CloseReported |= close;
+        return new InputFrame
+        {
+            PointerPosition = Raylib.IsCursorOnScreen() ? Raylib.GetMousePosition() : touches.Count > 0 ? touches[0].Position : null,
+            PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
+            PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
+            PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
+            WheelDelta = Raylib.GetMouseWheelMove(),
+            Touches = touches,
+            KeysPressed = pressed,
+            KeysHeld = held,
+            CloseRequested = close,
+        };
+    }
+}

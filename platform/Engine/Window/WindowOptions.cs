@@ -1,0 +1,36 @@
+namespace Platform.Engine.Window;
+
+/// <summary>How the desktop window opens. Sizes are in pixels, for the portrait orientation.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Lumenvale";
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    /// <summary>The window is never made smaller than this (portrait; swapped in landscape).</summary>
+    public int MinWidth { get; init; } = 360;
+
+    public int MinHeight { get; init; } = 640;
+
+    /// <summary>Frames per second while something moves.</summary>
+    public int TargetFrameRate { get; init; } = 60;
+
+    /// <summary>Stop drawing while nothing moves and no input arrives (wake on input, timers and posted work).</summary>
+    public bool SleepWhenIdle { get; init; } = true;
+
+    public void Validate()
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(Title);
+        if (MinWidth < 1 || MinHeight < 1 || Width < MinWidth || Height < MinHeight)
+        {
+            throw new ArgumentOutOfRangeException(nameof(Width), $"The window size {Width}×{Height} must be at least its minimum {MinWidth}×{MinHeight}, and the minimum at least 1×1.");
+        }
+
+        if (TargetFrameRate is < 1 or > 1000)
+        {
+            throw new ArgumentOutOfRangeException(nameof(TargetFrameRate), TargetFrameRate, "The target frame rate is 1 to 1000 frames per second.");
+        }
+    }
+}

@@ -1,9 +1,0 @@
-using Platform.Input;
-
-namespace Platform.Hosting;
-
-/// <summary>Turns the polled input into pointer and key events on the scene's objects, in the loop's dispatch step.</summary>
-public interface IInputDispatcher
-{
-    void Dispatch(InputFrame input);
-}

@@ -1,9 +1,0 @@
-using Platform.Input;
-
-namespace Platform.Hosting;
-
-/// <summary>A source that never reports input.</summary>
-public sealed class NullInputSource : IInputSource
-{
-    public InputFrame Poll() => InputFrame.Empty;
-}

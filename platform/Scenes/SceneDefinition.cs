@@ -1,4 +1,0 @@
-namespace Platform.Scenes;
-
-/// <summary>A scene that can be loaded by name: the builder adds its detached object trees and provided services.</summary>
-public sealed record SceneDefinition(string Name, Action<Scene> Build);

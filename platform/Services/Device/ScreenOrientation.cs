@@ -1,0 +1,8 @@
+namespace Platform.Services.Device;
+
+public enum ScreenOrientation
+{
+    Portrait,
+    LandscapeLeft,
+    LandscapeRight,
+}

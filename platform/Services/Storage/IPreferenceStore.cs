@@ -1,0 +1,22 @@
+namespace Platform.Services.Storage;
+
+/// <summary>
+/// A durable key-value store of texts and 32-bit integers. A key holds one value of one kind;
+/// setting a key replaces whatever it held. Writes that cannot be made raise <see cref="PreferenceStoreException"/>.
+/// </summary>
+public interface IPreferenceStore
+{
+    string GetString(string key, string defaultValue = "");
+
+    void SetString(string key, string value);
+
+    int GetInt(string key, int defaultValue = 0);
+
+    void SetInt(string key, int value);
+
+    bool HasKey(string key);
+
+    void DeleteKey(string key);
+
+    void DeleteAll();
+}

@@ -1,0 +1,161 @@
+using Microsoft.Data.Sqlite;
+
+namespace Platform.Services.Storage;
+
+/// <summary>
+/// The preference store on a SQLite file. Each set or delete is one committed transaction in a
+/// write-ahead journal, so a crash leaves either the old or the new value and other processes
+/// on the same file wait for the writer instead of corrupting it.
+/// </summary>
+public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+{
+    public const string FileName = "preferences.db";
+
+    /// <summary>How long a write waits for another process that holds the file before it fails.</summary>
+    public static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(10);
+
+    private readonly SqliteConnection connection;
+    private readonly Lock gate = new();
+    private bool disposed;
+
+    public SqlitePreferenceStore(string databasePath, TimeSpan? busyTimeout = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(databasePath);
+        var timeout = busyTimeout ?? DefaultBusyTimeout;
+        FilePath = Path.GetFullPath(databasePath);
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+
+            // The provider retries a busy file for whole seconds of command time-out.
+            DefaultTimeout = Math.Max(1, (int)Math.Ceiling(timeout.TotalSeconds)),
+        };
+        connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            Execute($"PRAGMA busy_timeout={(long)timeout.TotalMilliseconds};");
+            Execute("PRAGMA journal_mode=WAL;");
+            Execute("PRAGMA synchronous=FULL;");
+            Execute("CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, value NOT NULL);");
+        }
+        catch (SqliteException exception)
+        {
+            connection.Dispose();
+            throw new PreferenceStoreException($"The preference store at {FilePath} cannot be opened: {exception.Message}", exception);
+        }
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Opens the store in the given data folder, creating the folder when needed.</summary>
+    public static SqlitePreferenceStore OpenInFolder(string dataFolder)
+    {
+        Directory.CreateDirectory(dataFolder);
+        return new SqlitePreferenceStore(Path.Combine(dataFolder, FileName));
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        var value = Read(key);
+        return value as string ?? defaultValue;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Write(key, value);
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        // Integers are stored as SQLite integers; only 32-bit ones are ever written.
+        return Read(key) is long number ? (int)number : defaultValue;
+    }
+
+    public void SetInt(string key, int value) => Write(key, (long)value);
+
+    public bool HasKey(string key) => Read(key) is not null;
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Run(command =>
+        {
+            command.CommandText = "DELETE FROM preferences WHERE key = $key;";
+            command.Parameters.AddWithValue("$key", key);
+            return command.ExecuteNonQuery();
+        }, "delete " + key);
+    }
+
+    public void DeleteAll() => Run(command =>
+    {
+        command.CommandText = "DELETE FROM preferences;";
+        return command.ExecuteNonQuery();
+    }, "delete all keys");
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (disposed)
+            {
+                return;
+            }
+
+            disposed = true;
+            connection.Dispose();
+        }
+    }
+
+    private object? Read(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Run(command =>
+        {
+            command.CommandText = "SELECT value FROM preferences WHERE key = $key;";
+            command.Parameters.AddWithValue("$key", key);
+            var result = command.ExecuteScalar();
+            return result is DBNull ? null : result;
+        }, "read " + key);
+    }
+
+    private void Write(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Run(command =>
+        {
+            command.CommandText = "INSERT INTO preferences (key, value) VALUES ($key, $value) "
+                + "ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
+            command.Parameters.AddWithValue("$key", key);
+            command.Parameters.AddWithValue("$value", value);
+            return command.ExecuteNonQuery();
+        }, "write " + key);
+    }
+
+    private T Run<T>(Func<SqliteCommand, T> action, string what)
+    {
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            try
+            {
+                using var command = connection.CreateCommand();
+                return action(command);
+            }
+            catch (SqliteException exception)
+            {
+                throw new PreferenceStoreException($"The preference store could not {what}: {exception.Message}", exception);
+            }
+        }
+    }
+
+    private void Execute(string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}

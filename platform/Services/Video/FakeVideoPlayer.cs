@@ -1,0 +1,291 @@
+using System.Globalization;
+
+namespace Platform.Services.Video;
+
+/// <summary>
+/// A player for headless tests that follows a script in the time of a given clock (the host's fixed
+/// clock): details after <see cref="FakeVideoScript.LoadTime"/>, the first picture after
+/// <see cref="FakeVideoScript.StartTime"/>, playback at real speed, the end at the length, failures
+/// where the script says. Like the real player it raises its events only from <see cref="Tick"/>,
+/// and it records what it was asked, for tests to check.
+/// </summary>
+public sealed class FakeVideoPlayer : IVideoPlayer
+{
+    private readonly Func<TimeSpan> clock;
+    private readonly List<float> seeks = [];
+    private readonly byte[] picture;
+    private bool playWanted;
+    private bool started;
+    private float? seekWhenStarted;
+    private TimeSpan loadAskedAt;
+    private TimeSpan playAskedAt;
+    private TimeSpan anchorPosition;
+    private TimeSpan anchorTime;
+    private TimeSpan currentTime;
+    private long shownFrame = -1;
+
+    public FakeVideoPlayer(Func<TimeSpan> clock, FakeVideoScript? script = null)
+    {
+        this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        Script = script ?? new FakeVideoScript();
+        picture = new byte[Script.PictureWidth * Script.PictureHeight * VideoFrameBuffer.BytesPerPixel];
+    }
+
+    public event Action? onVideoLoaded;
+
+    public event Action<VideoLoadError>? onLoadError;
+
+    public event Action? onVideoStarted;
+
+    public event Action? onVideoEnded;
+
+    public event Action? onWakeNeeded;
+
+    public FakeVideoScript Script { get; }
+
+    public StreamingResolution Resolution { get; set; } = StreamingResolution.P360;
+
+    public bool Autoplay { get; set; }
+
+    public VideoPlayerState State { get; private set; }
+
+    public VideoDetails? Details { get; private set; }
+
+    public VideoFrameBuffer Frame { get; } = new();
+
+    public float Progress => Details is not { } details
+        ? 0f
+        : details.ProgressOf(State == VideoPlayerState.Ended ? details.FrameCount : details.FrameAt(currentTime));
+
+    /// <summary>The token the player was signed in with; none before <see cref="SignIn"/>.</summary>
+    public string? AccessToken { get; private set; }
+
+    /// <summary>The id asked of <see cref="LoadVideo"/>; none before.</summary>
+    public long? LoadedVideoId { get; private set; }
+
+    /// <summary>The resolution in force when loading was asked.</summary>
+    public StreamingResolution? LoadedResolution { get; private set; }
+
+    public int PlayCalls { get; private set; }
+
+    public int PauseCalls { get; private set; }
+
+    /// <summary>Every fraction asked of <see cref="Seek"/>, as asked (before clamping).</summary>
+    public IReadOnlyList<float> Seeks => seeks;
+
+    /// <summary>The point of the video reached at the last <see cref="Tick"/> (or set by a seek since).</summary>
+    public TimeSpan Position => currentTime;
+
+    public bool IsDisposed { get; private set; }
+
+    public void SignIn(string accessToken)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        AccessToken = accessToken;
+    }
+
+    public void LoadVideo(long videoId)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        if (LoadedVideoId is not null)
+        {
+            throw new InvalidOperationException("A player loads one video; make a new player for the next.");
+        }
+
+        LoadedVideoId = videoId;
+        LoadedResolution = Resolution;
+        loadAskedAt = clock();
+        State = VideoPlayerState.Loading;
+        onWakeNeeded?.Invoke();
+    }
+
+    public void Play()
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        PlayCalls++;
+        switch (State)
+        {
+            case VideoPlayerState.Idle or VideoPlayerState.Loading:
+                playWanted = true;
+                break;
+            case VideoPlayerState.Ready:
+                StartPlayback();
+                break;
+            case VideoPlayerState.Paused:
+                Anchor(currentTime);
+                State = VideoPlayerState.Playing;
+                break;
+            case VideoPlayerState.Ended:
+                Anchor(TimeSpan.Zero);
+                State = VideoPlayerState.Playing;
+                break;
+        }
+    }
+
+    public void Pause()
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        PauseCalls++;
+        switch (State)
+        {
+            case VideoPlayerState.Idle or VideoPlayerState.Loading:
+                playWanted = false;
+                break;
+            case VideoPlayerState.Playing:
+                if (started)
+                {
+                    currentTime = PositionAt(clock());
+                }
+
+                State = VideoPlayerState.Paused;
+                break;
+        }
+    }
+
+    public void Seek(float fraction)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        seeks.Add(fraction);
+        if (State is VideoPlayerState.Failed or VideoPlayerState.Ended)
+        {
+            return;
+        }
+
+        if (Details is not { } details || !started)
+        {
+            seekWhenStarted = fraction;
+            return;
+        }
+
+        var target = details.TimeOfFraction(fraction);
+        Anchor(target);
+        currentTime = target;
+    }
+
+    public void Tick()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        var now = clock();
+        if (State == VideoPlayerState.Loading && now - loadAskedAt >= Script.LoadTime)
+        {
+            FinishLoading();
+        }
+
+        if (State == VideoPlayerState.Playing && !started && now - playAskedAt >= Script.StartTime)
+        {
+            Start(playAskedAt + Script.StartTime);
+        }
+
+        if (State == VideoPlayerState.Playing && started)
+        {
+            Advance(now);
+        }
+    }
+
+    public void Dispose()
+    {
+        IsDisposed = true;
+    }
+
+    private void FinishLoading()
+    {
+        if (Script.LoadError is { } error)
+        {
+            Fail(error);
+            return;
+        }
+
+        Details = new VideoDetails(LoadedVideoId!.Value, Script.Width, Script.Height, Script.Duration, Script.FrameRate);
+        State = VideoPlayerState.Ready;
+        onVideoLoaded?.Invoke();
+        if (!IsDisposed && State == VideoPlayerState.Ready && (Autoplay || playWanted))
+        {
+            StartPlayback();
+        }
+    }
+
+    private void StartPlayback()
+    {
+        playAskedAt = clock();
+        State = VideoPlayerState.Playing;
+    }
+
+    private void Start(TimeSpan at)
+    {
+        started = true;
+        anchorPosition = TimeSpan.Zero;
+        anchorTime = at;
+        currentTime = TimeSpan.Zero;
+        ShowFrame(0);
+        if (seekWhenStarted is { } fraction)
+        {
+            seekWhenStarted = null;
+            Seek(fraction);
+        }
+
+        onVideoStarted?.Invoke();
+    }
+
+    private void Advance(TimeSpan now)
+    {
+        var position = PositionAt(now);
+        if (Script.FailAt is { } failAt && position >= failAt)
+        {
+            currentTime = failAt;
+            Fail(new VideoLoadError(VideoLoadErrorKind.Stream, string.Create(CultureInfo.InvariantCulture, $"The scripted stream failed at {failAt.TotalSeconds:0.0} s.")));
+            return;
+        }
+
+        if (Details!.Duration > TimeSpan.Zero && position >= Details.Duration)
+        {
+            currentTime = Details.Duration;
+            State = VideoPlayerState.Ended;
+            ShowFrame(Details.FrameCount);
+            onVideoEnded?.Invoke();
+            return;
+        }
+
+        currentTime = position;
+        ShowFrame(Details.FrameAt(position));
+    }
+
+    private TimeSpan PositionAt(TimeSpan now) => anchorPosition + (now - anchorTime);
+
+    private void Anchor(TimeSpan position)
+    {
+        anchorPosition = position;
+        anchorTime = clock();
+    }
+
+    private void Fail(VideoLoadError error)
+    {
+        State = VideoPlayerState.Failed;
+        onLoadError?.Invoke(error);
+    }
+
+    /// <summary>A flat picture whose shade follows the frame number, so a test can tell pictures apart.</summary>
+    private void ShowFrame(long frame)
+    {
+        if (frame == shownFrame)
+        {
+            return;
+        }
+
+        shownFrame = frame;
+        var shade = (byte)(frame % 256);
+        for (var offset = 0; offset < picture.Length; offset += VideoFrameBuffer.BytesPerPixel)
+        {
+            picture[offset] = shade;
+            picture[offset + 1] = (byte)(255 - shade);
+            picture[offset + 2] = 128;
+            picture[offset + 3] = 255;
+        }
+
+        Frame.Write(picture, Script.PictureWidth, Script.PictureHeight);
+        onWakeNeeded?.Invoke();
+    }
+}

@@ -1,0 +1,64 @@
+namespace Platform.Services.Video;
+
+/// <summary>
+/// The latest decoded picture in RGBA, handed from the decoder's thread to the render thread. The
+/// decoder copies each picture in under a lock; the reader takes it under the same lock only when its
+/// version is newer than the one it already has, so an unchanged picture costs nothing.
+/// </summary>
+public sealed class VideoFrameBuffer
+{
+    public const int BytesPerPixel = 4;
+
+    private readonly Lock gate = new();
+    private byte[] pixels = [];
+    private int width;
+    private int height;
+    private long version;
+
+    /// <summary>Counts the pictures written so far: 0 means none yet.</summary>
+    public long Version => Interlocked.Read(ref version);
+
+    /// <summary>
+    /// Calls <paramref name="reader"/> with the latest picture, under the lock, if it is newer than
+    /// <paramref name="seenVersion"/>, which then becomes its version. Returns whether it called.
+    /// Keep the reader short (an upload): the decoder waits for it.
+    /// </summary>
+    public bool ReadIfNewer(ref long seenVersion, VideoFrameReader reader)
+    {
+        ArgumentNullException.ThrowIfNull(reader);
+        lock (gate)
+        {
+            if (version == 0 || version == seenVersion)
+            {
+                return false;
+            }
+
+            reader(pixels, width, height);
+            seenVersion = version;
+            return true;
+        }
+    }
+
+    /// <summary>Copies a tightly packed RGBA picture in.</summary>
+    internal void Write(ReadOnlySpan<byte> source, int pictureWidth, int pictureHeight)
+    {
+        var length = checked(pictureWidth * pictureHeight * BytesPerPixel);
+        if (source.Length < length)
+        {
+            throw new ArgumentException($"A {pictureWidth}×{pictureHeight} picture needs {length} bytes, not {source.Length}.", nameof(source));
+        }
+
+        lock (gate)
+        {
+            if (pixels.Length != length)
+            {
+                pixels = new byte[length];
+            }
+
+            source[..length].CopyTo(pixels);
+            width = pictureWidth;
+            height = pictureHeight;
+            Interlocked.Increment(ref version);
+        }
+    }
+}

@@ -1,0 +1,144 @@
+using Platform.Engine.Hosting;
+using Platform.Engine.Injection;
+using Platform.Engine.Mathematics;
+using Platform.Engine.Rendering;
+using Platform.Engine.UI;
+
+namespace Platform.Services.Video;
+
+/// <summary>
+/// Shows a streaming video in its rectangle. It owns a player made by the injected factory when the
+/// object comes to life, ticks it once a frame on the main thread (so the player's events reach the
+/// scene there), and when drawing, on the render thread, uploads each new picture into one texture and
+/// draws it letterboxed on <see cref="Background"/>. While the video plays it keeps frames coming at full
+/// rate; otherwise the player's wake-ups ask for single frames, so a paused or loading video lets the
+/// window sleep. Destroying the object disposes the player and frees the texture.
+/// </summary>
+public sealed class VideoPlayerView : Graphic
+{
+    [Inject]
+    private readonly IVideoPlayerFactory factory = null!;
+
+    [Inject]
+    private readonly FrameRequests frames = null!;
+
+    private readonly VideoFrameReader upload;
+    private IVideoPlayer? player;
+    private Texture? texture;
+    private IRenderer? uploadTarget;
+    private IDisposable? continuousFrames;
+    private long shownVersion;
+
+    public VideoPlayerView()
+    {
+        upload = Upload;
+    }
+
+    /// <summary>What shows around the letterboxed picture, and before the first one.</summary>
+    public Color Background { get; set; } = Color.Black;
+
+    /// <summary>The player of this view; made when the object comes to life.</summary>
+    public IVideoPlayer Player => player ?? throw new InvalidOperationException($"{this} has no player before it comes to life.");
+
+    /// <summary>The texture holding the latest picture drawn; none before the first picture.</summary>
+    public Texture? PictureTexture => texture;
+
+    protected override void Awake()
+    {
+        player = factory.Create();
+        player.onWakeNeeded += frames.RequestFrame;
+    }
+
+    protected override void Update()
+    {
+        var current = Player;
+        current.Tick();
+        HoldFrames(!IsDestroyed && current.State == VideoPlayerState.Playing);
+    }
+
+    protected override void OnDisable() => HoldFrames(false);
+
+    protected override void OnDestroy()
+    {
+        HoldFrames(false);
+        if (player is { } current)
+        {
+            current.onWakeNeeded -= frames.RequestFrame;
+            current.Dispose();
+        }
+
+        // Freeing from here is safe on any thread: the renderer frees it at its next frame.
+        texture?.Dispose();
+        texture = null;
+    }
+
+    protected internal override void Paint(UIPaintContext context, Rect area)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var renderer = context.Renderer;
+        if (player is not null)
+        {
+            uploadTarget = renderer;
+            player.Frame.ReadIfNewer(ref shownVersion, upload);
+            uploadTarget = null;
+        }
+
+        var background = Shown(Background, context);
+        if (texture is not { IsFreed: false } picture)
+        {
+            renderer.FillRectangle(area, background);
+            return;
+        }
+
+        var source = new Rect(0f, 0f, picture.Width, picture.Height);
+        var (_, destination) = Image.FitPicture(source, area, ImageScaleMode.Fit);
+        var tint = Shown(Color.White, context);
+        if (tint.A < 1f)
+        {
+            renderer.FillRectangle(area, background);
+        }
+        else
+        {
+            // Only the bars beside the picture: filling under an opaque picture would cost a pass over the
+            // whole screen, which a software renderer feels at full screen.
+            FillBars(renderer, area, destination, background);
+        }
+
+        renderer.DrawTexture(picture, source, destination, tint);
+    }
+
+    private static void FillBars(IRenderer renderer, Rect area, Rect picture, Color color)
+    {
+        renderer.FillRectangle(Rect.FromEdges(area.Left, area.Top, area.Right, picture.Top), color);
+        renderer.FillRectangle(Rect.FromEdges(area.Left, picture.Bottom, area.Right, area.Bottom), color);
+        renderer.FillRectangle(Rect.FromEdges(area.Left, picture.Top, picture.Left, picture.Bottom), color);
+        renderer.FillRectangle(Rect.FromEdges(picture.Right, picture.Top, area.Right, picture.Bottom), color);
+    }
+
+    /// <summary>Runs under the frame buffer's lock: one texture, replaced only when the picture's size changes.</summary>
+    private void Upload(ReadOnlySpan<byte> pixels, int width, int height)
+    {
+        var renderer = uploadTarget!;
+        if (texture is { IsFreed: false } current && current.Width == width && current.Height == height)
+        {
+            renderer.UpdateTexture(current, pixels);
+            return;
+        }
+
+        texture?.Dispose();
+        texture = renderer.CreateTexture(width, height, pixels);
+    }
+
+    private void HoldFrames(bool hold)
+    {
+        if (hold && continuousFrames is null)
+        {
+            continuousFrames = frames.HoldContinuousFrames();
+        }
+        else if (!hold && continuousFrames is not null)
+        {
+            continuousFrames.Dispose();
+            continuousFrames = null;
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace Platform.Services.Video;
+
+/// <summary>
+/// A stream to play: an absolute http(s) address that needs no header (the service signs it), with the
+/// quality it was offered at. The address may hold a signature: log it only through <see cref="RedactedAddress"/>.
+/// </summary>
+public sealed record VideoStreamLink(Uri Address, StreamingResolution Resolution)
+{
+    public override string ToString() => $"{Resolution} at {RedactedAddress.Of(Address)}";
+}

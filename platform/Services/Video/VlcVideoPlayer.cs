@@ -1,0 +1,628 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using LibVLCSharp.Shared;
+using Microsoft.Extensions.Logging;
+
+namespace Platform.Services.Video;
+
+/// <summary>
+/// The streaming player on libvlc. Loading, on a background task, asks the resolver for the stream
+/// link, opens it once with our own client (so an HTTP failure is told plainly) and lets libvlc parse
+/// the link for the details. Playback reads the stream through <see cref="HttpRangeMediaInput"/>;
+/// libvlc decodes into RGBA pictures at the size the details report (its own format offer is the
+/// decoder's padded size) and each shown picture is copied into <see cref="Frame"/>. libvlc calls back
+/// on its own threads, where this class only records what happened and queues it; <see cref="Tick"/>
+/// acts on it on the main thread. libvlc is never called from one of its callbacks: stopping the
+/// player from there deadlocks.
+/// </summary>
+public sealed class VlcVideoPlayer : IVideoPlayer
+{
+    private const int PictureBuffers = 3;
+    private static readonly TimeSpan ParsedMediaGrace = TimeSpan.FromSeconds(2);
+    private static readonly byte[] RgbaChroma = "RGBA"u8.ToArray();
+
+    private readonly VlcRuntime runtime;
+    private readonly IVideoStreamResolver resolver;
+    private readonly HttpClient httpClient;
+    private readonly VideoPlayerOptions options;
+    private readonly ILogger<VlcVideoPlayer> logger;
+    private readonly ConcurrentQueue<Action> mainThreadWork = new();
+    private readonly CancellationTokenSource loading = new();
+    private readonly Lock handOverGate = new();
+    private readonly Lock pictureGate = new();
+    private readonly Stack<int> freePictures = new();
+    private readonly List<bool> pictureLocked = [];
+
+    // libvlc holds raw pointers to these delegates for as long as the player lives.
+    private readonly MediaPlayer.LibVLCVideoFormatCb formatCallback;
+    private readonly MediaPlayer.LibVLCVideoCleanupCb cleanupCallback;
+    private readonly MediaPlayer.LibVLCVideoLockCb lockCallback;
+    private readonly MediaPlayer.LibVLCVideoUnlockCb unlockCallback;
+    private readonly MediaPlayer.LibVLCVideoDisplayCb displayCallback;
+
+    // Main thread only.
+    private string? accessToken;
+    private bool loadAsked;
+    private bool playWanted;
+    private bool started;
+    private float? seekWhenStarted;
+    private TimeSpan currentTime;
+    private TimeSpan? seekTarget;
+    private long seekIssuedAt;
+    private long playAskedAt;
+    private bool disposed;
+    private bool isStopping;
+    private Task stopped = Task.CompletedTask;
+    private MediaPlayer? player;
+    private Media? media;
+    private HttpRangeMediaInput? input;
+
+    // Shared with libvlc's threads.
+    private byte[][] pictures = [];
+    private int pictureWidth;
+    private int pictureHeight;
+    private long picturesShown;
+    private long firstPictureAt;
+
+    public VlcVideoPlayer(VlcRuntime runtime, IVideoStreamResolver resolver, HttpClient httpClient, VideoPlayerOptions options, ILogger<VlcVideoPlayer> logger)
+    {
+        this.runtime = runtime;
+        this.resolver = resolver;
+        this.httpClient = httpClient;
+        this.options = options;
+        this.logger = logger;
+        formatCallback = OnFormat;
+        cleanupCallback = OnCleanup;
+        lockCallback = OnLock;
+        unlockCallback = OnUnlock;
+        displayCallback = OnDisplay;
+    }
+
+    public event Action? onVideoLoaded;
+
+    public event Action<VideoLoadError>? onLoadError;
+
+    public event Action? onVideoStarted;
+
+    public event Action? onVideoEnded;
+
+    public event Action? onWakeNeeded;
+
+    public StreamingResolution Resolution { get; set; } = StreamingResolution.P360;
+
+    public bool Autoplay { get; set; }
+
+    public VideoPlayerState State { get; private set; }
+
+    public VideoDetails? Details { get; private set; }
+
+    public VideoFrameBuffer Frame { get; } = new();
+
+    public float Progress
+    {
+        get
+        {
+            if (Details is not { } details)
+            {
+                return 0f;
+            }
+
+            return details.ProgressOf(State == VideoPlayerState.Ended ? details.FrameCount : details.FrameAt(currentTime));
+        }
+    }
+
+    /// <summary>From the first <see cref="Play"/> to the first picture in <see cref="Frame"/>; none before that picture.</summary>
+    public TimeSpan? TimeToFirstPicture
+    {
+        get
+        {
+            var shownAt = Interlocked.Read(ref firstPictureAt);
+            return shownAt == 0 || playAskedAt == 0 ? null : Stopwatch.GetElapsedTime(playAskedAt, shownAt);
+        }
+    }
+
+    public void SignIn(string accessToken)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        this.accessToken = accessToken;
+    }
+
+    public void LoadVideo(long videoId)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (loadAsked)
+        {
+            throw new InvalidOperationException("A player loads one video; make a new player for the next.");
+        }
+
+        loadAsked = true;
+        State = VideoPlayerState.Loading;
+        var resolution = Resolution;
+        var token = accessToken;
+        _ = Task.Run(() => LoadAsync(videoId, resolution, token, loading.Token));
+    }
+
+    public void Play()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        switch (State)
+        {
+            case VideoPlayerState.Idle or VideoPlayerState.Loading:
+                playWanted = true;
+                break;
+            case VideoPlayerState.Ready:
+                StartPlayback();
+                break;
+            case VideoPlayerState.Paused:
+                player!.SetPause(false);
+                State = VideoPlayerState.Playing;
+                break;
+            case VideoPlayerState.Ended:
+                // An ended player only plays again once stopped: Play alone leaves it at the end.
+                currentTime = TimeSpan.Zero;
+                seekTarget = null;
+                player!.Stop();
+                player.Play();
+                State = VideoPlayerState.Playing;
+                break;
+        }
+    }
+
+    public void Pause()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        switch (State)
+        {
+            case VideoPlayerState.Idle or VideoPlayerState.Loading:
+                playWanted = false;
+                break;
+            case VideoPlayerState.Playing:
+                player!.SetPause(true);
+                State = VideoPlayerState.Paused;
+                break;
+        }
+    }
+
+    public void Seek(float fraction)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (State is VideoPlayerState.Failed or VideoPlayerState.Ended)
+        {
+            return;
+        }
+
+        if (Details is not { } details || !started)
+        {
+            seekWhenStarted = fraction;
+            return;
+        }
+
+        var target = details.TimeOfFraction(fraction);
+        player!.Time = (long)target.TotalMilliseconds;
+        currentTime = target;
+        seekTarget = target;
+        seekIssuedAt = Stopwatch.GetTimestamp();
+    }
+
+    public void Tick()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        RunMainThreadWork();
+        if (!disposed && State is VideoPlayerState.Playing or VideoPlayerState.Paused)
+        {
+            FollowPlayerTime();
+        }
+    }
+
+    /// <summary>
+    /// Returns at once: libvlc is stopped and released on a worker thread, since stopping joins its
+    /// threads (about 40 ms here) and would stall a frame. No event is raised after this.
+    /// </summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        lock (handOverGate)
+        {
+            disposed = true;
+        }
+
+        onWakeNeeded = null;
+        loading.Cancel();
+        StopPlayer();
+        var (stoppedPlayer, stoppedMedia, stoppedInput) = (player, media, input);
+        (player, media, input) = (null, null, null);
+        // The delegates libvlc calls until it has stopped live in this object, which the closure holds.
+        stopped = stopped.ContinueWith(
+            _ =>
+            {
+                stoppedPlayer?.Dispose();
+                stoppedMedia?.Dispose();
+                stoppedInput?.Dispose();
+                GC.KeepAlive(this);
+            },
+            TaskScheduler.Default);
+        // Whatever the loader handed over in the meantime only releases what it holds.
+        RunMainThreadWork();
+    }
+
+    private async Task LoadAsync(long videoId, StreamingResolution resolution, string? token, CancellationToken cancellationToken)
+    {
+        HttpRangeMediaInput? streamInput = null;
+        Media? streamMedia = null;
+        try
+        {
+            var link = await resolver.ResolveAsync(videoId, resolution, token, cancellationToken).ConfigureAwait(false);
+            streamInput = new HttpRangeMediaInput(httpClient, link.Address, options.ReadTimeout, logger, OnStreamFailed);
+            // Our own first request tells an HTTP failure plainly, before libvlc sees the stream.
+            if (streamInput.Probe() is { } unreachable)
+            {
+                throw new VideoLoadException(unreachable.Kind, unreachable.Message);
+            }
+
+            var details = await ParseAsync(videoId, link.Address, cancellationToken).ConfigureAwait(false);
+            streamMedia = new Media(runtime.Library, streamInput);
+            logger.LogInformation(
+                "Video {VideoId} loaded: {Width}×{Height}, {Duration:0.0} s at {FrameRate:0.##} frames/s, {Link}",
+                videoId, details.Width, details.Height, details.Duration.TotalSeconds, details.FrameRate, link);
+            var (loadedMedia, loadedInput) = (streamMedia, streamInput);
+            if (HandOver(() => AdoptStream(loadedMedia, loadedInput, details)))
+            {
+                streamMedia = null;
+                streamInput = null;
+            }
+        }
+        catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
+        {
+            // Disposed while loading: nobody waits for the outcome.
+        }
+        catch (VideoLoadException exception)
+        {
+            HandOver(() => Fail(exception.Error));
+        }
+        catch (Exception exception)
+        {
+            logger.LogError(exception, "Loading video {VideoId} failed unexpectedly", videoId);
+            HandOver(() => Fail(new VideoLoadError(VideoLoadErrorKind.Playback, "The video could not be opened: " + exception.Message)));
+        }
+        finally
+        {
+            streamMedia?.Dispose();
+            streamInput?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// libvlc reads the details from the link itself: it does not parse a media fed through callbacks
+    /// (it skips them as of unknown type), and the link needs no header.
+    /// </summary>
+    private async Task<VideoDetails> ParseAsync(long videoId, Uri address, CancellationToken cancellationToken)
+    {
+        var parsed = new Media(runtime.Library, address);
+        MediaParsedStatus status;
+        try
+        {
+            // Parsing completes on libvlc's event thread; leave it before touching libvlc again.
+            status = await parsed
+                .Parse(MediaParseOptions.ParseNetwork, (int)options.ParseTimeout.TotalMilliseconds, cancellationToken)
+                .ConfigureAwait(ConfigureAwaitOptions.ForceYielding);
+        }
+        finally
+        {
+            // libvlc's parser thread still touches the media for a moment after it reports the
+            // outcome; releasing it at once crashes the process (seen within a few parses here).
+            _ = Task.Delay(ParsedMediaGrace).ContinueWith(_ => parsed.Dispose(), TaskScheduler.Default);
+        }
+
+        cancellationToken.ThrowIfCancellationRequested();
+        if (status == MediaParsedStatus.Timeout)
+        {
+            throw new VideoLoadException(VideoLoadErrorKind.Stream, $"The details of video {videoId} did not load within {options.ParseTimeout.TotalSeconds:0} s.");
+        }
+
+        var video = parsed.Tracks.FirstOrDefault(track => track.TrackType == TrackType.Video);
+        if (status != MediaParsedStatus.Done || video.TrackType != TrackType.Video || video.Data.Video.Width == 0 || video.Data.Video.Height == 0)
+        {
+            throw new VideoLoadException(VideoLoadErrorKind.NotVideo, $"The stream of video {videoId} holds no picture that can be decoded.");
+        }
+
+        var frameRate = video.Data.Video.FrameRateDen > 0 ? (double)video.Data.Video.FrameRateNum / video.Data.Video.FrameRateDen : 0;
+        var duration = parsed.Duration > 0 ? TimeSpan.FromMilliseconds(parsed.Duration) : TimeSpan.Zero;
+        return new VideoDetails(videoId, (int)video.Data.Video.Width, (int)video.Data.Video.Height, duration, frameRate);
+    }
+
+    /// <summary>Queues work for the main thread unless the player is gone; returns whether it was queued.</summary>
+    private bool HandOver(Action work)
+    {
+        lock (handOverGate)
+        {
+            if (disposed)
+            {
+                return false;
+            }
+
+            Post(work);
+            return true;
+        }
+    }
+
+    private void Post(Action work)
+    {
+        mainThreadWork.Enqueue(work);
+        onWakeNeeded?.Invoke();
+    }
+
+    private void RunMainThreadWork()
+    {
+        var count = mainThreadWork.Count;
+        while (count-- > 0 && mainThreadWork.TryDequeue(out var work))
+        {
+            work();
+        }
+    }
+
+    private void AdoptStream(Media loadedMedia, HttpRangeMediaInput loadedInput, VideoDetails details)
+    {
+        if (disposed)
+        {
+            loadedMedia.Dispose();
+            loadedInput.Dispose();
+            return;
+        }
+
+        media = loadedMedia;
+        input = loadedInput;
+        Details = details;
+        pictureWidth = details.Width;
+        pictureHeight = details.Height;
+        player = new MediaPlayer(loadedMedia);
+        player.SetVideoFormatCallbacks(formatCallback, cleanupCallback);
+        player.SetVideoCallbacks(lockCallback, unlockCallback, displayCallback);
+        player.EndReached += OnEndReached;
+        player.EncounteredError += OnEncounteredError;
+        State = VideoPlayerState.Ready;
+        onVideoLoaded?.Invoke();
+        if (!disposed && State == VideoPlayerState.Ready && (Autoplay || playWanted))
+        {
+            StartPlayback();
+        }
+    }
+
+    private void StartPlayback()
+    {
+        playAskedAt = Stopwatch.GetTimestamp();
+        State = VideoPlayerState.Playing;
+        if (!player!.Play())
+        {
+            Fail(new VideoLoadError(VideoLoadErrorKind.Playback, "libvlc could not start playback."));
+        }
+    }
+
+    private void FollowPlayerTime()
+    {
+        var reported = player!.Time;
+        if (reported < 0)
+        {
+            return;
+        }
+
+        var time = TimeSpan.FromMilliseconds(reported);
+        if (seekTarget is { } target)
+        {
+            // libvlc reports the old time until its input thread has taken the seek in.
+            var settled = (time - target).Duration() < TimeSpan.FromSeconds(1) || Stopwatch.GetElapsedTime(seekIssuedAt) > TimeSpan.FromSeconds(2);
+            if (!settled)
+            {
+                return;
+            }
+
+            seekTarget = null;
+        }
+
+        currentTime = time;
+    }
+
+    private void OnFirstPicture()
+    {
+        if (disposed || State is VideoPlayerState.Failed || started)
+        {
+            return;
+        }
+
+        started = true;
+        logger.LogDebug("Video {VideoId} shows its first picture after {Milliseconds:0} ms", Details?.VideoId, TimeToFirstPicture?.TotalMilliseconds);
+        if (seekWhenStarted is { } fraction)
+        {
+            seekWhenStarted = null;
+            Seek(fraction);
+        }
+
+        onVideoStarted?.Invoke();
+    }
+
+    private void OnEnd()
+    {
+        if (disposed || player is null || Details is not { } details || State is VideoPlayerState.Failed or VideoPlayerState.Ended)
+        {
+            return;
+        }
+
+        var reached = TimeSpan.FromMilliseconds(Math.Max(player.Time, 0));
+        if (currentTime > reached)
+        {
+            reached = currentTime;
+        }
+
+        var shortBy = details.Duration - reached;
+        if (input?.Failure is { } failure)
+        {
+            Fail(failure);
+        }
+        else if (Interlocked.Read(ref picturesShown) == 0)
+        {
+            Fail(new VideoLoadError(VideoLoadErrorKind.NotVideo, "The stream ended before any picture was decoded."));
+        }
+        else if (details.Duration > TimeSpan.Zero && shortBy > options.EndToleranceFor(details.Duration))
+        {
+            Fail(new VideoLoadError(
+                VideoLoadErrorKind.Stream,
+                $"The stream stopped at {reached.TotalSeconds:0.0} s of {details.Duration.TotalSeconds:0.0} s."));
+        }
+        else
+        {
+            State = VideoPlayerState.Ended;
+            currentTime = details.Duration;
+            seekTarget = null;
+            logger.LogInformation(
+                "Video {VideoId} played to its end (libvlc's last time {Reached:0.00} s of {Duration:0.00} s)",
+                details.VideoId, reached.TotalSeconds, details.Duration.TotalSeconds);
+            onVideoEnded?.Invoke();
+        }
+    }
+
+    private void Fail(VideoLoadError error)
+    {
+        if (disposed || State == VideoPlayerState.Failed)
+        {
+            return;
+        }
+
+        State = VideoPlayerState.Failed;
+        logger.LogWarning("Video {VideoId} failed: {Error}", Details?.VideoId, error);
+        StopPlayer();
+        onLoadError?.Invoke(error);
+    }
+
+    /// <summary>Stops libvlc for good, on a worker thread; <see cref="stopped"/> completes when it has.</summary>
+    private void StopPlayer()
+    {
+        input?.Stop();
+        if (player is null || isStopping)
+        {
+            return;
+        }
+
+        isStopping = true;
+        player.EndReached -= OnEndReached;
+        player.EncounteredError -= OnEncounteredError;
+        var stopping = player;
+        stopped = Task.Run(stopping.Stop);
+    }
+
+    // libvlc's threads: record and queue, nothing else.
+    private void OnStreamFailed(VideoLoadError error) => HandOver(() => Fail(error));
+
+    private void OnEndReached(object? sender, EventArgs e) => Post(OnEnd);
+
+    private void OnEncounteredError(object? sender, EventArgs e) =>
+        Post(() => Fail(input?.Failure ?? new VideoLoadError(VideoLoadErrorKind.Playback, "libvlc stopped the video with an error.")));
+
+    // libvlc's picture threads from here on.
+    private uint OnFormat(ref IntPtr opaque, IntPtr chroma, ref uint width, ref uint height, ref uint pitches, ref uint lines)
+    {
+        // libvlc offers the decoder's padded size (640×368 for a 640×360 video); ask for the real size and let it crop.
+        var decodeWidth = pictureWidth > 0 ? pictureWidth : (int)width;
+        var decodeHeight = pictureHeight > 0 ? pictureHeight : (int)height;
+        Marshal.Copy(RgbaChroma, 0, chroma, RgbaChroma.Length);
+        width = (uint)decodeWidth;
+        height = (uint)decodeHeight;
+        pitches = (uint)(decodeWidth * VideoFrameBuffer.BytesPerPixel);
+        lines = (uint)decodeHeight;
+        var length = decodeWidth * decodeHeight * VideoFrameBuffer.BytesPerPixel;
+        lock (pictureGate)
+        {
+            pictureWidth = decodeWidth;
+            pictureHeight = decodeHeight;
+            pictures = new byte[PictureBuffers][];
+            freePictures.Clear();
+            pictureLocked.Clear();
+            for (var index = PictureBuffers - 1; index >= 0; index--)
+            {
+                pictures[index] = GC.AllocateUninitializedArray<byte>(length, pinned: true);
+                pictureLocked.Add(false);
+                freePictures.Push(index);
+            }
+        }
+
+        return PictureBuffers;
+    }
+
+    private void OnCleanup(ref IntPtr opaque) => ReleasePictures();
+
+    private void ReleasePictures()
+    {
+        lock (pictureGate)
+        {
+            pictures = [];
+            freePictures.Clear();
+            pictureLocked.Clear();
+        }
+    }
+
+    private IntPtr OnLock(IntPtr opaque, IntPtr planes)
+    {
+        lock (pictureGate)
+        {
+            // libvlc locks no more pictures at once than the buffers it was told of; grow if it ever does.
+            if (!freePictures.TryPop(out var index))
+            {
+                index = pictures.Length;
+                pictures = [.. pictures, GC.AllocateUninitializedArray<byte>(pictureWidth * pictureHeight * VideoFrameBuffer.BytesPerPixel, pinned: true)];
+                pictureLocked.Add(false);
+            }
+
+            pictureLocked[index] = true;
+            Marshal.WriteIntPtr(planes, Marshal.UnsafeAddrOfPinnedArrayElement(pictures[index], 0));
+            return index;
+        }
+    }
+
+    private void OnUnlock(IntPtr opaque, IntPtr picture, IntPtr planes)
+    {
+        lock (pictureGate)
+        {
+            // A picture of a pool that was set up again since it was locked is no longer ours to free.
+            var index = (int)picture;
+            if (index < pictureLocked.Count && pictureLocked[index])
+            {
+                pictureLocked[index] = false;
+                freePictures.Push(index);
+            }
+        }
+    }
+
+    private void OnDisplay(IntPtr opaque, IntPtr picture)
+    {
+        byte[] pixels;
+        int width;
+        int height;
+        lock (pictureGate)
+        {
+            if ((int)picture >= pictures.Length)
+            {
+                return;
+            }
+
+            (pixels, width, height) = (pictures[(int)picture], pictureWidth, pictureHeight);
+        }
+
+        Frame.Write(pixels, width, height);
+        if (Interlocked.Increment(ref picturesShown) == 1)
+        {
+            Interlocked.Exchange(ref firstPictureAt, Stopwatch.GetTimestamp());
+            Post(OnFirstPicture);
+        }
+        else
+        {
+            onWakeNeeded?.Invoke();
+        }
+    }
+}

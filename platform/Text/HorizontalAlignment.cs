@@ -1,8 +1,0 @@
-namespace Platform.Text;
-
-public enum HorizontalAlignment
-{
-    Left,
-    Center,
-    Right,
-}

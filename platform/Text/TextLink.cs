@@ -1,6 +1,0 @@
-using Platform.Mathematics;
-
-namespace Platform.Text;
-
-/// <summary>A link as laid out: its id and the boxes it covers, one per line it spans.</summary>
-public sealed record TextLink(string Id, IReadOnlyList<Rect> Areas);

@@ -1,7 +1,0 @@
-namespace Platform.UI;
-
-public interface IDragHandler
-{
-    /// <summary>The pointer moved during a drag of this object.</summary>
-    void OnDrag(PointerEventData eventData);
-}

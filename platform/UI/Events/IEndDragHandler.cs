@@ -1,7 +1,0 @@
-namespace Platform.UI;
-
-public interface IEndDragHandler
-{
-    /// <summary>The pointer came up at the end of a drag of this object.</summary>
-    void OnEndDrag(PointerEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace Platform.UI;
-
-public interface IPointerDownHandler
-{
-    /// <summary>The pointer went down over the object; the first object up the tree with a handler takes it.</summary>
-    void OnPointerDown(PointerEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace Platform.UI;
-
-public interface IPointerExitHandler
-{
-    /// <summary>The pointer left the object and its children.</summary>
-    void OnPointerExit(PointerEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace Platform.UI;
-
-public interface IScrollHandler
-{
-    /// <summary>The mouse wheel turned over the object.</summary>
-    void OnScroll(PointerEventData eventData);
-}

@@ -1,8 +1,0 @@
-using Platform.Scenes;
-
-namespace Platform.UI;
-
-/// <summary>Clips its object and everything under it to the object's rectangle, in drawing and in pointer hits.</summary>
-public sealed class RectMask : Component
-{
-}

@@ -1,7 +1,0 @@
-using System.Numerics;
-using Platform.Mathematics;
-
-namespace Platform.UI;
-
-/// <summary>A soft shadow under an image: its colour, how far it falls (reference pixels, y down) and how soft it is.</summary>
-public readonly record struct Shadow(Color Color, Vector2 Offset, float Blur);

@@ -1,7 +1,0 @@
-namespace Platform.Video;
-
-/// <summary>Makes a fresh player for each video the app opens.</summary>
-public interface IVideoPlayerFactory
-{
-    IVideoPlayer Create();
-}

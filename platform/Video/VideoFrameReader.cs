@@ -1,4 +1,0 @@
-namespace Platform.Video;
-
-/// <summary>Reads one picture: rows of RGBA bytes, top row first, no padding between rows.</summary>
-public delegate void VideoFrameReader(ReadOnlySpan<byte> pixels, int width, int height);

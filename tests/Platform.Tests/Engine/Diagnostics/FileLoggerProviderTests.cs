@@ -1,0 +1,45 @@
+using Lumenvale.TestSupport;
+using Microsoft.Extensions.Logging;
+using Platform.Engine.Diagnostics;
+
+namespace Platform.Tests.Engine.Diagnostics;
+
+public sealed class FileLoggerProviderTests : IDisposable
+{
+    private readonly TemporaryFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void WritesLinesAtOrAboveTheLevelWithTheirExceptions()
+    {
+        using (var provider = new FileLoggerProvider(folder.Path, LogLevel.Information))
+        {
+            var logger = provider.CreateLogger("Lumenvale.Test");
+            logger.LogDebug("hidden");
+            logger.LogInformation("Grade {Grade} opened", "1_spanish");
+            logger.LogError(new InvalidOperationException("boom"), "Saving failed");
+        }
+
+        var text = File.ReadAllText(folder.File(FileLoggerProvider.FileName));
+        Assert.DoesNotContain("hidden", text);
+        Assert.Contains("info Lumenvale.Test: Grade 1_spanish opened", text);
+        Assert.Contains("fail Lumenvale.Test: Saving failed", text);
+        Assert.Contains("System.InvalidOperationException: boom", text);
+    }
+
+    [Fact]
+    public void AFileGrownPastTheLimitMovesAsideAtStart()
+    {
+        var path = folder.File(FileLoggerProvider.FileName);
+        File.WriteAllText(path, new string('x', (int)FileLoggerProvider.RotateAtBytes + 1));
+
+        using (var provider = new FileLoggerProvider(folder.Path))
+        {
+            provider.CreateLogger("c").LogWarning("fresh");
+        }
+
+        Assert.True(new FileInfo(path + ".1").Length > FileLoggerProvider.RotateAtBytes);
+        Assert.Contains("warn c: fresh", File.ReadAllText(path));
+    }
+}

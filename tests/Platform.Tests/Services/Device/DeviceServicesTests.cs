@@ -1,0 +1,46 @@
+using Platform.Services.Device;
+
+namespace Platform.Tests.Services.Device;
+
+public sealed class DeviceServicesTests
+{
+    [Theory]
+    [InlineData("https://lumenvale.org/legal", true)]
+    [InlineData("http://127.0.0.1:8080/terms?lang=es", true)]
+    [InlineData("market://details?id=org.lumenvale.app", true)]
+    [InlineData("market://search?q=apps", false)]
+    [InlineData("market://details?id=", false)]
+    [InlineData("file:///home/child/.bashrc", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("mailto:someone@example.org", false)]
+    [InlineData("/usr/bin/xterm", false)]
+    [InlineData("https://example.org/\n--flag", false)]
+    [InlineData(" https://example.org/", false)]
+    [InlineData("", false)]
+    public void OnlyWebAndStoreAddressesAreOpened(string address, bool allowed)
+    {
+        var device = new FakeDeviceServices();
+
+        Assert.Equal(allowed, AddressPolicy.IsAllowed(address, out var uri));
+        Assert.Equal(allowed, uri is not null);
+        Assert.Equal(allowed, device.OpenAddress(address));
+        Assert.Equal(allowed ? [address] : [], device.OpenedAddresses);
+    }
+
+    [Fact]
+    public void TheFakeRecordsSettingsAndRefusesABadFrameRate()
+    {
+        var device = new FakeDeviceServices
+        {
+            Orientation = ScreenOrientation.LandscapeLeft,
+            SleepTimeout = SleepTimeout.NeverSleep,
+            TargetFrameRate = 30,
+        };
+        device.Quit();
+
+        Assert.Equal((ScreenOrientation.LandscapeLeft, SleepTimeout.NeverSleep, 30, 1), (device.Orientation, device.SleepTimeout, device.TargetFrameRate, device.QuitCount));
+        device.TargetFrameRate = DeviceDefaults.PlatformFrameRate;
+        Assert.Throws<ArgumentOutOfRangeException>(() => device.TargetFrameRate = 0);
+        Assert.Throws<ArgumentOutOfRangeException>(() => device.TargetFrameRate = -5);
+    }
+}

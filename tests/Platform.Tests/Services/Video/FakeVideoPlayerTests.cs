@@ -1,0 +1,250 @@
+using Platform.Services.Video;
+
+namespace Platform.Tests.Services.Video;
+
+public sealed class FakeVideoPlayerTests
+{
+    private static readonly TimeSpan Step = TimeSpan.FromSeconds(0.1);
+    private readonly List<FakeVideoPlayer> ticking = [];
+    private TimeSpan now;
+
+    [Fact]
+    public void FollowsTheScriptFromLoadToTheEnd()
+    {
+        var player = Create(new FakeVideoScript { LoadTime = TimeSpan.FromSeconds(1), StartTime = TimeSpan.FromSeconds(0.5), Duration = TimeSpan.FromSeconds(10) });
+        var events = Record(player);
+        player.onVideoLoaded += player.Play;
+        player.SignIn("token-1");
+        player.Resolution = new StreamingResolution(540);
+        player.LoadVideo(42);
+
+        StepFor(TimeSpan.FromSeconds(0.9));
+        Assert.Empty(events);
+        Assert.Equal(VideoPlayerState.Loading, player.State);
+        Assert.Equal(0f, player.Progress);
+
+        StepFor(Step);
+        Assert.Equal(["loaded"], events);
+        Assert.Equal(new VideoDetails(42, 640, 360, TimeSpan.FromSeconds(10), 30), player.Details);
+        Assert.Equal(VideoPlayerState.Playing, player.State);
+        Assert.Equal(0f, player.Progress);
+
+        StepFor(TimeSpan.FromSeconds(0.5));
+        Assert.Equal(["loaded", "started"], events);
+        Assert.True(player.Frame.Version > 0);
+
+        StepFor(TimeSpan.FromSeconds(5));
+        Assert.Equal(0.5f, player.Progress, 0.001f);
+
+        StepFor(TimeSpan.FromSeconds(4.9));
+        Assert.True(player.Progress < 1f);
+        StepFor(TimeSpan.FromSeconds(1));
+        Assert.Equal(["loaded", "started", "ended"], events);
+        Assert.Equal(1f, player.Progress);
+        Assert.Equal(VideoPlayerState.Ended, player.State);
+
+        StepFor(TimeSpan.FromSeconds(2));
+        Assert.Equal(3, events.Count);
+        Assert.Equal(("token-1", 42L, new StreamingResolution(540)), (player.AccessToken, player.LoadedVideoId!.Value, player.LoadedResolution!.Value));
+    }
+
+    [Fact]
+    public void AutoplayStartsWithoutPlayAndPlayBeforeLoadingIsKept()
+    {
+        var autoplaying = Create(new FakeVideoScript());
+        autoplaying.Autoplay = true;
+        autoplaying.LoadVideo(1);
+        var waiting = Create(new FakeVideoScript());
+        waiting.LoadVideo(2);
+        var early = Create(new FakeVideoScript());
+        early.LoadVideo(3);
+        early.Play();
+
+        StepFor(TimeSpan.FromSeconds(2));
+
+        Assert.Equal(VideoPlayerState.Playing, autoplaying.State);
+        Assert.Equal(VideoPlayerState.Ready, waiting.State);
+        Assert.Equal(VideoPlayerState.Playing, early.State);
+        Assert.True(early.Progress > 0f);
+    }
+
+    [Fact]
+    public void PauseHoldsTheProgressAndPlayGoesOnFromThere()
+    {
+        var player = Started(new FakeVideoScript { Duration = TimeSpan.FromSeconds(20) });
+        StepFor(TimeSpan.FromSeconds(4));
+        player.Pause();
+        var paused = player.Progress;
+
+        StepFor(TimeSpan.FromSeconds(5));
+        Assert.Equal(paused, player.Progress);
+        Assert.Equal(VideoPlayerState.Paused, player.State);
+
+        player.Play();
+        StepFor(TimeSpan.FromSeconds(2));
+        Assert.Equal(paused + 0.1f, player.Progress, 0.002f);
+    }
+
+    public static TheoryData<float, float> Fractions => new()
+    {
+        { 0.4f, 0.4f },
+        { -0.5f, 0f },
+        { float.NaN, 0f },
+        { 0.33333f, 0.33333f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fractions))]
+    public void SeekLandsOnTheFrameOfTheClampedFraction(float fraction, float expected)
+    {
+        var player = Started(new FakeVideoScript { Duration = TimeSpan.FromSeconds(30), FrameRate = 30 });
+
+        player.Seek(fraction);
+
+        Assert.Equal(expected, player.Progress, 0.0012f);
+        var frame = player.Details!.FrameAt(player.Position);
+        Assert.Equal(player.Details.FrameOfFraction(fraction), frame);
+        Assert.Equal(fraction, player.Seeks[^1]);
+    }
+
+    [Fact]
+    public void SeekingPastTheEndEndsAtTheNextTick()
+    {
+        var player = Started(new FakeVideoScript { Duration = TimeSpan.FromSeconds(30) });
+        var events = Record(player);
+
+        player.Seek(1.5f);
+        StepFor(Step);
+
+        Assert.Equal(["ended"], events);
+        Assert.Equal(1f, player.Progress);
+    }
+
+    [Fact]
+    public void ASeekBeforeTheStartIsAppliedAtTheStart()
+    {
+        var player = Create(new FakeVideoScript { Duration = TimeSpan.FromSeconds(10) });
+        var progressAtStart = -1f;
+        player.onVideoStarted += () => progressAtStart = player.Progress;
+        player.LoadVideo(5);
+        player.Seek(0.25f);
+        player.Play();
+
+        StepFor(TimeSpan.FromSeconds(1));
+
+        Assert.Equal(0.25f, progressAtStart, 0.001f);
+    }
+
+    [Fact]
+    public void ALoadErrorIsTheOnlyEvent()
+    {
+        var error = new VideoLoadError(VideoLoadErrorKind.StreamLink, "The video service has no video 9 (HTTP 404).");
+        var player = Create(new FakeVideoScript { LoadError = error });
+        var events = Record(player);
+        VideoLoadError? reported = null;
+        player.onLoadError += failure => reported = failure;
+        player.onVideoLoaded += player.Play;
+        player.LoadVideo(9);
+
+        StepFor(TimeSpan.FromSeconds(5));
+
+        Assert.Equal(["error"], events);
+        Assert.Equal(error, reported);
+        Assert.Equal(VideoPlayerState.Failed, player.State);
+        Assert.Equal(0f, player.Progress);
+    }
+
+    [Fact]
+    public void AStreamThatFailsMidwayReportsALoadErrorWhereItStopped()
+    {
+        var player = Started(new FakeVideoScript { Duration = TimeSpan.FromSeconds(10), FailAt = TimeSpan.FromSeconds(3) });
+        var events = Record(player);
+
+        StepFor(TimeSpan.FromSeconds(5));
+
+        Assert.Equal(["error"], events);
+        Assert.Equal(0.3f, player.Progress, 0.001f);
+    }
+
+    [Fact]
+    public void AVideoWithoutFramesHasNoFiniteProgress()
+    {
+        var unknownLength = Started(new FakeVideoScript { Duration = TimeSpan.Zero });
+        Assert.True(float.IsNaN(unknownLength.Progress));
+        var noFrameRate = Started(new FakeVideoScript { FrameRate = 0 });
+
+        StepFor(TimeSpan.FromSeconds(1));
+
+        Assert.True(float.IsPositiveInfinity(unknownLength.Progress));
+        Assert.True(float.IsNaN(noFrameRate.Progress));
+        Assert.Equal(VideoPlayerState.Playing, unknownLength.State);
+    }
+
+    [Fact]
+    public void LoadsOneVideoInItsLife()
+    {
+        var player = Create(new FakeVideoScript());
+        player.LoadVideo(1);
+
+        Assert.Throws<InvalidOperationException>(() => player.LoadVideo(2));
+        player.Dispose();
+        Assert.Throws<ObjectDisposedException>(player.Play);
+    }
+
+    [Fact]
+    public void TheFactoryKeepsEveryPlayerOnItsScript()
+    {
+        var factory = new FakeVideoPlayerFactory(() => now) { Script = new FakeVideoScript { Duration = TimeSpan.FromSeconds(3) } };
+
+        var first = factory.Create();
+        var second = factory.Create();
+
+        Assert.Equal([first, second], factory.Created);
+        Assert.All(factory.Created, player => Assert.Equal(TimeSpan.FromSeconds(3), player.Script.Duration));
+    }
+
+    private FakeVideoPlayer Create(FakeVideoScript script)
+    {
+        var player = new FakeVideoPlayer(() => now, script);
+        ticking.Add(player);
+        return player;
+    }
+
+    /// <summary>A player of the script that has shown its first picture.</summary>
+    private FakeVideoPlayer Started(FakeVideoScript script)
+    {
+        var player = Create(script);
+        player.Autoplay = true;
+        player.LoadVideo(7);
+        while (player.State is VideoPlayerState.Loading || player.Frame.Version == 0)
+        {
+            StepFor(Step);
+        }
+
+        return player;
+    }
+
+    private static List<string> Record(FakeVideoPlayer player)
+    {
+        var events = new List<string>();
+        player.onVideoLoaded += () => events.Add("loaded");
+        player.onVideoStarted += () => events.Add("started");
+        player.onVideoEnded += () => events.Add("ended");
+        player.onLoadError += _ => events.Add("error");
+        return events;
+    }
+
+    /// <summary>Moves the clock in steps of a tenth of a second, ticking every player made here.</summary>
+    private void StepFor(TimeSpan span)
+    {
+        var end = now + span;
+        while (now < end)
+        {
+            now += TimeSpan.FromTicks(Math.Min(Step.Ticks, (end - now).Ticks));
+            foreach (var player in ticking)
+            {
+                player.Tick();
+            }
+        }
+    }
+}

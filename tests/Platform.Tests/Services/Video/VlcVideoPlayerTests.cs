@@ -1,0 +1,266 @@
+using System.Diagnostics;
+using Lumenvale.TestSupport;
+using Platform.Services.Video;
+
+namespace Platform.Tests.Services.Video;
+
+/// <summary>
+/// The libvlc player against a real clip served over loopback HTTP. libvlc decodes in real time, so
+/// these tests tick the player the way a frame loop does until what they wait for happens.
+/// </summary>
+public sealed class VlcVideoPlayerTests : IClassFixture<VlcFixture>, IDisposable
+{
+    private const string Token = "player-token-5f1c";
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    private readonly VlcFixture vlc;
+    private readonly LoopbackMediaServer server = new(Token);
+    private readonly List<VlcVideoPlayer> players = [];
+
+    public VlcVideoPlayerTests(VlcFixture vlc)
+    {
+        this.vlc = vlc;
+        server.AddStream("clip", vlc.Clip);
+        server.AddVideo(101, ("240p", "missing"), ("360p", "clip"), ("720p", "missing"));
+    }
+
+    public void Dispose()
+    {
+        players.ForEach(player => player.Dispose());
+        // Neither the token nor the links' signature may reach a log, whatever happened.
+        Assert.DoesNotContain(vlc.Logs.Entries, entry => entry.Message.Contains(Token) || entry.Message.Contains(server.LinkSignature));
+        server.Dispose();
+    }
+
+    [Fact]
+    public async Task LoadsTheDetailsAndShowsPicturesAtTheirRealSize()
+    {
+        var player = Create();
+        var events = Record(player);
+        player.onVideoLoaded += player.Play;
+        player.SignIn(Token);
+        player.LoadVideo(101);
+
+        await TickUntil(player, () => events.Contains("started"));
+
+        var details = player.Details!;
+        Assert.Equal((640, 360, 30.0, 1260L), (details.Width, details.Height, details.FrameRate, details.FrameCount));
+        Assert.InRange(details.Duration.TotalSeconds, 41.9, 42.1);
+        Assert.Equal(["loaded", "started"], events);
+        Assert.NotNull(player.TimeToFirstPicture);
+
+        long seen = 0;
+        var corner = Array.Empty<byte>();
+        (int Width, int Height) size = default;
+        Assert.True(player.Frame.ReadIfNewer(ref seen, (pixels, width, height) =>
+        {
+            size = (width, height);
+            var offset = ((5 * width) + 5) * VideoFrameBuffer.BytesPerPixel;
+            corner = pixels.Slice(offset, 4).ToArray();
+        }));
+        Assert.Equal((640, 360), size);
+        // The clip's background is #E4572E, opaque; colour conversion moves it by a few steps.
+        Assert.InRange(corner[0], 228 - 10, 228 + 10);
+        Assert.InRange(corner[1], 87 - 10, 87 + 10);
+        Assert.InRange(corner[2], 46 - 10, 46 + 10);
+        Assert.Equal(255, corner[3]);
+
+        await TickUntil(player, () => player.Progress > 0.01f && player.Frame.Version > seen + 10);
+        Assert.Equal(VideoPlayerState.Playing, player.State);
+    }
+
+    [Fact]
+    public async Task ReachesProgressOneAtTheGenuineEnd()
+    {
+        var player = await StartedAsync();
+        var events = Record(player);
+
+        player.Seek(0.95f);
+        Assert.Equal(0.95f, player.Progress, 0.001f);
+        await TickUntil(player, () => events.Count > 0);
+
+        Assert.Equal(["ended"], events);
+        Assert.Equal(1f, player.Progress);
+        Assert.Equal(VideoPlayerState.Ended, player.State);
+
+        // Play after the end starts the video again; it has started already, so no second started event.
+        player.Play();
+        await TickUntil(player, () => player.Progress is > 0f and < 0.1f);
+        Assert.Equal(VideoPlayerState.Playing, player.State);
+        Assert.Equal(["ended"], events);
+    }
+
+    [Fact]
+    public async Task PauseHoldsThePictureAndPlayGoesOn()
+    {
+        var player = await StartedAsync();
+        player.Seek(0.5f);
+        await TickUntil(player, () => player.Progress > 0.51f);
+
+        player.Pause();
+        await TickFor(player, TimeSpan.FromSeconds(0.4));
+        var paused = (player.Progress, Picture: Fingerprint(player));
+        await TickFor(player, TimeSpan.FromSeconds(0.6));
+
+        // libvlc may show the paused picture again, but never a new one: the clip's clock and marker move every frame.
+        Assert.Equal(paused, (player.Progress, Fingerprint(player)));
+        Assert.Equal(VideoPlayerState.Paused, player.State);
+        Assert.InRange(paused.Progress, 0.51f, 0.56f);
+
+        player.Play();
+        await TickUntil(player, () => player.Progress > paused.Progress + 0.01f);
+    }
+
+    [Fact]
+    public async Task PlaysAndSeeksFromASourceWithoutRanges()
+    {
+        server.AddStream("whole", vlc.Clip, StreamFault.IgnoreRanges);
+        server.AddVideo(102, ("360p", "whole"));
+        var player = await StartedAsync(102);
+        var events = Record(player);
+
+        player.Seek(0.96f);
+        await TickUntil(player, () => events.Count > 0);
+
+        Assert.Equal(["ended"], events);
+        Assert.Equal(1f, player.Progress);
+    }
+
+    public static TheoryData<string, StreamFault, VideoLoadErrorKind> BrokenStreams => new()
+    {
+        { "stream 404", StreamFault.NotFound, VideoLoadErrorKind.Stream },
+        { "an HTML page", StreamFault.NotVideo, VideoLoadErrorKind.NotVideo },
+        { "dropped after the header", StreamFault.DropConnection, VideoLoadErrorKind.Stream },
+        { "cut short with a clean close", StreamFault.CutShort, VideoLoadErrorKind.Stream },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenStreams))]
+    public async Task ABrokenStreamIsOneLoadErrorWithoutRetries(string name, StreamFault fault, VideoLoadErrorKind kind)
+    {
+        server.AddStream("broken", vlc.Clip, fault, dropAfter: 80_000);
+        server.AddVideo(200, ("360p", "broken"));
+        var player = Create();
+        var events = Record(player);
+        var errors = new List<VideoLoadError>();
+        player.onLoadError += errors.Add;
+        player.onVideoLoaded += player.Play;
+        // Near the break, so that playback reaches it soon.
+        player.onVideoStarted += () => player.Seek(0.1f);
+        player.SignIn(Token);
+        player.LoadVideo(200);
+
+        await TickUntil(player, () => errors.Count > 0);
+        var requests = server.CountRequests("/streams/");
+        await TickFor(player, TimeSpan.FromSeconds(1.5));
+
+        var error = Assert.Single(errors);
+        Assert.True(error.Kind == kind, $"{name}: {error}");
+        Assert.DoesNotContain("ended", events);
+        Assert.Equal(VideoPlayerState.Failed, player.State);
+        // The details read, playback and a seek open the stream a few times (a busy machine's timing adds one or
+        // two ranges), and nothing asks again after the error: a retry loop would keep counting.
+        Assert.Equal(requests, server.CountRequests("/streams/"));
+        Assert.InRange(requests, 1, 8);
+    }
+
+    [Fact]
+    public async Task ARefusedTokenIsALoadErrorOfTheStreamLink()
+    {
+        var player = Create();
+        var errors = new List<VideoLoadError>();
+        player.onLoadError += errors.Add;
+        player.SignIn("not-the-token");
+        player.LoadVideo(101);
+
+        await TickUntil(player, () => errors.Count > 0);
+
+        Assert.Equal(VideoLoadErrorKind.StreamLink, Assert.Single(errors).Kind);
+        Assert.Contains("401", errors[0].Message);
+        Assert.Equal(0, server.CountRequests("/streams/"));
+    }
+
+    [Fact]
+    public async Task DisposingWhileLoadingRaisesNothingLater()
+    {
+        server.PlayDelay = TimeSpan.FromSeconds(0.5);
+        var player = Create();
+        var events = Record(player);
+        player.SignIn(Token);
+        player.LoadVideo(101);
+
+        player.Dispose();
+        await Task.Delay(TimeSpan.FromSeconds(1));
+        player.Tick();
+
+        Assert.Empty(events);
+    }
+
+    private VlcVideoPlayer Create()
+    {
+        var resolver = new HttpVideoStreamResolver(vlc.Http, server.BaseAddress, TimeSpan.FromSeconds(10), vlc.Logs.CreateLogger<HttpVideoStreamResolver>());
+        var player = new VlcVideoPlayer(vlc.Runtime, resolver, vlc.Http, new VideoPlayerOptions(), vlc.Logs.CreateLogger<VlcVideoPlayer>());
+        players.Add(player);
+        return player;
+    }
+
+    private async Task<VlcVideoPlayer> StartedAsync(long videoId = 101)
+    {
+        var player = Create();
+        var started = false;
+        player.onVideoStarted += () => started = true;
+        player.Autoplay = true;
+        player.SignIn(Token);
+        player.LoadVideo(videoId);
+        await TickUntil(player, () => started);
+        return player;
+    }
+
+    private static int Fingerprint(IVideoPlayer player)
+    {
+        long seen = 0;
+        var hash = new HashCode();
+        player.Frame.ReadIfNewer(ref seen, (pixels, width, height) => hash.AddBytes(pixels));
+        return hash.ToHashCode();
+    }
+
+    private static List<string> Record(IVideoPlayer player)
+    {
+        var events = new List<string>();
+        player.onVideoLoaded += () => events.Add("loaded");
+        player.onVideoStarted += () => events.Add("started");
+        player.onVideoEnded += () => events.Add("ended");
+        player.onLoadError += error => events.Add("error");
+        return events;
+    }
+
+    private static async Task TickUntil(VlcVideoPlayer player, Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            player.Tick();
+            if (condition())
+            {
+                return;
+            }
+
+            if (clock.Elapsed > Patience)
+            {
+                throw new TimeoutException($"Still waiting after {Patience.TotalSeconds} s: the player is {player.State} at progress {player.Progress}.");
+            }
+
+            await Task.Delay(10);
+        }
+    }
+
+    private static async Task TickFor(VlcVideoPlayer player, TimeSpan span)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < span)
+        {
+            player.Tick();
+            await Task.Delay(10);
+        }
+    }
+}
