@@ -46,6 +46,14 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
 
     public void DeleteKey(string key) => Write(() => values.Remove(key));
 
+    public void RenameKey(string key, string newKey) => Write(() =>
+    {
+        if (values.Remove(key, out var value))
+        {
+            values[newKey] = value;
+        }
+    });
+
     public void DeleteAll() => Write(values.Clear);
 
     private void Write(Action change)

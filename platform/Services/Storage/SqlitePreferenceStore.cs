@@ -90,6 +90,24 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }, "delete " + key);
     }
 
+    public void RenameKey(string key, string newKey)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(newKey);
+        Run(command =>
+        {
+            using var transaction = connection.BeginTransaction();
+            command.Transaction = transaction;
+            command.CommandText = "DELETE FROM preferences WHERE key = $newKey AND EXISTS (SELECT 1 FROM preferences WHERE key = $key); "
+                + "UPDATE preferences SET key = $newKey WHERE key = $key;";
+            command.Parameters.AddWithValue("$key", key);
+            command.Parameters.AddWithValue("$newKey", newKey);
+            var changed = command.ExecuteNonQuery();
+            transaction.Commit();
+            return changed;
+        }, "rename " + key);
+    }
+
     public void DeleteAll() => Run(command =>
     {
         command.CommandText = "DELETE FROM preferences;";

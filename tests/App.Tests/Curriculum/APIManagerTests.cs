@@ -106,7 +106,7 @@ public sealed class APIManagerTests : IAsyncLifetime
         Assert.Equal(("2", "Vowels"), (classes[1].Videos[Second].ClassId, classes[1].Videos[Second].Description));
         Assert.Equal(string.Empty, classes[2].Videos[Third].Description);
 
-        var stored = host.App.Classes.GetCurrentGrade().Blocks["1"];
+        var stored = host.App.Classes.GetGrade(ApiHost.ThirdGrade).Blocks["1"];
         Assert.Equal(["1", "2", "3"], stored.Classes.Keys);
         Assert.Equal("Contamos hasta 20", stored.Classes["1"].Videos[First].Name);
         host.AssertNoTokenLogged();
@@ -127,7 +127,7 @@ public sealed class APIManagerTests : IAsyncLifetime
         var (_, classes) = host.Walk(week.ToString());
 
         var keys = expected.Length == 0 ? [] : expected.Split(',');
-        Assert.Equal(keys, host.App.Classes.GetCurrentGrade().Blocks["1"].Classes.Keys);
+        Assert.Equal(keys, host.App.Classes.GetGrade(ApiHost.ThirdGrade).Blocks["1"].Classes.Keys);
         Assert.Equal(keys, classes!.Select(activity => activity.Videos.Values.Single().ClassId));
         Assert.Equal(keys.Length, host.VideoRequests().Count);
     }
@@ -171,10 +171,10 @@ public sealed class APIManagerTests : IAsyncLifetime
     public void A_second_walk_asks_for_nothing_and_answers_the_stored_classes_with_their_progress()
     {
         host.Walk(ThreeClasses);
-        var grade = host.App.Classes.GetCurrentGrade();
+        var grade = host.App.Classes.GetGrade(ApiHost.ThirdGrade);
         grade.Blocks["1"].Classes["2"].Videos[Second].Progress = 0.4f;
         grade.Blocks["1"].Classes["7"] = new Activity();
-        host.App.Classes.SaveGrade(grade);
+        host.App.Classes.SaveGrade(ApiHost.ThirdGrade, grade);
         var requests = host.VideoRequests().Count;
 
         var (isError, classes) = host.Walk(ThreeClasses);
@@ -243,7 +243,7 @@ public sealed class APIManagerTests : IAsyncLifetime
 
         Assert.Equal([(false, 3), (false, 3)], answers);
         Assert.Equal(6, host.VideoRequests().Count);
-        Assert.Equal([First, Second, Third], host.App.Classes.GetCurrentGrade().Blocks["1"].Classes.Values.SelectMany(activity => activity.Videos.Keys));
+        Assert.Equal([First, Second, Third], host.App.Classes.GetGrade(ApiHost.ThirdGrade).Blocks["1"].Classes.Values.SelectMany(activity => activity.Videos.Keys));
     }
 
     [Fact]

@@ -400,7 +400,7 @@ public sealed class VideoPlayerTests
         Assert.Null(player.Player.LoadedVideoId);
         Assert.Single(player.App.Scene.FindComponents<Warning>());
         Assert.True(player.ClassList.ActiveSelf);
-        Assert.Equal(0.4f, player.App.Classes.GetCurrentGrade().Blocks[PlayerHost.BlockKey].Classes[PlayerHost.ClassKey].Videos["lesson-3"].Progress);
+        Assert.Equal(0.4f, player.App.Classes.GetGrade(PlayerHost.Grade).Blocks[PlayerHost.BlockKey].Classes[PlayerHost.ClassKey].Videos["lesson-3"].Progress);
     }
 
     [Fact]
