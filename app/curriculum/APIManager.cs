@@ -242,7 +242,7 @@ public sealed class APIManager : Component
             yield break;
         }
 
-        var request = webRequests.GetImage(link!);
+        var request = webRequests.GetImage(settings.ThisRunsLink(link!));
         try
         {
             yield return request.Send();

@@ -174,10 +174,10 @@ public sealed class UserData
                 args.ErrorContext.Handled = true;
             },
         };
-        T value;
+        object? value;
         try
         {
-            value = JsonConvert.DeserializeObject<T>(JsonConvert.SerializeObject(data, CastSettings), settings)!;
+            value = JsonConvert.DeserializeObject(JsonConvert.SerializeObject(data, CastSettings), typeof(T), settings);
         }
         catch (Exception exception) when (exception is JsonException or ArgumentException or InvalidCastException or OverflowException or FormatException)
         {
@@ -187,7 +187,7 @@ public sealed class UserData
         }
 
         problem = found;
-        return whole || value is null ? defaultValue : value;
+        return !whole && value is T read ? read : defaultValue;
     }
 
     private object? Find(string[] keys, object? defaultValue)

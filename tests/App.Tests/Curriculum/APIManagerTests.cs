@@ -247,6 +247,101 @@ public sealed class APIManagerTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_walk_that_ends_after_a_viewing_was_stored_keeps_that_viewing()
+    {
+        host.Walk($$"""{ "1": { "video": "{{First}}" } }""", blockKey: "2");
+        var watched = host.App.Classes.GetGrade(ApiHost.ThirdGrade).Blocks["2"].Classes["1"].Videos[First];
+        host.Service.Faults = new FaultSettings { DelayMilliseconds = 300 };
+        var week = JObject.Parse($$"""{ "1": { "video": "{{Second}}" } }""");
+        host.App.Lumenvale.SetBlock(week, "1", isLastBlock: false);
+        IReadOnlyList<Activity>? answer = null;
+
+        host.Api.GetVideos(week, (_, classes) => answer = classes);
+        host.App.Host.Step(1);
+        host.App.Classes.SetVideoProgress(ApiHost.ThirdGrade, "2", watched, 0.5f);
+        host.App.Host.RunUntil(() => answer is not null);
+
+        var stored = host.App.Classes.GetGrade(ApiHost.ThirdGrade);
+        Assert.Equal(0.5f, stored.Blocks["2"].Classes["1"].Videos[First].Progress);
+        Assert.Equal([Second], stored.Blocks["1"].Classes["1"].Videos.Keys);
+    }
+
+    [Fact]
+    public void A_walk_is_stored_under_the_grade_it_began_with_whatever_grade_is_current_when_it_ends()
+    {
+        var spanish = new Lumenvale.Content.GradeInformation("3", "spanish", "Tercer grado", "x");
+        var week = JObject.Parse(ThreeClasses);
+        host.App.Lumenvale.SetGrade(spanish);
+        host.App.Lumenvale.SetBlock(week, "1", isLastBlock: false);
+        var answered = false;
+
+        host.Api.GetVideos(week, (_, _) => answered = true);
+        host.App.Lumenvale.SetGrade(ApiHost.ThirdGrade);
+        host.App.Lumenvale.SetBlock(null, "4", isLastBlock: false);
+        host.App.Host.RunUntil(() => answered);
+
+        Assert.Empty(host.App.Classes.GetGrade(ApiHost.ThirdGrade).Blocks);
+        Assert.Equal(["1"], host.App.Classes.GetGrade(spanish).Blocks.Keys);
+    }
+
+    [Theory]
+    [InlineData(false, "1")]
+    [InlineData(true, "")]
+    public void Asking_for_a_week_while_no_grade_or_week_is_current_calls_back_once_with_the_error_flag(bool withGrade, string week)
+    {
+        host.App.Lumenvale.SetGrade(withGrade ? ApiHost.ThirdGrade : null);
+        host.App.Lumenvale.SetBlock(null, week, isLastBlock: false);
+        var answers = new List<bool>();
+
+        host.Api.GetVideos(JObject.Parse(ThreeClasses), (isError, classes) => answers.Add(isError && classes is null));
+        host.App.Host.Step(2);
+
+        Assert.Equal([true], answers);
+        Assert.Empty(host.VideoRequests());
+    }
+
+    [Theory]
+    [InlineData("""{"name":"Big","duration":99999999999999999999999}""")]
+    [InlineData("""{"name":"Big","duration":-99999999999999999999999}""")]
+    [InlineData("""{"name":"Big","duration":"long"}""")]
+    [InlineData("""{"name":{"es":"x"}}""")]
+    [InlineData("""{"name":"x","pictures":{"sizes":"none"}}""")]
+    public async Task A_malformed_video_answer_is_not_a_video_and_ends_the_walk_with_an_error(string answer)
+    {
+        var body = System.Text.Encoding.UTF8.GetBytes(answer);
+        using var videoService = new LoopbackServer(context => LoopbackServer.Reply(context, 200, body, "application/json"));
+        await using var odd = await ApiHost.StartAsync(settings => settings.VideoAddress = videoService.Address("/"));
+
+        var (isError, classes) = odd.Walk(ThreeClasses);
+
+        Assert.True(isError);
+        Assert.Null(classes);
+    }
+
+    [Fact]
+    public void A_loopback_thumbnail_link_cached_in_an_earlier_run_is_asked_for_at_this_runs_service()
+    {
+        var (_, classes) = host.Walk(ThreeClasses);
+        var video = classes![0].Videos[First];
+        var path = new Uri(video.Pictures!.Sizes![2].Link!).AbsolutePath;
+        video.Pictures.Sizes[2].Link = $"http://127.0.0.1:{LoopbackServer.FreePort()}{path}";
+
+        DownloadThumbnail(video);
+
+        Assert.NotNull(video.Thumbnail);
+        Assert.Equal([path], host.RequestedPaths().Where(requested => requested.StartsWith("/pictures/", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("https://cdn.example.org/p/1.png", "http://127.0.0.1:5180/", "https://cdn.example.org/p/1.png")]
+    [InlineData("http://127.0.0.1:41234/pictures/1/295x166.png", "https://api.example.org/", "http://127.0.0.1:41234/pictures/1/295x166.png")]
+    [InlineData("http://127.0.0.1:41234/pictures/1/295x166.png?x=1", "http://127.0.0.1:5180/", "http://127.0.0.1:5180/pictures/1/295x166.png?x=1")]
+    public void Only_loopback_links_move_and_only_to_a_loopback_video_service(string link, string videoAddress, string expected)
+    {
+        Assert.Equal(expected, new ApiSettings { VideoAddress = videoAddress }.ThisRunsLink(link));
+    }
+
+    [Fact]
     public void A_thumbnail_comes_from_the_third_picture_size_whatever_the_first_two_hold()
     {
         var (_, classes) = host.Walk(ThreeClasses);
