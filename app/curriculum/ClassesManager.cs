@@ -25,6 +25,7 @@ public sealed class ClassesManager
     public const string GradeKey = "grades";
     public const string GradeFormat = "{0}_{1}";
     public const string SpanishKey = "spanish";
+    public const string EnglishKey = "english";
     public const string NewClassSpanish = "NUEVA CLASE";
     public const string NewClassEnglish = "NEW CLASS";
 
@@ -73,6 +74,9 @@ public sealed class ClassesManager
         ArgumentNullException.ThrowIfNull(grade);
         return grade.Program == SpanishKey;
     }
+
+    /// <summary>The programme whose menu, panels and labels show the grade: "spanish", or "english" for every other programme.</summary>
+    public static string ShownProgramme(GradeInformation grade) => IsSpanish(grade) ? SpanishKey : EnglishKey;
 
     /// <summary>The stored record of <paramref name="grade"/>, or an empty one; a fresh copy each time.</summary>
     public Grade GetGrade(GradeInformation grade) => dataManager.GetData(GenerateGradeKeys(grade), new Grade()) ?? new Grade();
