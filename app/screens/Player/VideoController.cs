@@ -299,7 +299,8 @@ public sealed class VideoController : Component, IVideoPlayerScreen
         ApplicationAndroid.ApplyUI();
         IsStarted = true;
         StartRoutine(ChangeOrientation());
-        if (video!.Progress > 0f && !video.IsWatched)
+        // A resume point at the very end would close the player at once: that viewing starts over.
+        if (video!.Progress > 0f && video.Progress < FinishProgress && !video.IsWatched)
         {
             Player.Seek(video.Progress);
         }

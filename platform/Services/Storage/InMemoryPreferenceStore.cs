@@ -12,6 +12,18 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
     /// <summary>Number of successful writes (sets and deletes) since creation.</summary>
     public int WriteCount { get; private set; }
 
+    /// <summary>The keys held now.</summary>
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            lock (gate)
+            {
+                return [.. values.Keys];
+            }
+        }
+    }
+
     public string GetString(string key, string defaultValue = "")
     {
         lock (gate)

@@ -44,15 +44,19 @@ public sealed class VideoPlayerTests
     [InlineData(0.4f, false, 0.4f)]
     [InlineData(0f, false, null)]
     [InlineData(0.7f, true, null)]
+    [InlineData(5f, false, null)]
+    [InlineData(float.PositiveInfinity, false, null)]
     public void PlaybackResumesAtTheStoredFractionOnlyForAVideoNotYetWatched(float stored, bool watched, float? resumesAt)
     {
         using var player = new PlayerHost();
         player.Open(PlayerHost.NewVideo(stored, watched));
 
         player.RunUntilStarted();
+        player.Host.Step(3);
 
         Assert.Equal(resumesAt is { } fraction ? [fraction] : [], player.Player.Seeks);
         Assert.Equal(resumesAt ?? 0f, player.Player.Progress, 0.01f);
+        Assert.NotNull(player.Controller);
     }
 
     [Fact]
