@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Lumenvale.Classes;
 using Lumenvale.Content;
 using Lumenvale.Managers;
@@ -93,13 +94,16 @@ public sealed class APIManager : Component
 
     /// <summary>
     /// Downloads the video's thumbnail (its third picture size) on <paramref name="owner"/>, whose object's
-    /// deactivation or destruction stops it, then calls back. Without a usable link nothing is downloaded.
+    /// deactivation or destruction stops it, then calls back. Without a usable link nothing is downloaded. The
+    /// picture is decoded to at most twice <paramref name="shownSize"/> (where it is shown, in reference pixels),
+    /// whatever size the service sends, so a list of thumbnails holds a bounded amount of memory.
     /// </summary>
-    public void GetVideoThumbnail(Component owner, Video video, Action? webResponse = null)
+    public void GetVideoThumbnail(Component owner, Video video, Vector2 shownSize, Action? webResponse = null)
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(video);
-        owner.StartRoutine(DownloadThumbnail(video, webResponse));
+        var fitWithin = (Math.Max(1, (int)Math.Ceiling(shownSize.X * 2f)), Math.Max(1, (int)Math.Ceiling(shownSize.Y * 2f)));
+        owner.StartRoutine(DownloadThumbnail(video, fitWithin, webResponse));
     }
 
     /// <summary>Settings that cannot work stop the start with one clear line.</summary>
@@ -231,7 +235,7 @@ public sealed class APIManager : Component
         webResponse?.Invoke(false, classesManager.SaveWeek(grade, blockKey, block));
     }
 
-    private IEnumerator DownloadThumbnail(Video video, Action? webResponse)
+    private IEnumerator DownloadThumbnail(Video video, (int Width, int Height) fitWithin, Action? webResponse)
     {
         var sizes = video.Pictures?.Sizes;
         var link = sizes is { Length: > DefaultSize } ? sizes[DefaultSize]?.Link : null;
@@ -242,7 +246,7 @@ public sealed class APIManager : Component
             yield break;
         }
 
-        var request = webRequests.GetImage(settings.ThisRunsLink(link!));
+        var request = webRequests.GetImage(settings.ThisRunsLink(link!), fitWithin);
         try
         {
             yield return request.Send();

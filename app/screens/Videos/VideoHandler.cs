@@ -119,7 +119,7 @@ public sealed class VideoHandler : Component
         else if (SceneObject.ActiveInHierarchy)
         {
             // A hidden row downloads when it is shown.
-            apiManager.GetVideoThumbnail(this, video, LoadImage);
+            apiManager.GetVideoThumbnail(this, video, Require(PreviewImage).SceneObject.GetRequiredComponent<UIRectangle>().Size, LoadImage);
         }
     }
 

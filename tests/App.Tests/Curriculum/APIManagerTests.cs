@@ -24,6 +24,8 @@ public sealed class APIManagerTests : IAsyncLifetime
         }
         """;
 
+    private static readonly System.Numerics.Vector2 RowPreview = new(295f, 166f);
+
     private ApiHost host = null!;
 
     public async Task InitializeAsync() => host = await ApiHost.StartAsync();
@@ -355,6 +357,19 @@ public sealed class APIManagerTests : IAsyncLifetime
         Assert.Equal([$"/pictures/{First}/295x166.png"], host.RequestedPaths().Where(path => path.StartsWith("/pictures/", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public async Task A_large_thumbnail_is_held_at_most_at_twice_the_size_it_is_shown_at()
+    {
+        var large = Platform.Engine.Rendering.PngEncoder.Encode(2400, 1600, new byte[2400 * 1600 * 4]);
+        using var pictures = new LoopbackServer(context => LoopbackServer.Reply(context, 200, large, "image/png"));
+        await using var service = await ApiHost.StartAsync(settings => settings.VideoAddress = pictures.Address("/"));
+        var video = new Video { Id = First, Pictures = new Pictures { Sizes = [new Size(), new Size(), new Size { Link = pictures.Address("/2400x1600.png") }] } };
+
+        DownloadThumbnail(video, service);
+
+        Assert.Equal((498, 332), (video.Thumbnail!.Width, video.Thumbnail.Height));
+    }
+
     public static TheoryData<string?[]?> UnusableSizes => new()
     {
         null,
@@ -397,7 +412,7 @@ public sealed class APIManagerTests : IAsyncLifetime
         var row = host.App.Scene.Add(new SceneObject("Row")).AddComponent<ThumbnailOwner>();
         var calls = 0;
 
-        host.Api.GetVideoThumbnail(row, video, () => calls++);
+        host.Api.GetVideoThumbnail(row, video, RowPreview, () => calls++);
         row.SceneObject.Destroy();
         host.App.Host.RunUntil(() => host.RequestedPaths().Any(path => path.StartsWith("/pictures/", StringComparison.Ordinal)));
         host.App.Host.Step(3);
@@ -407,18 +422,19 @@ public sealed class APIManagerTests : IAsyncLifetime
         Assert.Contains(host.AppLogs.Entries, entry => entry.Message.Contains("/pictures/", StringComparison.Ordinal) && entry.Message.Contains("aborted", StringComparison.Ordinal));
     }
 
-    private int DownloadThumbnail(Video video)
+    private int DownloadThumbnail(Video video, ApiHost? on = null)
     {
-        var row = host.App.Scene.Add(new SceneObject("Row")).AddComponent<ThumbnailOwner>();
+        var api = on ?? host;
+        var row = api.App.Scene.Add(new SceneObject("Row")).AddComponent<ThumbnailOwner>();
         var calls = 0;
         var done = false;
-        host.Api.GetVideoThumbnail(row, video, () =>
+        api.Api.GetVideoThumbnail(row, video, RowPreview, () =>
         {
             calls++;
             done = true;
         });
-        host.App.Host.RunUntil(() => done);
-        host.App.Host.Step(2);
+        api.App.Host.RunUntil(() => done);
+        api.App.Host.Step(2);
         return calls;
     }
 
