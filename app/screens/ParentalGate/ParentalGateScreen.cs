@@ -20,7 +20,7 @@ internal static class ParentalGateScreen
     public const string CloseName = "Close";
 
     private const float CardWidth = 920f;
-    private const float CardHeight = 1400f;
+    private const float CardHeight = 1416f;
     private const float BoxSize = 152f;
     private const float BoxGap = 40f;
     private static readonly Vector2 KeySize = new(220f, 128f);
@@ -51,24 +51,24 @@ internal static class ParentalGateScreen
 
         var title = Centred(LumenvaleLook.TermText("Title", "Parental/title", 50f, theme.Bold, theme.Ink).In(card.SceneObject));
         title.LineSpacing = 1.05f;
-        title.Rectangle().StretchWidth(0f, 150f, 130f, 72f, 72f);
+        title.Rectangle().StretchWidth(0f, 132f, 130f, 72f, 72f);
         var instructions = Centred(LumenvaleLook.TermText("Instructions", "Parental/instructions", theme.BodySize, theme.Regular, theme.InkSoft).In(card.SceneObject));
-        instructions.Rectangle().StretchWidth(0f, 300f, 56f, 56f, 56f);
+        instructions.Rectangle().StretchWidth(0f, 282f, 56f, 56f, 56f);
         var code = Centred(UIFactory.Label("Code", string.Empty, theme, 56f, theme.Bold, theme.Accent).In(card.SceneObject));
         code.Wrap = false;
         code.Overflow = TextOverflow.Ellipsis;
-        code.Rectangle().StretchWidth(0f, 366f, 80f, 40f, 40f);
+        code.Rectangle().StretchWidth(0f, 350f, 80f, 40f, 40f);
 
         var inputs = new ParentalInput[ParentalGate.MaximumCodes];
         var rowWidth = (ParentalGate.MaximumCodes * BoxSize) + ((ParentalGate.MaximumCodes - 1) * BoxGap);
         for (var index = 0; index < inputs.Length; index++)
         {
             var x = (-rowWidth / 2f) + (index * (BoxSize + BoxGap)) + (BoxSize / 2f);
-            inputs[index] = AnswerBox(InputName(index), card.SceneObject, new Vector2(x, 480f));
+            inputs[index] = AnswerBox(InputName(index), card.SceneObject, new Vector2(x, 470f));
         }
 
         var error = Centred(LumenvaleLook.TermText("Error", "Parental/error", 32f, theme.SemiBold, LumenvaleLook.NewClassColour).In(card.SceneObject));
-        error.Rectangle().StretchWidth(0f, 664f, 88f, 56f, 56f);
+        error.Rectangle().StretchWidth(0f, 646f, 80f, 56f, 56f);
         error.SceneObject.SetActive(false);
 
         var keypad = UIFactory.Rectangle("Keypad");

@@ -42,9 +42,14 @@ internal static class PromotionsScreen
         screen.AddChild(band);
         band.Rectangle().StretchWidth(1f, 0f, Height);
 
+        // A hairline where the grade cards scroll out of sight.
+        var divider = UIFactory.Panel("Divider", theme.Outline).In(band);
+        divider.RaycastTarget = false;
+        divider.Rectangle().StretchWidth(0f, 0f, 2f, LumenvaleLook.Margin, LumenvaleLook.Margin);
+
         var heading = LumenvaleLook.TermText("Heading", "Promotional/title", theme.CaptionSize + 2f, theme.SemiBold, theme.InkSoft).In(band);
         heading.Wrap = false;
-        heading.Rectangle().StretchWidth(0f, 4f, 44f, LumenvaleLook.Margin, LumenvaleLook.Margin);
+        heading.Rectangle().StretchWidth(0f, 10f, 44f, LumenvaleLook.Margin, LumenvaleLook.Margin);
 
         var carousel = UIFactory.Carousel(CarouselName).In(band);
         carousel.Rectangle().StretchWidth(0f, CarouselTop, CarouselHeight);
