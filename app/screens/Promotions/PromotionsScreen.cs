@@ -21,7 +21,7 @@ internal static class PromotionsScreen
     /// <summary>The band's height, which the screen leaves free above the bottom edge.</summary>
     public const float Height = 356f;
 
-    private const float CarouselTop = 52f;
+    private const float CarouselTop = 56f;
     private const float CarouselHeight = 260f;
 
     /// <summary>The space the band takes at the bottom: none without entries.</summary>
