@@ -27,6 +27,9 @@ public sealed class PromotionalMenu : Component
 
     public PagedScrollView PageScroller => pageScroller;
 
+    /// <summary>Seconds since the last advance or reset.</summary>
+    public float Timer => timer;
+
     public void ResetTimer() => timer = 0f;
 
     protected override void Awake()
