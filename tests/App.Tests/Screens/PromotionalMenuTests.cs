@@ -116,6 +116,18 @@ public sealed class PromotionalMenuTests
         Assert.Equal((2, 2, 2), Counts(app, Event));
     }
 
+    [Fact]
+    public void AnEntrysTitleAndTextFollowTheInterfaceLanguage()
+    {
+        using var app = new AppHost();
+        app.CloseWelcome();
+        var card = Menu(app).PageScroller.Content!.SceneObject.Find("Page1/count_stars")!.GetRequiredComponent<PromotionalAppHandler>();
+
+        Assert.Equal(("Cuenta estrellas", "Números y sumas bajo el cielo de la noche."), (card.Text("Title"), card.Text("Text")));
+        app.Localization.ChangeLanguage("English");
+        Assert.Equal(("Count the stars", "Numbers and sums under the night sky."), (card.Text("Title"), card.Text("Text")));
+    }
+
     private static IReadOnlyList<Promotion> ShippedPromotions() =>
         PromotionLoader.Load(Path.Combine(AppHost.ContentFolder, AppServiceCollectionExtensions.PromotionsFolder), NullLogger.Instance);
 
