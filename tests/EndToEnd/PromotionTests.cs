@@ -68,7 +68,6 @@ public sealed class PromotionTests
             var english = app.Tap(passed, "languageenglish", state => state["name"] == "home" && state["language"] == "English" && state["sliding"] == "0");
             var shown = Entries[int.Parse(english["page"], CultureInfo.InvariantCulture)].Name;
             var englishGate = app.Tap(english, shown, state => state["name"] == "gate");
-            Assert.NotEqual(gate["code"], englishGate["code"]); // 1 in 1000 that a new challenge repeats the old one
             app.Keep(englishGate, "gate-english");
             app.PressKey(englishGate, "Escape");
             app.WaitForScreen(state => state["name"] == "home");

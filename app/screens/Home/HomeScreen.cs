@@ -12,8 +12,8 @@ namespace Lumenvale.Scenes;
 
 /// <summary>
 /// The home screen's content: the interface language switch, the title, the two programme toggles and, under
-/// them, one menu per programme: a grid of its grade cards. The toggles form a group and each shows its menu;
-/// the menu of the interface's language is the one on at the start.
+/// them, one menu per programme: a grid of its grade cards, and below the cards the promotional carousel. The
+/// toggles form a group and each shows its menu; the menu of the interface's language is the one on at the start.
 /// </summary>
 internal static class HomeScreen
 {
