@@ -12,8 +12,9 @@ namespace Lumenvale.Managers;
 
 /// <summary>
 /// Keeps the cached curriculum and the viewing progress in the user data, and answers every question about
-/// progress: classes released so far, classes finished in the current grade and in all grades, and the
-/// texts that show these counts.
+/// progress: classes released so far, classes finished in a grade and in all grades, and the texts that show
+/// these counts. Every grade-record and progress operation is told the grade it works on, so a week's walk or a
+/// viewing that ends after the user moved on still lands in its own grade.
 /// </summary>
 public sealed class ClassesManager
 {
