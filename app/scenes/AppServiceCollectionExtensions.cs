@@ -7,6 +7,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Logging;
 using NorvikFramework.Analytics;
+using NorvikFramework.Audio;
 using NorvikFramework.Data;
 using NorvikFramework.Localization;
 using NorvikFramework.Splash;
@@ -25,7 +26,7 @@ public static class AppServiceCollectionExtensions
     /// <summary>
     /// Registers the app: its settings, the term table and the grade descriptors of <paramref name="contentFolder"/>,
     /// every long-lived manager as one object (the data, localization, warnings, time and analytics managers for
-    /// the run; the classes manager for the main scene, beside the app controller, the API client, the screens and
+    /// the run; the audio manager and the classes manager for the main scene, beside the app controller, the API client, the screens and
     /// the class counter that the scene provides), and the scenes "splash" and "main".
     /// <para>
     /// The host registers the engine and what differs between hosts first: the preference store, the analytics
@@ -51,6 +52,8 @@ public static class AppServiceCollectionExtensions
             provider.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(GradeInformationLoader).FullName!)));
 
         services.AddSingleton<DataManager>();
+        services.AddSingleton(new AppSounds(contentFolder));
+        services.AddSceneService<AudioManager>();
         services.AddSingleton(WarningTemplate.Create());
         services.AddSingleton<WarningsManager>();
         services.AddSingleton<LocalizationManager>();
