@@ -47,10 +47,10 @@ public abstract class AudioSlider : Component
         set => offSprite = value;
     }
 
-    /// <summary>Takes the first image and the first slider among the object's children (and the object itself).</summary>
+    /// <summary>Takes the first image and the first slider of the object and its children, depth first.</summary>
     public void Reset()
     {
-        audioTypeImage = SceneObject.Children.Select(child => child.GetComponentInChildren<Image>(includeInactive: true)).FirstOrDefault(found => found is not null);
+        audioTypeImage = SceneObject.GetComponentInChildren<Image>(includeInactive: true);
         audioSlider = SceneObject.GetComponentInChildren<Slider>(includeInactive: true);
     }
 

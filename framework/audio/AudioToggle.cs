@@ -39,7 +39,7 @@ public abstract class AudioToggle : Component
         set => offSprite = value;
     }
 
-    /// <summary>Takes the first button among the object's children (and the object itself).</summary>
+    /// <summary>Takes the first button of the object and its children, depth first.</summary>
     public void Reset() => toggleButton = SceneObject.GetComponentInChildren<Button>(includeInactive: true);
 
     /// <summary>The shared first-frame steps: follow the button's clicks, show the state. Kinds subscribe first.</summary>

@@ -25,10 +25,10 @@ public static class VlcAudioOutput
         For(SoundOutputProbe.Find(environment, fileExists, readFile));
 
     private static string? For(SoundOutput output) => output switch
-        {
-            SoundOutput.SoundServer => "pulse",
-            SoundOutput.SoundCard => "alsa",
-            SoundOutput.None => Silent,
-            _ => null,
-        };
+    {
+        SoundOutput.SoundServer => "pulse",
+        SoundOutput.SoundCard => "alsa",
+        SoundOutput.None => Silent,
+        _ => null,
+    };
 }
