@@ -258,6 +258,26 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
+    public void ASecondCrossFadeIsNotCutShortByTheFirstFadesEnd()
+    {
+        using var host = AudioHost.Create(store);
+        var manager = host.AudioManager();
+        manager.PlayMusic(Theme, loop: true);
+        manager.CrossFadeMusic(Rain, loop: true);
+        manager.SetMusicVolume(1f);
+        host.Advance(1);
+
+        manager.CrossFadeMusic(Chime, loop: true);
+        var fading = host.Audio.Playing.Single(voice => voice.Clip == Rain);
+        host.Advance(1.5); // past the end of the first fade
+
+        Assert.True(fading.IsPlaying);
+        Assert.InRange(fading.Volume, 0.001f, 0.2f);
+        host.Advance(0.55);
+        Assert.Equal([Chime], host.Audio.Playing.Select(voice => voice.Clip));
+    }
+
+    [Fact]
     public void ACrossFadeWithoutMusicPlayingOnlyStartsTheNewMusicSilent()
     {
         using var host = AudioHost.Create(store);
