@@ -10,6 +10,7 @@ using Microsoft.Extensions.Logging;
 using NorvikFramework.Utilities.Application.Android;
 using Platform.Services.Analytics;
 using Platform.Services.Android;
+using Platform.Services.Audio;
 using Platform.Services.Device;
 using Platform.Engine.Diagnostics;
 using Platform.Engine.Hosting;
@@ -122,6 +123,7 @@ try
             provider.GetRequiredService<ILogger<DesktopDeviceServices>>(),
             settings.GetValue<string>("Device:AddressOpener") is { Length: > 0 } opener ? opener : null));
         services.AddSingleton(diagnostics);
+        services.AddSingleton<IAudioDevice>(provider => RaylibAudioDevice.Open(provider.GetRequiredService<ILogger<RaylibAudioDevice>>()));
         if (isApp)
         {
             if (embeddedStart is not null)
@@ -157,6 +159,7 @@ try
         }
         else
         {
+            GalleryScene.AddServices(services, Path.Combine(AppContext.BaseDirectory, "content"));
             foreach (var (name, build) in diagnosticScenes)
             {
                 services.AddScene(name, build);
