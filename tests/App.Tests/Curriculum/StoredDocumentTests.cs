@@ -59,6 +59,10 @@ public sealed class StoredDocumentTests(ITestOutputHelper output) : IDisposable
     {
         { "data.localization_preferences.language", "{}" },
         { "data.localization_preferences.language", "[\"English\"]" },
+        { "data.audio_preferences.music_volume", "\"NaN\"" },
+        { "data.audio_preferences.music_volume", "\"loud\"" },
+        { "data.audio_preferences.music_volume", "7" },
+        { "data.audio_preferences.sound_mute", "{}" },
         { "data.lumenvale", "\"text\"" },
         { "data.lumenvale", "null" },
         { "data.lumenvale.grades", "[]" },
