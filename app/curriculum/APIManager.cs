@@ -26,7 +26,7 @@ public sealed class APIManager : Component
     public const string ContentTypeValue = "application/json";
     public const string ApiPath = "/api/grade/{0}/program/{1}/{2}";
     public const string VideoPath = "/videos/{0}?fields=name,pictures,duration";
-    public const string DefaultLocalization = "spanish";
+    public const string DefaultLocalization = ProgrammeKeys.Spanish;
     public const string SpanishCode = "es";
     public const string EnglishCode = "en";
     public const string VideoKey = "video";

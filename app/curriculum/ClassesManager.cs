@@ -25,8 +25,8 @@ public sealed class ClassesManager
     public const string DataKey = "lumenvale";
     public const string GradeKey = "grades";
     public const string GradeFormat = "{0}_{1}";
-    public const string SpanishKey = "spanish";
-    public const string EnglishKey = "english";
+    public const string SpanishKey = ProgrammeKeys.Spanish;
+    public const string EnglishKey = ProgrammeKeys.English;
     public const string NewClassSpanish = "NUEVA CLASE";
     public const string NewClassEnglish = "NEW CLASS";
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lumenvale.Content;
 using Platform.Services.Localization;
 using Platform.Engine.Mathematics;
 using Platform.Engine.Scenes;
@@ -14,9 +15,6 @@ namespace Lumenvale.Scenes;
 /// </summary>
 internal static class LumenvaleLook
 {
-    public const string SpanishProgram = "spanish";
-    public const string EnglishProgram = "english";
-
     /// <summary>Space along the screen's edges.</summary>
     public const float Margin = 64f;
 
@@ -35,7 +33,7 @@ internal static class LumenvaleLook
     public static readonly Color NewClassColour = Color.FromBytes(0xE5, 0x3E, 0x6F);
 
     /// <summary>The programme's accent; programmes other than Spanish share the English one.</summary>
-    public static Color AccentOf(string program) => program == SpanishProgram ? SpanishAccent : EnglishAccent;
+    public static Color AccentOf(string program) => program == ProgrammeKeys.Spanish ? SpanishAccent : EnglishAccent;
 
     /// <summary>A text label bound to a term: it shows the term in the current language and follows changes.</summary>
     public static TextLabel TermText(string name, string term, float size, Font font, Color color)

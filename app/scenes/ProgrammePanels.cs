@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lumenvale.Content;
 using Platform.Engine.Mathematics;
 using Platform.Engine.Scenes;
 using Platform.Engine.Text;
@@ -14,8 +15,8 @@ internal static class ProgrammePanels
 {
     public static readonly (string Program, string NameTerm)[] Programmes =
     [
-        (LumenvaleLook.SpanishProgram, "Home/spanish_menu"),
-        (LumenvaleLook.EnglishProgram, "Home/english_menu"),
+        (ProgrammeKeys.Spanish, "Home/spanish_menu"),
+        (ProgrammeKeys.English, "Home/english_menu"),
     ];
 
     /// <summary>The grade screen's: a tall banner behind the grade's title and description, and the line below it.</summary>

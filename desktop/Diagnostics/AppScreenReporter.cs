@@ -85,17 +85,17 @@ internal sealed class AppScreenReporter : Component
 
         if (Shown<VideosUI>() is { } videos)
         {
-            var rows = videos.VideosContainer!.GetComponentsInChildren<VideoHandler>();
+            var rows = videos.View.Rows.GetComponentsInChildren<VideoHandler>();
             var pictures = rows.Count(row => row.Video?.Thumbnail is not null);
             var thumbnails = pictures == 0 ? "none" : pictures == rows.Count ? "all" : "some";
             var watched = string.Join(',', rows.Select(row => Flag(row.FinishText)));
             var progress = string.Join(',', rows.Select(row => row.FinishLine!.FillAmount.ToString("0.00", CultureInfo.InvariantCulture)));
-            return string.Create(CultureInfo.InvariantCulture, $"name=videos rows={rows.Count} thumbnails={thumbnails} loading={Flag(videos.LoadingScreen)} failed={Flag(videos.RetryButton!.SceneObject)} watched={watched} progress={progress}");
+            return string.Create(CultureInfo.InvariantCulture, $"name=videos rows={rows.Count} thumbnails={thumbnails} loading={Flag(videos.View.Fetch.Loading)} failed={Flag(videos.View.Fetch.Retry.SceneObject)} watched={watched} progress={progress}");
         }
 
         if (Shown<GradeUI>() is { } grade)
         {
-            return string.Create(CultureInfo.InvariantCulture, $"name=grade weeks={grade.BlockContainer!.ChildCount} loading={Flag(grade.LoadingScreen)} failed={Flag(grade.RetryButton!.SceneObject)}");
+            return string.Create(CultureInfo.InvariantCulture, $"name=grade weeks={grade.View.Weeks.ChildCount} loading={Flag(grade.View.Fetch.Loading)} failed={Flag(grade.View.Fetch.Retry.SceneObject)}");
         }
 
         if (Shown<HomeUI>() is { } home)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lumenvale.Content;
 using Lumenvale.Managers;
 using Platform.Engine.Injection;
 using Platform.Engine.Scenes;
@@ -23,15 +24,13 @@ public sealed class BlockHandler : Component
     /// <summary>The button's position among its container's children, from 1: its week number.</summary>
     public string BlockIndex => (SceneObject.SiblingIndex + 1).ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The label of week <paramref name="blockIndex"/> in <paramref name="grade"/>'s programme ("Bloque 2" or "Block 2").</summary>
+    public static string Label(GradeInformation grade, string blockIndex) =>
+        string.Format(CultureInfo.InvariantCulture, ClassesManager.IsSpanish(grade) ? SpanishFormat : EnglishFormat, blockIndex);
+
     /// <summary>Shows the new-class badge, in the programme's language.</summary>
-    public void NewClass()
-    {
-        var badge = NewClassObject ?? throw new InvalidOperationException($"{this} has no new-class badge.");
-        var label = badge.Children.Select(child => child.GetComponentInChildren<TextLabel>(includeInactive: true)).FirstOrDefault(found => found is not null)
-            ?? throw new InvalidOperationException($"The new-class badge of {this} has no text label.");
-        label.Text = ClassesManager.GetNewClassMessage(gradeUI.CurrentGrade);
-        badge.SetActive(true);
-    }
+    public void NewClass() =>
+        NewClassBadge.Show(NewClassObject ?? throw new InvalidOperationException($"{this} has no new-class badge."), gradeUI.CurrentGrade);
 
     /// <summary>
     /// Labels and wires the copy as it is made: a copy made during a frame is drawn in that frame and can be
@@ -39,8 +38,7 @@ public sealed class BlockHandler : Component
     /// </summary>
     protected override void Awake()
     {
-        (BlockName ?? throw new InvalidOperationException($"{this} has no label.")).Text =
-            string.Format(CultureInfo.InvariantCulture, ClassesManager.IsSpanish(gradeUI.CurrentGrade) ? SpanishFormat : EnglishFormat, BlockIndex);
+        (BlockName ?? throw new InvalidOperationException($"{this} has no label.")).Text = Label(gradeUI.CurrentGrade, BlockIndex);
         SceneObject.GetRequiredComponent<Button>().onClick += SelectBlock;
     }
 

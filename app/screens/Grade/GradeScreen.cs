@@ -41,16 +41,17 @@ internal static class GradeScreen
         var loading = LumenvaleLook.LoadingIndicator(screen, ListTop);
         var retry = LumenvaleLook.RetryButton(screen, ListTop);
 
-        var grade = screen.AddComponent<GradeUI>();
-        grade.TitleText = title;
-        grade.DescriptionText = description;
-        grade.BackButton = back;
-        grade.RetryButton = retry;
-        grade.BlockInformation = information;
-        grade.VideosUI = videosUI;
-        grade.LoadingScreen = loading;
-        grade.BlockTemplate = WeekButtonTemplate.Create();
-        grade.BlockContainer = weeks.Content.SceneObject;
+        var grade = screen.AddComponent(new GradeUI
+        {
+            View = new GradeView(
+                title,
+                description,
+                back,
+                new FetchView(loading, retry, information),
+                videosUI,
+                WeekButtonTemplate.Create(),
+                weeks.Content!.SceneObject),
+        });
         screen.SetActive(false);
         return grade;
     }

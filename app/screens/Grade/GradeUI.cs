@@ -44,31 +44,10 @@ public sealed class GradeUI : Component
     [Inject]
     private readonly ILogger<GradeUI> logger = null!;
 
-    // Counts fetches, so that only the answer to the latest one, made since the last reset, is used.
-    private int fetch;
-    private SceneObject? shownInformation;
+    private ScreenFetch? fetch;
 
-    public TextLabel? TitleText { get; set; }
-
-    public TextLabel? DescriptionText { get; set; }
-
-    public Button? BackButton { get; set; }
-
-    /// <summary>Hidden until a fetch fails; fetches again.</summary>
-    public Button? RetryButton { get; set; }
-
-    /// <summary>One explanatory panel per programme, each a child named exactly after the programme.</summary>
-    public SceneObject? BlockInformation { get; set; }
-
-    /// <summary>The class list screen.</summary>
-    public VideosUI? VideosUI { get; set; }
-
-    public SceneObject? LoadingScreen { get; set; }
-
-    public ComponentTemplate<BlockHandler>? BlockTemplate { get; set; }
-
-    /// <summary>Holds the week buttons and nothing else, in week order.</summary>
-    public SceneObject? BlockContainer { get; set; }
+    /// <summary>The screen's parts, handed over by its builder as the screen is made.</summary>
+    public required GradeView View { get; init; }
 
     /// <summary>The "classes" member of the last programme fetched; null after a reset.</summary>
     public JToken? CurrentClassContent { get; private set; }
@@ -80,20 +59,11 @@ public sealed class GradeUI : Component
     {
         ResetGrade();
         var grade = CurrentGrade;
-        var thisFetch = fetch;
-        apiManager.GetGrade(grade.Grade, grade.Program, (isError, content) =>
-        {
-            if (thisFetch == fetch)
-            {
-                OnGetGrades(isError, content);
-            }
-            else
-            {
-                logger.LogDebug("An answer for {Grade} came after the screen moved on; it is dropped", grade);
-            }
-        });
-        Require(TitleText).Text = grade.Title;
-        Require(DescriptionText).Text = grade.Description;
+        apiManager.GetGrade(grade.Grade, grade.Program, Fetch.Start<string>(
+            OnGetGrades,
+            () => logger.LogDebug("An answer for {Grade} came after the screen moved on; it is dropped", grade)));
+        View.Title.Text = grade.Title;
+        View.Description.Text = grade.Description;
     }
 
     /// <summary>Opens the week numbered <paramref name="blockIndex"/>: its part of the programme goes to the class list.</summary>
@@ -104,75 +74,63 @@ public sealed class GradeUI : Component
         analyticsManager.Send(string.Format(CultureInfo.InvariantCulture, EventBlockOpened, grade.Grade, grade.Program, blockIndex));
         var week = ProgrammeNode.Member(CurrentClassContent, Week(blockIndex)) as JObject;
         var isLastBlock = int.TryParse(blockIndex, NumberStyles.None, CultureInfo.InvariantCulture, out var number)
-            && number == Require(BlockContainer).ChildCount;
+            && number == View.Weeks.ChildCount;
         lumenvaleManager.SetBlock(week, blockIndex, isLastBlock);
         lumenvaleManager.OpenVideosScene();
-        Require(VideosUI).GetVideos();
+        View.Videos.GetVideos();
         SceneObject.SetActive(false);
     }
 
     protected override void Awake()
     {
-        Require(BackButton).onClick += GoBackHome;
-        Require(RetryButton).onClick += Initialize;
+        View.Back.onClick += GoBackHome;
+        View.Fetch.Retry.onClick += Initialize;
     }
 
     protected override void OnEnable()
     {
         lumenvaleManager.onTimeExceeded += GoBackHome;
         lumenvaleManager.onEscapePressed += GoBackHome;
-        var program = ClassesManager.ShownProgramme(CurrentGrade);
-        shownInformation = Require(BlockInformation).FindChild(program)
-            ?? throw new InvalidOperationException($"The grade screen has no explanatory panel for the programme '{program}'.");
-        shownInformation.SetActive(true);
-        Require(LoadingScreen).SetActive(Require(BlockContainer).ChildCount == 0);
+        Fetch.Shown(CurrentGrade, hasContent: View.Weeks.ChildCount > 0);
     }
 
     protected override void OnDisable()
     {
         lumenvaleManager.onTimeExceeded -= GoBackHome;
         lumenvaleManager.onEscapePressed -= GoBackHome;
-        if (shownInformation is { IsDestroyed: false } information)
-        {
-            information.SetActive(false);
-        }
-
-        shownInformation = null;
-        Require(RetryButton).SceneObject.SetActive(false);
-        Require(LoadingScreen).SetActive(true);
+        Fetch.Hidden();
     }
+
+    private ScreenFetch Fetch => fetch ??= new ScreenFetch(View.Fetch, "grade screen");
 
     private static string Week(object number) => string.Format(CultureInfo.InvariantCulture, WeekKey, number);
 
-    private static T Require<T>(T? widget)
-        where T : class => widget ?? throw new InvalidOperationException($"The grade screen has no {typeof(T).Name} set.");
-
     private void OnGetGrades(bool isError, string content)
     {
-        Require(LoadingScreen).SetActive(false);
         if (isError || string.IsNullOrEmpty(content))
         {
-            Require(RetryButton).SceneObject.SetActive(true);
+            Fetch.Failed();
             return;
         }
 
         if (ProgrammeNode.ParseObject(content) is not { } programme)
         {
             logger.LogWarning("The programme of {Grade} is not a JSON object; the retry button is shown", CurrentGrade);
-            Require(RetryButton).SceneObject.SetActive(true);
+            Fetch.Failed();
             return;
         }
 
         if (ProgrammeNode.Member(programme, ClassesKey) is JToken and not JObject)
         {
             logger.LogWarning("The weeks of {Grade} are not a JSON object; the retry button is shown", CurrentGrade);
-            Require(RetryButton).SceneObject.SetActive(true);
+            Fetch.Failed();
             return;
         }
 
+        Fetch.Succeeded();
         CurrentClassContent = ProgrammeNode.Member(programme, ClassesKey);
-        var container = Require(BlockContainer);
-        var template = Require(BlockTemplate);
+        var container = View.Weeks;
+        var template = View.WeekTemplate;
         var total = 0;
         for (var number = 1; number < MaximumBlocks; number++)
         {
@@ -210,12 +168,10 @@ public sealed class GradeUI : Component
 
     private void ResetGrade()
     {
-        fetch++;
+        Fetch.Reset();
         lumenvaleManager.SetBlock(null, string.Empty, isLastBlock: false);
         CurrentClassContent = null;
-        Require(RetryButton).SceneObject.SetActive(false);
-        Require(LoadingScreen).SetActive(true);
-        foreach (var child in Require(BlockContainer).Children)
+        foreach (var child in View.Weeks.Children)
         {
             child.Destroy();
         }

@@ -54,8 +54,8 @@ internal static class HomeScreen
         var englishToggle = ProgrammeToggle(group.Toggles[1], "Home/english_menu", LumenvaleLook.EnglishAccent);
 
         var menuBottom = PromotionsScreen.HeightFor(promotions);
-        Menu(screen, LumenvaleLook.SpanishProgram, grades.Where(grade => grade.Program == LumenvaleLook.SpanishProgram), spanishToggle, menuBottom);
-        Menu(screen, LumenvaleLook.EnglishProgram, grades.Where(grade => grade.Program != LumenvaleLook.SpanishProgram), englishToggle, menuBottom);
+        Menu(screen, ProgrammeKeys.Spanish, grades.Where(grade => grade.Program == ProgrammeKeys.Spanish), spanishToggle, menuBottom);
+        Menu(screen, ProgrammeKeys.English, grades.Where(grade => grade.Program != ProgrammeKeys.Spanish), englishToggle, menuBottom);
         PromotionsScreen.Build(screen, promotions);
 
         var home = screen.AddComponent<HomeUI>();

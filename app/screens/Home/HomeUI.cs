@@ -16,8 +16,8 @@ namespace Lumenvale.UI;
 /// </summary>
 public sealed class HomeUI : Component
 {
-    public const string SpanishKey = "spanish";
-    public const string EnglishKey = "english";
+    public const string SpanishKey = ProgrammeKeys.Spanish;
+    public const string EnglishKey = ProgrammeKeys.English;
 
     [Inject]
     private readonly LumenvaleManager lumenvaleManager = null!;

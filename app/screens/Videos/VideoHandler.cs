@@ -55,11 +55,7 @@ public sealed class VideoHandler : Component
         SetupUI();
         if (isLast)
         {
-            var badge = Require(NewClassObject);
-            var label = badge.Children.Select(child => child.GetComponentInChildren<TextLabel>(includeInactive: true)).FirstOrDefault(found => found is not null)
-                ?? throw new InvalidOperationException($"The new-class badge of {this} has no text label.");
-            label.Text = ClassesManager.GetNewClassMessage(lumenvaleManager.CurrentGrade ?? throw new InvalidOperationException("A row is made while no grade is current."));
-            badge.SetActive(true);
+            NewClassBadge.Show(Require(NewClassObject), lumenvaleManager.CurrentGrade ?? throw new InvalidOperationException("A row is made while no grade is current."));
         }
     }
 

@@ -34,14 +34,15 @@ internal static class VideosScreen
         var loading = LumenvaleLook.LoadingIndicator(screen, ListTop);
         var retry = LumenvaleLook.RetryButton(screen, ListTop);
 
-        var videos = screen.AddComponent<VideosUI>();
-        videos.NameText = header;
-        videos.BackButton = back;
-        videos.RetryButton = retry;
-        videos.ClassInformation = information;
-        videos.LoadingScreen = loading;
-        videos.VideosContainer = rows.Content!.SceneObject;
-        videos.VideoPreviewTemplate = VideoRowTemplate.Create();
+        var videos = screen.AddComponent(new VideosUI
+        {
+            View = new VideosView(
+                header,
+                back,
+                new FetchView(loading, retry, information),
+                VideoRowTemplate.Create(),
+                rows.Content!.SceneObject),
+        });
         screen.SetActive(false);
         return videos;
     }

@@ -17,9 +17,9 @@ namespace Lumenvale.UI;
 /// </summary>
 public sealed class VideosUI : Component
 {
-    public const string SpanishKey = "spanish";
-    public const string SpanishFormat = "Bloque {0}";
-    public const string EnglishFormat = "Block {0}";
+    public const string SpanishKey = ProgrammeKeys.Spanish;
+    public const string SpanishFormat = BlockHandler.SpanishFormat;
+    public const string EnglishFormat = BlockHandler.EnglishFormat;
     public const string NameFormat = "{0} | {1}";
 
     [Inject]
@@ -34,26 +34,10 @@ public sealed class VideosUI : Component
     [Inject]
     private readonly ILogger<VideosUI> logger = null!;
 
-    // Counts fetches, so that only the answer to the latest one, made since the last reset, is used.
-    private int fetch;
-    private SceneObject? shownInformation;
+    private ScreenFetch? fetch;
 
-    public TextLabel? NameText { get; set; }
-
-    public Button? BackButton { get; set; }
-
-    /// <summary>Hidden until a fetch fails; fetches again.</summary>
-    public Button? RetryButton { get; set; }
-
-    /// <summary>One explanatory panel per programme, each a child named exactly after the programme.</summary>
-    public SceneObject? ClassInformation { get; set; }
-
-    public SceneObject? LoadingScreen { get; set; }
-
-    /// <summary>Holds the video rows and nothing else.</summary>
-    public SceneObject? VideosContainer { get; set; }
-
-    public ComponentTemplate<VideoHandler>? VideoPreviewTemplate { get; set; }
+    /// <summary>The screen's parts, handed over by its builder as the screen is made.</summary>
+    public required VideosView View { get; init; }
 
     public GradeInformation CurrentGrade => lumenvaleManager.CurrentGrade ?? throw new InvalidOperationException("The class list is used while no grade is current.");
 
@@ -64,24 +48,15 @@ public sealed class VideosUI : Component
     public void GetVideos()
     {
         ResetVideos();
-        var thisFetch = fetch;
-        apiManager.GetVideos(lumenvaleManager.CurrentBlockContent, (isError, classes) =>
-        {
-            if (thisFetch == fetch && SceneObject.ActiveInHierarchy)
-            {
-                OnGetVideos(isError, classes);
-            }
-            else
-            {
-                logger.LogDebug("The classes of week {Week} came after the list moved on; they are dropped", BlockIndex);
-            }
-        });
+        apiManager.GetVideos(lumenvaleManager.CurrentBlockContent, Fetch.Start<IReadOnlyList<Activity>?>(
+            OnGetVideos,
+            () => logger.LogDebug("The classes of week {Week} came after the list moved on; they are dropped", BlockIndex)));
     }
 
     protected override void Awake()
     {
-        Require(BackButton).onClick += GoBackGrade;
-        Require(RetryButton).onClick += GetVideos;
+        View.Back.onClick += GoBackGrade;
+        View.Fetch.Retry.onClick += GetVideos;
     }
 
     protected override void OnEnable()
@@ -89,46 +64,33 @@ public sealed class VideosUI : Component
         lumenvaleManager.onTimeExceeded += GoBackHome;
         lumenvaleManager.onEscapePressed += GoBackGrade;
         var grade = CurrentGrade;
-        var program = ClassesManager.ShownProgramme(grade);
-        shownInformation = Require(ClassInformation).FindChild(program)
-            ?? throw new InvalidOperationException($"The class list has no explanatory panel for the programme '{program}'.");
-        shownInformation.SetActive(true);
-        var week = string.Format(CultureInfo.InvariantCulture, program == SpanishKey ? SpanishFormat : EnglishFormat, BlockIndex);
-        Require(NameText).Text = string.Format(CultureInfo.InvariantCulture, NameFormat, grade.Title, week);
+        Fetch.Shown(grade, hasContent: View.Rows.ChildCount > 0);
+        View.Header.Text = string.Format(CultureInfo.InvariantCulture, NameFormat, grade.Title, BlockHandler.Label(grade, BlockIndex));
         classCounter.UpdateText();
-        Require(LoadingScreen).SetActive(Require(VideosContainer).ChildCount == 0);
     }
 
     protected override void OnDisable()
     {
         lumenvaleManager.onTimeExceeded -= GoBackHome;
         lumenvaleManager.onEscapePressed -= GoBackGrade;
-        if (shownInformation is { IsDestroyed: false } information)
-        {
-            information.SetActive(false);
-        }
-
-        shownInformation = null;
-        Require(RetryButton).SceneObject.SetActive(false);
-        Require(LoadingScreen).SetActive(true);
+        Fetch.Hidden();
     }
 
-    private static T Require<T>(T? widget)
-        where T : class => widget ?? throw new InvalidOperationException($"The class list has no {typeof(T).Name} set.");
+    private ScreenFetch Fetch => fetch ??= new ScreenFetch(View.Fetch, "class list");
 
     private void OnGetVideos(bool isError, IReadOnlyList<Activity>? classes)
     {
-        Require(LoadingScreen).SetActive(false);
         if (classes is null || isError || classes.Count == 0)
         {
-            Require(RetryButton).SceneObject.SetActive(true);
+            Fetch.Failed();
             return;
         }
 
+        Fetch.Succeeded();
         // Only in the newest week do the rows of its last class carry the new-class badge.
         var lastClass = classes[^1];
-        var container = Require(VideosContainer);
-        var template = Require(VideoPreviewTemplate);
+        var container = View.Rows;
+        var template = View.RowTemplate;
         foreach (var activity in classes)
         {
             var isLast = lumenvaleManager.CurrentBlockIsLast && ReferenceEquals(activity, lastClass);
@@ -155,10 +117,8 @@ public sealed class VideosUI : Component
 
     private void ResetVideos()
     {
-        fetch++;
-        Require(RetryButton).SceneObject.SetActive(false);
-        Require(LoadingScreen).SetActive(true);
-        foreach (var row in Require(VideosContainer).Children)
+        Fetch.Reset();
+        foreach (var row in View.Rows.Children)
         {
             row.Destroy();
         }

@@ -173,10 +173,17 @@ public sealed class SceneObject
 
     /// <summary>Adds a component. On an object of a loaded scene it is filled and awoken at once (and enabled when active).</summary>
     public T AddComponent<T>()
-        where T : Component, new()
+        where T : Component, new() => AddComponent(new T());
+
+    /// <summary>
+    /// Adds a component the caller has made, so that it can take its required parts as it is made; otherwise as
+    /// <see cref="AddComponent{T}()"/>.
+    /// </summary>
+    public T AddComponent<T>(T component)
+        where T : Component
     {
+        ArgumentNullException.ThrowIfNull(component);
         ThrowIfDestroyed("take components");
-        var component = new T();
         component.AttachTo(this);
         if (Scene is { } scene)
         {

@@ -154,7 +154,7 @@ public sealed class GradeScreenTests : IDisposable
         app.OpenWeek(1, waitForAnswer: false);
         Assert.True(app.IsShown(VideosScreen.Name));
         Assert.True(app.Screen(VideosScreen.Name).Find("Information/english")!.ActiveInHierarchy);
-        Assert.Equal("Premier | Block 1", app.Get<VideosUI>().NameText!.Text);
+        Assert.Equal("Premier | Block 1", app.Get<VideosUI>().View.Header.Text);
     }
 
     private static string Programme(IReadOnlyDictionary<int, int> classesByWeek, bool firstMemberIsTitle = true)

@@ -48,7 +48,7 @@ public sealed class PromotionalMenuTests
         // The band lies below both programmes' grade cards, inside the screen.
         app.Host.Screen.LayOut();
         var band = Rectangle(app, PromotionsScreen.Name).WorldRect;
-        foreach (var program in new[] { LumenvaleLook.SpanishProgram, LumenvaleLook.EnglishProgram })
+        foreach (var program in new[] { ProgrammeKeys.Spanish, ProgrammeKeys.English })
         {
             Assert.True(Rectangle(app, program).WorldRect.Bottom <= band.Top + 0.5f, $"the {program} cards reach into the band");
         }

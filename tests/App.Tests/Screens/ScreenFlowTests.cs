@@ -42,7 +42,7 @@ public sealed class ScreenFlowTests : IAsyncLifetime
         Assert.Equal(badge, buttons[^1].Text("NewClass/Badge/Label"));
         var information = App.Grade(grade, program);
         var screen = App.Get<GradeUI>();
-        Assert.Equal((information.Title, information.Description), (screen.TitleText!.Text, screen.DescriptionText!.Text));
+        Assert.Equal((information.Title, information.Description), (screen.View.Title.Text, screen.View.Description.Text));
         Assert.True(App.Screen(GradeScreen.Name).Find($"Information/{program}")!.ActiveInHierarchy);
         Assert.Equal(classes, App.Classes.LocalNumeberOfClasses);
         Assert.Equal($"{information.Title}: 0 de {classes} clases terminadas", App.Counter().CounterText!.Text);
@@ -56,7 +56,7 @@ public sealed class ScreenFlowTests : IAsyncLifetime
         App.OpenWeek(2);
 
         Assert.Contains("block_opened_1_spanish_2", App.EventNames());
-        Assert.Equal("Primer grado | Bloque 2", App.Get<VideosUI>().NameText!.Text);
+        Assert.Equal("Primer grado | Bloque 2", App.Get<VideosUI>().View.Header.Text);
         var week = (JObject)ScreenDriver.DemoProgramme("spanish", "1")["classes"]!["week-2"]!;
         var rows = App.Rows();
         Assert.Equal(week.Properties().Skip(1).Sum(activity => activity.Value["video"] is JObject videos ? videos.Count : 1), rows.Count);
@@ -153,7 +153,7 @@ public sealed class ScreenFlowTests : IAsyncLifetime
 
         var second = ScreenDriver.DemoProgramme("spanish", "2")["classes"]!;
         Assert.Equal(((JObject)second).Count, App.Weeks().Count);
-        Assert.Equal("Segundo grado", App.Get<GradeUI>().TitleText!.Text);
+        Assert.Equal("Segundo grado", App.Get<GradeUI>().View.Title.Text);
         Assert.Equal(((JObject)second).Properties().Sum(week => Math.Min(((JObject)week.Value).Count - 1, 9)), App.Classes.LocalNumeberOfClasses);
     }
 

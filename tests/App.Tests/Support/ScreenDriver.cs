@@ -24,9 +24,9 @@ internal static class ScreenDriver
 
     public static bool WelcomeShown(this AppHost app) => app.Scene.Find($"Canvas/{WelcomePanel.Name}")!.ActiveInHierarchy;
 
-    public static IReadOnlyList<BlockHandler> Weeks(this AppHost app) => app.Get<GradeUI>().BlockContainer!.GetComponentsInChildren<BlockHandler>(includeInactive: true);
+    public static IReadOnlyList<BlockHandler> Weeks(this AppHost app) => app.Get<GradeUI>().View.Weeks.GetComponentsInChildren<BlockHandler>(includeInactive: true);
 
-    public static IReadOnlyList<VideoHandler> Rows(this AppHost app) => app.Get<VideosUI>().VideosContainer!.GetComponentsInChildren<VideoHandler>(includeInactive: true);
+    public static IReadOnlyList<VideoHandler> Rows(this AppHost app) => app.Get<VideosUI>().View.Rows.GetComponentsInChildren<VideoHandler>(includeInactive: true);
 
     public static ClassCounter Counter(this AppHost app) => app.Get<ClassCounter>();
 
