@@ -6,7 +6,7 @@ namespace Lumenvale.ContentService.Tests;
 public sealed class ClockAndRemoteConfigTests
 {
     [Fact]
-    public async Task The_world_clock_answers_unix_seconds_as_plain_text_on_its_own_port()
+    public async Task TheWorldClockAnswersUnixSecondsAsPlainTextOnItsOwnPort()
     {
         var clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 2, 9, 0, 0, TimeSpan.Zero));
         await using var host = await ContentServiceHost.StartAsync(new ContentServiceOptions { TimeProvider = clock });
@@ -27,7 +27,7 @@ public sealed class ClockAndRemoteConfigTests
     [Theory]
     [InlineData("GET", "true")]
     [InlineData("POST", "false")]
-    public async Task A_remote_config_fetch_answers_the_configured_flag(string method, string flag)
+    public async Task ARemoteConfigFetchAnswersTheConfiguredFlag(string method, string flag)
     {
         await using var host = await ContentServiceHost.StartAsync(new ContentServiceOptions
         {

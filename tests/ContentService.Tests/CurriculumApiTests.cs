@@ -8,7 +8,7 @@ public sealed class CurriculumApiTests(ServiceFixture service) : IClassFixture<S
     [InlineData("3", "english", "en")]
     [InlineData("1", "spanish", "es")]
     [InlineData("6", "spanish", "es")]
-    public async Task A_known_grade_answers_its_programme(string grade, string program, string lang)
+    public async Task AKnownGradeAnswersItsProgramme(string grade, string program, string lang)
     {
         using var response = await service.GetAsync($"/api/grade/{grade}/program/{program}/{lang}", service.Host.ApiToken);
 
@@ -23,7 +23,7 @@ public sealed class CurriculumApiTests(ServiceFixture service) : IClassFixture<S
 
     [Theory]
     [MemberData(nameof(RejectedTokens))]
-    public async Task A_missing_or_wrong_token_is_refused_with_a_json_error(string? token)
+    public async Task AMissingOrWrongTokenIsRefusedWithAJsonError(string? token)
     {
         using var response = await service.GetAsync("/api/grade/3/program/english/en", token);
 
@@ -33,7 +33,7 @@ public sealed class CurriculumApiTests(ServiceFixture service) : IClassFixture<S
     }
 
     [Fact]
-    public async Task The_video_token_does_not_open_the_curriculum()
+    public async Task TheVideoTokenDoesNotOpenTheCurriculum()
     {
         using var response = await service.GetAsync("/api/grade/3/program/english/en", service.Host.VideoToken);
 
@@ -45,7 +45,7 @@ public sealed class CurriculumApiTests(ServiceFixture service) : IClassFixture<S
     [InlineData("3", "french", "en")]
     [InlineData("3", "english", "es")]
     [InlineData("grade-3", "english", "en")]
-    public async Task An_unknown_grade_programme_or_language_is_not_found(string grade, string program, string lang)
+    public async Task AnUnknownGradeProgrammeOrLanguageIsNotFound(string grade, string program, string lang)
     {
         using var response = await service.GetAsync($"/api/grade/{grade}/program/{program}/{lang}", service.Host.ApiToken);
 

@@ -8,7 +8,7 @@ namespace Lumenvale.ContentService.Tests;
 public sealed class DemoCurriculumTests(ServiceFixture service) : IClassFixture<ServiceFixture>
 {
     [Fact]
-    public void The_app_has_at_least_six_grades_in_each_programme()
+    public void TheAppHasAtLeastSixGradesInEachProgramme()
     {
         var programmes = DemoData.GradeDescriptors.GroupBy(descriptor => (string)descriptor["program"]!).ToArray();
 
@@ -17,7 +17,7 @@ public sealed class DemoCurriculumTests(ServiceFixture service) : IClassFixture<
     }
 
     [Fact]
-    public async Task Every_descriptor_is_served_with_its_title_and_weeks_the_app_can_walk()
+    public async Task EveryDescriptorIsServedWithItsTitleAndWeeksTheAppCanWalk()
     {
         var forms = new HashSet<string>();
         foreach (var descriptor in DemoData.GradeDescriptors)

@@ -18,7 +18,7 @@ public sealed class EventCollectorTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Events_are_kept_per_service_in_arrival_order_and_read_back()
+    public async Task EventsAreKeptPerServiceInArrivalOrderAndReadBack()
     {
         Assert.Equal(HttpStatusCode.Accepted, await PostAsync("engine", """{"time":"2026-03-02T09:00:00Z","name":"grade_opened_3_english"}"""));
         Assert.Equal(HttpStatusCode.Accepted, await PostAsync("engine", """[{"name":"first_session_minute_00"},{"name":"classes_opened","parameters":{"class_name":"Fracciones"}}]"""));
@@ -43,7 +43,7 @@ public sealed class EventCollectorTests : IAsyncLifetime
     [InlineData("engine", """{"name":"a","parameters":[1]}""")]
     [InlineData("engine", """[{"name":"a"},42]""")]
     [InlineData("Engine", """{"name":"a"}""")]
-    public async Task A_malformed_post_is_refused_and_keeps_nothing(string service, string body)
+    public async Task AMalformedPostIsRefusedAndKeepsNothing(string service, string body)
     {
         Assert.Equal(HttpStatusCode.BadRequest, await PostAsync(service, body));
 
@@ -51,7 +51,7 @@ public sealed class EventCollectorTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Reading_back_needs_the_api_token()
+    public async Task ReadingBackNeedsTheApiToken()
     {
         using var response = await ServiceFixture.SendAsync(client, new Uri(host.BaseAddress, "/events/engine"), host.VideoToken);
 

@@ -22,7 +22,7 @@ public sealed class FaultKnobTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Every_knob_is_off_by_default()
+    public async Task EveryKnobIsOffByDefault()
     {
         Assert.Equal(FaultSettings.None, host.Faults);
         using var programme = await GetAsync(Programme, host.ApiToken);
@@ -36,7 +36,7 @@ public sealed class FaultKnobTests : IAsyncLifetime
     [InlineData(500)]
     [InlineData(503)]
     [InlineData(429)]
-    public async Task A_status_for_a_chosen_video_answers_that_status_for_it_alone(int status)
+    public async Task AStatusForAChosenVideoAnswersThatStatusForItAlone(int status)
     {
         host.Faults = new FaultSettings { VideoStatus = new Dictionary<string, int> { [SecondVideo] = status } };
 
@@ -53,7 +53,7 @@ public sealed class FaultKnobTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_404_for_a_chosen_video_answers_the_video_services_404_body()
+    public async Task A404ForAChosenVideoAnswersTheVideoServices404Body()
     {
         host.Faults = new FaultSettings { VideoStatus = new Dictionary<string, int> { [SecondVideo] = 404 } };
 
@@ -73,7 +73,7 @@ public sealed class FaultKnobTests : IAsyncLifetime
 
     [Theory]
     [MemberData(nameof(NotJsonCases))]
-    public async Task A_body_that_is_not_json_is_answered_with_200(string target, string path)
+    public async Task ABodyThatIsNotJsonIsAnsweredWith200(string target, string path)
     {
         host.Faults = new FaultSettings { NotJson = [target] };
 
@@ -85,7 +85,7 @@ public sealed class FaultKnobTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_world_clock_that_is_not_json_answers_something_that_is_not_a_number()
+    public async Task AWorldClockThatIsNotJsonAnswersSomethingThatIsNotANumber()
     {
         host.Faults = new FaultSettings { NotJson = [FaultTargets.WorldClock] };
 
@@ -103,7 +103,7 @@ public sealed class FaultKnobTests : IAsyncLifetime
 
     [Theory]
     [MemberData(nameof(DropCases))]
-    public async Task A_dropped_connection_fails_without_any_status_and_only_there(string target, string dropped, string unaffected)
+    public async Task ADroppedConnectionFailsWithoutAnyStatusAndOnlyThere(string target, string dropped, string unaffected)
     {
         host.Faults = new FaultSettings { DropConnection = [target] };
 
@@ -113,7 +113,7 @@ public sealed class FaultKnobTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_delay_holds_every_answer_until_the_client_gives_up()
+    public async Task ADelayHoldsEveryAnswerUntilTheClientGivesUp()
     {
         host.Faults = new FaultSettings { DelayMilliseconds = 60_000 };
         using var impatient = new HttpClient { Timeout = TimeSpan.FromMilliseconds(300) };
@@ -136,7 +136,7 @@ public sealed class FaultKnobTests : IAsyncLifetime
 
     [Theory]
     [MemberData(nameof(ImpossibleSettings))]
-    public async Task Settings_that_cannot_work_are_refused_at_start_and_while_running(FaultSettings faults)
+    public async Task SettingsThatCannotWorkAreRefusedAtStartAndWhileRunning(FaultSettings faults)
     {
         Assert.Throws<ArgumentException>(() => host.Faults = faults);
         await Assert.ThrowsAsync<ArgumentException>(() => ContentServiceHost.StartAsync(new ContentServiceOptions { Faults = faults }));

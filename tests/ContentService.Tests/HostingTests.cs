@@ -7,7 +7,7 @@ namespace Lumenvale.ContentService.Tests;
 public sealed class HostingTests
 {
     [Fact]
-    public async Task Each_embedded_run_gets_its_own_loopback_ports_and_fresh_tokens()
+    public async Task EachEmbeddedRunGetsItsOwnLoopbackPortsAndFreshTokens()
     {
         await using var first = await ContentServiceHost.StartAsync();
         await using var second = await ContentServiceHost.StartAsync();
@@ -22,7 +22,7 @@ public sealed class HostingTests
     }
 
     [Fact]
-    public async Task Disposing_stops_both_ports()
+    public async Task DisposingStopsBothPorts()
     {
         var host = await ContentServiceHost.StartAsync();
         using var client = new HttpClient();
@@ -40,14 +40,14 @@ public sealed class HostingTests
     [InlineData("http://192.168.1.20:0")]
     [InlineData("https://127.0.0.1:0")]
     [InlineData("127.0.0.1:5180")]
-    public async Task Only_a_plain_loopback_address_is_accepted(string url)
+    public async Task OnlyAPlainLoopbackAddressIsAccepted(string url)
     {
         await Assert.ThrowsAsync<ArgumentException>(() => ContentServiceHost.StartAsync(new ContentServiceOptions { Url = url }));
         await Assert.ThrowsAsync<ArgumentException>(() => ContentServiceHost.StartAsync(new ContentServiceOptions { WorldClockUrl = url }));
     }
 
     [Fact]
-    public async Task A_port_in_use_fails_the_start_with_an_io_error()
+    public async Task APortInUseFailsTheStartWithAnIoError()
     {
         using var taken = new TcpListener(IPAddress.Loopback, 0);
         taken.Start();
@@ -57,7 +57,7 @@ public sealed class HostingTests
     }
 
     [Fact]
-    public async Task A_missing_data_folder_fails_the_start_clearly()
+    public async Task AMissingDataFolderFailsTheStartClearly()
     {
         var error = await Assert.ThrowsAsync<InvalidDataException>(() =>
             ContentServiceHost.StartAsync(new ContentServiceOptions { DataFolder = Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString()) }));
@@ -66,7 +66,7 @@ public sealed class HostingTests
     }
 
     [Fact]
-    public async Task Neither_tokens_nor_stream_signatures_reach_the_log()
+    public async Task NeitherTokensNorStreamSignaturesReachTheLog()
     {
         var logs = new CapturingLoggerProvider();
         using var loggerFactory = LoggerFactory.Create(logging => logging.AddProvider(logs).SetMinimumLevel(LogLevel.Trace));

@@ -14,7 +14,7 @@ public sealed partial class StandaloneProcessTests
     [InlineData("api", null, "LUMENVALE_VIDEO_TOKEN")]
     [InlineData(null, "video", "LUMENVALE_API_TOKEN")]
     [InlineData(" ", "video", "LUMENVALE_API_TOKEN")]
-    public async Task It_refuses_to_start_without_both_tokens_in_one_clear_line(string? apiToken, string? videoToken, string named)
+    public async Task ItRefusesToStartWithoutBothTokensInOneClearLine(string? apiToken, string? videoToken, string named)
     {
         var (exitCode, output, error) = await RunToEndAsync(
             apiToken, videoToken, new Dictionary<string, string>(), "--urls", "http://127.0.0.1:0", "--clock-urls", "http://127.0.0.1:0");
@@ -30,7 +30,7 @@ public sealed partial class StandaloneProcessTests
     [InlineData("LUMENVALE_Faults__VideoStatus__410000001", "abc", "Faults:VideoStatus:410000001")]
     [InlineData("LUMENVALE_Faults__DropConnection", "curriculum,videoss", "videoss")]
     [InlineData("LUMENVALE_StreamLinkMinutes", "0", "StreamLinkMinutes")]
-    public async Task It_refuses_settings_that_cannot_work_in_one_clear_line(string variable, string value, string named)
+    public async Task ItRefusesSettingsThatCannotWorkInOneClearLine(string variable, string value, string named)
     {
         var (exitCode, output, error) = await RunToEndAsync(
             "api", "video", new Dictionary<string, string> { [variable] = value }, "--clock-urls", "http://127.0.0.1:0");
@@ -41,7 +41,7 @@ public sealed partial class StandaloneProcessTests
     }
 
     [Fact]
-    public async Task It_serves_with_the_tokens_and_knobs_of_its_environment_until_terminated()
+    public async Task ItServesWithTheTokensAndKnobsOfItsEnvironmentUntilTerminated()
     {
         var video = DemoData.VideoPlaying("clip-1");
         using var process = Start("api-token", "video-token", new Dictionary<string, string>

@@ -28,7 +28,7 @@ public sealed class StreamTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Play_answers_a_signed_360p_link_that_expires()
+    public async Task PlayAnswersASigned360pLinkThatExpires()
     {
         var stream = await PlayAsync(VideoId);
 
@@ -41,7 +41,7 @@ public sealed class StreamTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Play_needs_the_video_token()
+    public async Task PlayNeedsTheVideoToken()
     {
         using var response = await ServiceFixture.SendAsync(client, new Uri(host.BaseAddress, $"/videos/{VideoId}/play"), host.ApiToken);
 
@@ -49,7 +49,7 @@ public sealed class StreamTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task The_link_streams_the_whole_clip_without_any_header()
+    public async Task TheLinkStreamsTheWholeClipWithoutAnyHeader()
     {
         var link = (string)(await PlayAsync(VideoId))["link"]!;
 
@@ -65,7 +65,7 @@ public sealed class StreamTests : IAsyncLifetime
     [InlineData(100L, 199L)]
     [InlineData(0L, 0L)]
     [InlineData(300_000L, null)]
-    public async Task A_range_request_answers_206_with_exactly_those_bytes(long from, long? to)
+    public async Task ARangeRequestAnswers206WithExactlyThoseBytes(long from, long? to)
     {
         var link = (string)(await PlayAsync(VideoId))["link"]!;
         using var request = new HttpRequestMessage(HttpMethod.Get, link);
@@ -80,7 +80,7 @@ public sealed class StreamTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_suffix_range_answers_the_last_bytes_and_a_range_past_the_end_answers_416()
+    public async Task ASuffixRangeAnswersTheLastBytesAndARangePastTheEndAnswers416()
     {
         var link = (string)(await PlayAsync(VideoId))["link"]!;
         using var suffix = new HttpRequestMessage(HttpMethod.Get, link);
@@ -96,7 +96,7 @@ public sealed class StreamTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task An_expired_link_is_refused()
+    public async Task AnExpiredLinkIsRefused()
     {
         var link = (string)(await PlayAsync(VideoId))["link"]!;
 
@@ -120,7 +120,7 @@ public sealed class StreamTests : IAsyncLifetime
 
     [Theory]
     [MemberData(nameof(Tamperings))]
-    public async Task A_tampered_link_is_refused(string tampering)
+    public async Task ATamperedLinkIsRefused(string tampering)
     {
         var link = new Uri((string)(await PlayAsync(VideoId))["link"]!);
         var query = System.Web.HttpUtility.ParseQueryString(link.Query);
@@ -142,7 +142,7 @@ public sealed class StreamTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_link_signed_by_another_run_is_refused()
+    public async Task ALinkSignedByAnotherRunIsRefused()
     {
         await using var otherRun = await ContentServiceHost.StartAsync(new ContentServiceOptions { TimeProvider = clock });
         var otherLink = new Uri((string)(await PlayAsync(VideoId, otherRun))["link"]!);

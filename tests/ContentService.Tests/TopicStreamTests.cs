@@ -20,7 +20,7 @@ public sealed class TopicStreamTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_subscriber_receives_what_is_published_to_its_topic()
+    public async Task ASubscriberReceivesWhatIsPublishedToItsTopic()
     {
         using var stream = await SubscribeAsync("Message");
 
@@ -41,7 +41,7 @@ public sealed class TopicStreamTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_subscriber_that_reconnects_gets_what_it_missed()
+    public async Task ASubscriberThatReconnectsGetsWhatItMissed()
     {
         for (var number = 1; number <= 3; number++)
         {
@@ -60,13 +60,13 @@ public sealed class TopicStreamTests : IAsyncLifetime
     [InlineData("""{"data":{"n":1}}""")]
     [InlineData("""{"notification":{"title":"a","colour":"red"}}""")]
     [InlineData("""{"notification":"hello"}""")]
-    public async Task A_malformed_message_is_refused(string body)
+    public async Task AMalformedMessageIsRefused(string body)
     {
         Assert.Equal(HttpStatusCode.BadRequest, await PublishAsync("Message", body));
     }
 
     [Fact]
-    public async Task Publishing_needs_the_api_token()
+    public async Task PublishingNeedsTheApiToken()
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(host.BaseAddress, "/topics/Message/messages"))
         {
@@ -80,7 +80,7 @@ public sealed class TopicStreamTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Stopping_the_service_ends_an_open_stream()
+    public async Task StoppingTheServiceEndsAnOpenStream()
     {
         using var stream = await SubscribeAsync("Message");
 

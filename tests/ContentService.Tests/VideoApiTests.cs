@@ -12,7 +12,7 @@ public sealed class VideoApiTests(ServiceFixture service) : IClassFixture<Servic
     private static readonly string VideoId = DemoData.VideoPlaying("clip-2");
 
     [Fact]
-    public async Task A_video_answers_the_video_service_shape()
+    public async Task AVideoAnswersTheVideoServiceShape()
     {
         using var response = await service.GetAsync($"/videos/{VideoId}?fields=name,pictures,duration", service.Host.VideoToken);
 
@@ -39,7 +39,7 @@ public sealed class VideoApiTests(ServiceFixture service) : IClassFixture<Servic
     [InlineData(" name , , duration ", new[] { "name", "duration" })]
     [InlineData("nothing-like-this", new string[0])]
     [InlineData("", new[] { "uri", "name", "description", "type", "duration", "width", "height", "language", "status", "pictures" })]
-    public async Task The_fields_filter_leaves_out_every_member_not_asked_for(string fields, string[] expected)
+    public async Task TheFieldsFilterLeavesOutEveryMemberNotAskedFor(string fields, string[] expected)
     {
         using var response = await service.GetAsync($"/videos/{VideoId}?fields={fields}", service.Host.VideoToken);
 
@@ -48,7 +48,7 @@ public sealed class VideoApiTests(ServiceFixture service) : IClassFixture<Servic
     }
 
     [Fact]
-    public async Task A_dotted_field_picks_members_inside_objects_and_arrays()
+    public async Task ADottedFieldPicksMembersInsideObjectsAndArrays()
     {
         using var response = await service.GetAsync($"/videos/{VideoId}?fields=pictures.sizes.link", service.Host.VideoToken);
 
@@ -62,7 +62,7 @@ public sealed class VideoApiTests(ServiceFixture service) : IClassFixture<Servic
     [InlineData("clip-1", 42)]
     [InlineData("clip-3", 93)]
     [InlineData("clip-4", 128)]
-    public async Task The_duration_is_the_length_of_the_clip_the_video_plays(string clip, int seconds)
+    public async Task TheDurationIsTheLengthOfTheClipTheVideoPlays(string clip, int seconds)
     {
         using var response = await service.GetAsync($"/videos/{DemoData.VideoPlaying(clip)}?fields=duration", service.Host.VideoToken);
 
@@ -74,7 +74,7 @@ public sealed class VideoApiTests(ServiceFixture service) : IClassFixture<Servic
 
     [Theory]
     [MemberData(nameof(RejectedTokens))]
-    public async Task A_missing_or_wrong_token_answers_the_401_body(string? token)
+    public async Task AMissingOrWrongTokenAnswersThe401Body(string? token)
     {
         using var response = await service.GetAsync($"/videos/{VideoId}", token);
 
@@ -86,7 +86,7 @@ public sealed class VideoApiTests(ServiceFixture service) : IClassFixture<Servic
     }
 
     [Fact]
-    public async Task The_curriculum_token_does_not_open_the_video_api()
+    public async Task TheCurriculumTokenDoesNotOpenTheVideoApi()
     {
         using var response = await service.GetAsync($"/videos/{VideoId}", service.Host.ApiToken);
 
@@ -97,7 +97,7 @@ public sealed class VideoApiTests(ServiceFixture service) : IClassFixture<Servic
     [InlineData("/videos/123")]
     [InlineData("/videos/123/play")]
     [InlineData("/videos/clip-1")]
-    public async Task An_unknown_video_answers_the_404_body(string path)
+    public async Task AnUnknownVideoAnswersThe404Body(string path)
     {
         using var response = await service.GetAsync(path, service.Host.VideoToken);
 
@@ -108,7 +108,7 @@ public sealed class VideoApiTests(ServiceFixture service) : IClassFixture<Servic
     [Theory]
     [InlineData("evil.example")]
     [InlineData("localhost")]
-    public async Task Links_use_the_address_the_service_listens_on_whatever_the_host_header_says(string host)
+    public async Task LinksUseTheAddressTheServiceListensOnWhateverTheHostHeaderSays(string host)
     {
         foreach (var path in new[] { $"/videos/{VideoId}?fields=pictures", $"/videos/{VideoId}/play" })
         {
@@ -125,7 +125,7 @@ public sealed class VideoApiTests(ServiceFixture service) : IClassFixture<Servic
     }
 
     [Fact]
-    public async Task Links_use_the_public_address_the_service_was_configured_with()
+    public async Task LinksUseThePublicAddressTheServiceWasConfiguredWith()
     {
         await using var configured = await ContentServiceHost.StartAsync(new ContentServiceOptions { PublicAddress = "https://content.example.org" });
         using var client = new HttpClient();
@@ -137,7 +137,7 @@ public sealed class VideoApiTests(ServiceFixture service) : IClassFixture<Servic
     }
 
     [Fact]
-    public async Task Every_picture_link_is_a_png_of_its_size()
+    public async Task EveryPictureLinkIsAPngOfItsSize()
     {
         using var response = await service.GetAsync($"/videos/{VideoId}?fields=pictures", service.Host.VideoToken);
         var sizes = (await ServiceFixture.ReadObjectAsync(response))["pictures"]!["sizes"]!.AsArray();
@@ -159,7 +159,7 @@ public sealed class VideoApiTests(ServiceFixture service) : IClassFixture<Servic
     [InlineData("/pictures/{0}/..%2Fclip-1.mp4")]
     [InlineData("/pictures/{0}/%2E%2E%2F%2E%2E%2Fvideos.json")]
     [InlineData("/pictures/123/100x75.png")]
-    public async Task A_picture_outside_the_table_is_not_found(string pathFormat)
+    public async Task APictureOutsideTheTableIsNotFound(string pathFormat)
     {
         using var response = await service.GetAsync(string.Format(pathFormat, VideoId));
 

@@ -35,13 +35,11 @@ public abstract class Component
     public bool IsActiveAndEnabled => State == ComponentState.Enabled && !IsDestroyed;
 
     /// <summary>The scene manager of the scene this component is in.</summary>
-    protected SceneManager Scenes => Engine;
+    protected internal SceneManager Scenes => SceneObject.Scene?.Manager
+        ?? throw new InvalidOperationException($"{this} is not in a loaded scene.");
 
     /// <summary>The engine's game and real clocks.</summary>
-    protected FrameClock Clock => Engine.Clock;
-
-    internal SceneManager Engine => SceneObject.Scene?.Manager
-        ?? throw new InvalidOperationException($"{this} is not in a loaded scene.");
+    protected FrameClock Clock => Scenes.Clock;
 
     /// <summary>
     /// Starts a routine owned by this component; it runs at once up to its first yield. The object must be
@@ -60,7 +58,7 @@ public abstract class Component
             throw new InvalidOperationException($"A routine cannot start on {this}: its object is not active in a loaded scene.");
         }
 
-        return Engine.Routines.Start(routine, this);
+        return Scenes.Routines.Start(routine, this);
     }
 
     public void StopRoutine(Routine routine)

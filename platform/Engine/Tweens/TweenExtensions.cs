@@ -44,5 +44,5 @@ public static class TweenExtensions
 
     /// <summary>A destroyed target gets a dead tween, even after it has left its scene; a detached one is an error.</summary>
     private static Tween Start(Component target, Func<TweenRunner, Tween> start) =>
-        target.IsDestroyed ? new KilledTween(target) : start(target.Engine.Tweens);
+        target.IsDestroyed ? new KilledTween(target) : start(target.Scenes.Tweens);
 }

@@ -23,17 +23,17 @@ public sealed class EngineWindowLoop : IFrameLoop
         this.application = application ?? throw new ArgumentNullException(nameof(application));
     }
 
-    public event Action? onWorkPosted
+    public event Action? onWakeRequested
     {
         add => loop.onWakeRequested += value;
         remove => loop.onWakeRequested -= value;
     }
 
-    public TimeSpan? NextDueIn => loop.NextFrameDelay;
+    public TimeSpan? NextFrameDelay => loop.NextFrameDelay;
 
     public bool QuitRequested => loop.IsQuitRequested;
 
-    public void RunFrame(TimeSpan realDelta)
+    public void RunFrame()
     {
         application.SetPaused(window.IsMinimized);
         if (window.Width > 0 && window.Height > 0)

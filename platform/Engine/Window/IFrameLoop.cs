@@ -6,19 +6,19 @@ namespace Platform.Engine.Window;
 /// </summary>
 public interface IFrameLoop
 {
-    /// <summary>Raised, from any thread, when work is posted for the main thread, so a sleeping window wakes.</summary>
-    event Action? onWorkPosted;
+    /// <summary>Raised, from any thread, when the loop has work now (work posted for the main thread, a frame requested, quitting asked for), so a sleeping window wakes.</summary>
+    event Action? onWakeRequested;
 
     /// <summary>
     /// How long until the loop has something to do without input: zero while anything moves (a
     /// tween, a routine waiting on a frame or a condition, a playing video); the time to the next
     /// timed routine; null when only input or posted work can change the screen.
     /// </summary>
-    TimeSpan? NextDueIn { get; }
+    TimeSpan? NextFrameDelay { get; }
 
     /// <summary>The app asked to quit.</summary>
     bool QuitRequested { get; }
 
-    /// <summary>Runs one frame, <paramref name="realDelta"/> of real time after the previous one.</summary>
-    void RunFrame(TimeSpan realDelta);
+    /// <summary>Runs one frame; the loop's own clock measures the time since the previous one.</summary>
+    void RunFrame();
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Platform.Engine.Window;
 
 /// <summary>
@@ -23,35 +21,31 @@ public sealed class WindowHost
     public void Run(IFrameLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
-        loop.onWorkPosted += window.Wake;
+        loop.onWakeRequested += window.Wake;
         try
         {
-            var clock = Stopwatch.StartNew();
-            var last = clock.Elapsed;
             while (true)
             {
                 window.TakeWake();
                 window.EnforceMinimumSize();
-                var now = clock.Elapsed;
-                loop.RunFrame(now - last);
-                last = now;
+                loop.RunFrame();
                 FramesRun++;
                 if (window.Input.CloseReported || loop.QuitRequested)
                 {
                     return;
                 }
 
-                if (!sleepWhenIdle || loop.NextDueIn == TimeSpan.Zero || window.Input.HasPendingActivity || window.TakeWake())
+                if (!sleepWhenIdle || loop.NextFrameDelay == TimeSpan.Zero || window.Input.HasPendingActivity || window.TakeWake())
                 {
                     continue;
                 }
 
-                window.WaitForEvents(loop.NextDueIn);
+                window.WaitForEvents(loop.NextFrameDelay);
             }
         }
         finally
         {
-            loop.onWorkPosted -= window.Wake;
+            loop.onWakeRequested -= window.Wake;
         }
     }
 }

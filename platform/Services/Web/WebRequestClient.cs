@@ -37,7 +37,7 @@ public sealed class WebRequestClient : IDisposable
         };
 
         // The time-out is applied per request, so that it can be told apart from an abort.
-        http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        http = new HttpClient(options.WrapHandler is { } wrap ? wrap(handler) : handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
     public WebRequestOptions Options => options;

@@ -15,6 +15,9 @@ public sealed class WebRequestOptions
     /// <summary>The largest picture an image download decodes, in pixels.</summary>
     public long MaximumImagePixels { get; set; } = ImageDecoder.DefaultMaximumPixels;
 
+    /// <summary>Puts a handler in front of the one that sends over sockets (to record what is asked, say); none by default.</summary>
+    public Func<HttpMessageHandler, HttpMessageHandler>? WrapHandler { get; set; }
+
     internal void Validate()
     {
         if (Timeout <= TimeSpan.Zero && Timeout != System.Threading.Timeout.InfiniteTimeSpan)

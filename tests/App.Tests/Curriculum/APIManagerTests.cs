@@ -37,7 +37,7 @@ public sealed class APIManagerTests : IAsyncLifetime
     [InlineData("1", "spanish", "/api/grade/1/program/spanish/es", false)]
     [InlineData("2", "french", "/api/grade/2/program/french/en", true)]
     [InlineData("2", "Spanish", "/api/grade/2/program/Spanish/en", true)]
-    public void The_grade_request_fills_the_address_with_the_grade_the_programme_and_its_language(
+    public void TheGradeRequestFillsTheAddressWithTheGradeTheProgrammeAndItsLanguage(
         string grade, string program, string path, bool isError)
     {
         var (error, content) = host.GetGrade(grade, program);
@@ -51,7 +51,7 @@ public sealed class APIManagerTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_grade_request_sends_the_bearer_token_and_a_wrong_one_is_an_error_with_the_services_answer()
+    public async Task AGradeRequestSendsTheBearerTokenAndAWrongOneIsAnErrorWithTheServicesAnswer()
     {
         await using var wrongToken = await ApiHost.StartAsync(settings => settings.ApiToken = "not-the-token");
 
@@ -73,7 +73,7 @@ public sealed class APIManagerTests : IAsyncLifetime
 
     [Theory]
     [MemberData(nameof(GradeFaults))]
-    public async Task A_grade_request_reports_an_error_status_as_an_error_and_a_missing_answer_as_empty_content(
+    public async Task AGradeRequestReportsAnErrorStatusAsAnErrorAndAMissingAnswerAsEmptyContent(
         string fault, bool isError, string contentStart)
     {
         await using var faulty = await ApiHost.StartAsync(webTimeout: TimeSpan.FromMilliseconds(300));
@@ -93,7 +93,7 @@ public sealed class APIManagerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_week_becomes_its_classes_with_each_videos_details_and_its_class_description()
+    public void AWeekBecomesItsClassesWithEachVideosDetailsAndItsClassDescription()
     {
         var (isError, classes) = host.Walk(ThreeClasses);
 
@@ -118,7 +118,7 @@ public sealed class APIManagerTests : IAsyncLifetime
     [InlineData("1,2,4", "1,2")]
     [InlineData("1,2,3,4,5,6,7,8,9,10", "1,2,3,4,5,6,7,8,9")]
     [InlineData("2,3", "")]
-    public void A_week_has_its_numbered_classes_up_to_the_first_missing_number_and_at_most_nine(string listed, string expected)
+    public void AWeekHasItsNumberedClassesUpToTheFirstMissingNumberAndAtMostNine(string listed, string expected)
     {
         var week = new JObject { ["title"] = "Week 2" };
         foreach (var number in listed.Split(','))
@@ -151,7 +151,7 @@ public sealed class APIManagerTests : IAsyncLifetime
 
     [Theory]
     [MemberData(nameof(VideoMembers))]
-    public void A_class_asks_for_each_of_its_videos_once_in_number_order(string videoMember, string[] expected)
+    public void AClassAsksForEachOfItsVideosOnceInNumberOrder(string videoMember, string[] expected)
     {
         var (isError, classes) = host.Walk($$"""{ "title": "Week 1", "1": { "video": {{videoMember}} } }""");
 
@@ -161,7 +161,7 @@ public sealed class APIManagerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_class_without_a_video_member_is_kept_without_videos()
+    public void AClassWithoutAVideoMemberIsKeptWithoutVideos()
     {
         var (_, classes) = host.Walk("""{ "1": { "description": "Reading day" } }""");
 
@@ -170,7 +170,7 @@ public sealed class APIManagerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_second_walk_asks_for_nothing_and_answers_the_stored_classes_with_their_progress()
+    public void ASecondWalkAsksForNothingAndAnswersTheStoredClassesWithTheirProgress()
     {
         host.Walk(ThreeClasses);
         var grade = host.App.Classes.GetGrade(ApiHost.ThirdGrade);
@@ -192,7 +192,7 @@ public sealed class APIManagerTests : IAsyncLifetime
 
     [Theory]
     [MemberData(nameof(VideoFaults))]
-    public async Task A_failed_video_request_ends_the_walk_with_an_error_and_leaves_the_stored_grade_unchanged(string fault)
+    public async Task AFailedVideoRequestEndsTheWalkWithAnErrorAndLeavesTheStoredGradeUnchanged(string fault)
     {
         await using var faulty = await ApiHost.StartAsync(webTimeout: TimeSpan.FromMilliseconds(500));
         faulty.Walk($$"""{ "1": { "video": "{{First}}" } }""", blockKey: "2");
@@ -218,7 +218,7 @@ public sealed class APIManagerTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_video_answer_that_is_json_but_not_an_object_ends_the_walk_with_an_error()
+    public async Task AVideoAnswerThatIsJsonButNotAnObjectEndsTheWalkWithAnError()
     {
         using var videoService = new LoopbackServer(context => LoopbackServer.Reply(context, 200, "[{\"name\":\"A list\"}]"u8.ToArray(), "application/json"));
         await using var odd = await ApiHost.StartAsync(settings => settings.VideoAddress = videoService.Address("/"));
@@ -232,7 +232,7 @@ public sealed class APIManagerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Two_walks_of_one_week_at_once_both_answer_and_the_whole_week_is_stored()
+    public void TwoWalksOfOneWeekAtOnceBothAnswerAndTheWholeWeekIsStored()
     {
         var week = JObject.Parse(ThreeClasses);
         host.App.Lumenvale.SetGrade(ApiHost.ThirdGrade);
@@ -249,7 +249,7 @@ public sealed class APIManagerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_walk_that_ends_after_a_viewing_was_stored_keeps_that_viewing()
+    public void AWalkThatEndsAfterAViewingWasStoredKeepsThatViewing()
     {
         host.Walk($$"""{ "1": { "video": "{{First}}" } }""", blockKey: "2");
         var watched = host.App.Classes.GetGrade(ApiHost.ThirdGrade).Blocks["2"].Classes["1"].Videos[First];
@@ -269,7 +269,7 @@ public sealed class APIManagerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_walk_is_stored_under_the_grade_it_began_with_whatever_grade_is_current_when_it_ends()
+    public void AWalkIsStoredUnderTheGradeItBeganWithWhateverGradeIsCurrentWhenItEnds()
     {
         var spanish = new Lumenvale.Content.GradeInformation("3", "spanish", "Tercer grado", "x");
         var week = JObject.Parse(ThreeClasses);
@@ -289,7 +289,7 @@ public sealed class APIManagerTests : IAsyncLifetime
     [Theory]
     [InlineData(false, "1")]
     [InlineData(true, "")]
-    public void Asking_for_a_week_while_no_grade_or_week_is_current_calls_back_once_with_the_error_flag(bool withGrade, string week)
+    public void AskingForAWeekWhileNoGradeOrWeekIsCurrentCallsBackOnceWithTheErrorFlag(bool withGrade, string week)
     {
         host.App.Lumenvale.SetGrade(withGrade ? ApiHost.ThirdGrade : null);
         host.App.Lumenvale.SetBlock(null, week, isLastBlock: false);
@@ -308,7 +308,7 @@ public sealed class APIManagerTests : IAsyncLifetime
     [InlineData("""{"name":"Big","duration":"long"}""")]
     [InlineData("""{"name":{"es":"x"}}""")]
     [InlineData("""{"name":"x","pictures":{"sizes":"none"}}""")]
-    public async Task A_malformed_video_answer_is_not_a_video_and_ends_the_walk_with_an_error(string answer)
+    public async Task AMalformedVideoAnswerIsNotAVideoAndEndsTheWalkWithAnError(string answer)
     {
         var body = System.Text.Encoding.UTF8.GetBytes(answer);
         using var videoService = new LoopbackServer(context => LoopbackServer.Reply(context, 200, body, "application/json"));
@@ -321,7 +321,7 @@ public sealed class APIManagerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_loopback_thumbnail_link_cached_in_an_earlier_run_is_asked_for_at_this_runs_service()
+    public void ALoopbackThumbnailLinkCachedInAnEarlierRunIsAskedForAtThisRunsService()
     {
         var (_, classes) = host.Walk(ThreeClasses);
         var video = classes![0].Videos[First];
@@ -338,13 +338,13 @@ public sealed class APIManagerTests : IAsyncLifetime
     [InlineData("https://cdn.example.org/p/1.png", "http://127.0.0.1:5180/", "https://cdn.example.org/p/1.png")]
     [InlineData("http://127.0.0.1:41234/pictures/1/295x166.png", "https://api.example.org/", "http://127.0.0.1:41234/pictures/1/295x166.png")]
     [InlineData("http://127.0.0.1:41234/pictures/1/295x166.png?x=1", "http://127.0.0.1:5180/", "http://127.0.0.1:5180/pictures/1/295x166.png?x=1")]
-    public void Only_loopback_links_move_and_only_to_a_loopback_video_service(string link, string videoAddress, string expected)
+    public void OnlyLoopbackLinksMoveAndOnlyToALoopbackVideoService(string link, string videoAddress, string expected)
     {
         Assert.Equal(expected, new ApiSettings { VideoAddress = videoAddress }.ThisRunsLink(link));
     }
 
     [Fact]
-    public void A_thumbnail_comes_from_the_third_picture_size_whatever_the_first_two_hold()
+    public void AThumbnailComesFromTheThirdPictureSizeWhateverTheFirstTwoHold()
     {
         var (_, classes) = host.Walk(ThreeClasses);
         var video = classes![0].Videos[First];
@@ -358,7 +358,7 @@ public sealed class APIManagerTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_large_thumbnail_is_held_at_most_at_twice_the_size_it_is_shown_at()
+    public async Task ALargeThumbnailIsHeldAtMostAtTwiceTheSizeItIsShownAt()
     {
         var large = Platform.Engine.Rendering.PngEncoder.Encode(2400, 1600, new byte[2400 * 1600 * 4]);
         using var pictures = new LoopbackServer(context => LoopbackServer.Reply(context, 200, large, "image/png"));
@@ -381,7 +381,7 @@ public sealed class APIManagerTests : IAsyncLifetime
 
     [Theory]
     [MemberData(nameof(UnusableSizes))]
-    public void Without_a_usable_third_size_no_thumbnail_is_downloaded_and_the_callback_still_comes(string?[]? links)
+    public void WithoutAUsableThirdSizeNoThumbnailIsDownloadedAndTheCallbackStillComes(string?[]? links)
     {
         var video = new Video { Id = First, Pictures = links is null ? null : new Pictures { Sizes = [.. links.Select(link => new Size { Link = link })] } };
 
@@ -393,7 +393,7 @@ public sealed class APIManagerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_thumbnail_that_cannot_be_downloaded_leaves_none_and_calls_back()
+    public void AThumbnailThatCannotBeDownloadedLeavesNoneAndCallsBack()
     {
         var (_, classes) = host.Walk(ThreeClasses);
         host.Service.Faults = new FaultSettings { VideoStatus = new Dictionary<string, int> { [First] = 404 } };
@@ -404,7 +404,7 @@ public sealed class APIManagerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_thumbnail_download_stops_with_the_object_it_runs_on()
+    public void AThumbnailDownloadStopsWithTheObjectItRunsOn()
     {
         var (_, classes) = host.Walk(ThreeClasses);
         host.Service.Faults = new FaultSettings { DelayMilliseconds = 2_000 };

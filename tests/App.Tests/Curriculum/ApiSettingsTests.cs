@@ -8,7 +8,7 @@ public sealed class ApiSettingsTests
     [InlineData("https://curriculum.example.org", "https://video.example.org/", "a", "b")]
     [InlineData("http://127.0.0.1:5180/", "http://[::1]:5180", "a", "b")]
     [InlineData("https://curriculum.example.org/v2", "http://localhost:5180", "a", "b")]
-    public void Https_addresses_and_plain_http_on_loopback_are_taken(string curriculum, string video, string apiToken, string videoToken) =>
+    public void HttpsAddressesAndPlainHttpOnLoopbackAreTaken(string curriculum, string video, string apiToken, string videoToken) =>
         new ApiSettings { CurriculumAddress = curriculum, VideoAddress = video, ApiToken = apiToken, VideoToken = videoToken }.Validate();
 
     [Theory]
@@ -17,7 +17,7 @@ public sealed class ApiSettingsTests
     [InlineData("https://curriculum.example.org", "https://video.example.org/?key=1", "a", "b", "Api:VideoAddress")]
     [InlineData("https://curriculum.example.org", "https://video.example.org", "", "b", "LUMENVALE_Api__ApiToken")]
     [InlineData("https://curriculum.example.org", "https://video.example.org", "a", "b\r\nX-Other: 1", "Api:VideoToken")]
-    public void Settings_that_cannot_work_are_refused_naming_the_setting(string curriculum, string video, string apiToken, string videoToken, string named)
+    public void SettingsThatCannotWorkAreRefusedNamingTheSetting(string curriculum, string video, string apiToken, string videoToken, string named)
     {
         var settings = new ApiSettings { CurriculumAddress = curriculum, VideoAddress = video, ApiToken = apiToken, VideoToken = videoToken };
 
@@ -28,7 +28,7 @@ public sealed class ApiSettingsTests
     }
 
     [Fact]
-    public void The_settings_text_names_the_addresses_and_never_a_token()
+    public void TheSettingsTextNamesTheAddressesAndNeverAToken()
     {
         var text = new ApiSettings { CurriculumAddress = "https://c.example.org", VideoAddress = "https://v.example.org", ApiToken = "secret-one", VideoToken = "secret-two" }.ToString();
 

@@ -12,16 +12,18 @@ using Platform.Services.Web;
 namespace App.Tests.Support;
 
 /// <summary>
-/// The app's managers with the API client, talking to a content service on loopback. Everything both sides log is
-/// kept, so tests can see which requests went out and that no token was written anywhere.
+/// The app's managers with the API client, talking to a content service on loopback. The requests the app sends are
+/// recorded, and everything both sides log is kept, so tests can see which requests went out and that no token was
+/// written anywhere.
 /// </summary>
 internal sealed partial class ApiHost : IAsyncDisposable
 {
     public static readonly GradeInformation ThirdGrade = new("3", "english", "Third grade", "Fractions, the water cycle and our town.");
 
-    private ApiHost(ContentServiceHost service, LogCapture serviceLogs, LogCapture appLogs, AppHost app)
+    private ApiHost(ContentServiceHost service, LogCapture serviceLogs, LogCapture appLogs, RequestRecorder requests, AppHost app)
     {
         Service = service;
+        Requests = requests;
         ServiceLogs = serviceLogs;
         AppLogs = appLogs;
         App = app;
@@ -33,6 +35,8 @@ internal sealed partial class ApiHost : IAsyncDisposable
 
     public LogCapture AppLogs { get; }
 
+    public RequestRecorder Requests { get; }
+
     public AppHost App { get; }
 
     public APIManager Api => App.Scene.Find("Managers")!.GetRequiredComponent<APIManager>();
@@ -43,6 +47,7 @@ internal sealed partial class ApiHost : IAsyncDisposable
     {
         var serviceLogs = new LogCapture();
         var appLogs = new LogCapture();
+        var requests = new RequestRecorder();
         var service = await ContentServiceHost.StartAsync(new ContentServiceOptions { LoggerFactory = serviceLogs });
         var app = new AppHost(
             settings: app =>
@@ -58,8 +63,8 @@ internal sealed partial class ApiHost : IAsyncDisposable
             },
             configure: services => services
                 .AddSingleton<ILoggerFactory>(appLogs)
-                .AddSingleton(new WebRequestOptions { Timeout = webTimeout ?? TimeSpan.FromSeconds(10) }));
-        return new ApiHost(service, serviceLogs, appLogs, app);
+                .AddSingleton(new WebRequestOptions { Timeout = webTimeout ?? TimeSpan.FromSeconds(10), WrapHandler = requests.Wrap }));
+        return new ApiHost(service, serviceLogs, appLogs, requests, app);
     }
 
     /// <summary>Makes <paramref name="weekJson"/> the current week of the third grade and walks it.</summary>
@@ -90,13 +95,12 @@ internal sealed partial class ApiHost : IAsyncDisposable
         return answer!.Value;
     }
 
-    /// <summary>The video identifiers asked for so far, in order (the engine's web client logs each before its answer is handed over).</summary>
+    /// <summary>The video identifiers asked for at the video API so far, in order.</summary>
     public IReadOnlyList<string> VideoRequests() =>
-        [.. AppLogs.Entries.Select(entry => VideoRequest().Match(entry.Message)).Where(match => match.Success).Select(match => match.Groups[1].Value)];
+        [.. Requests.Sent.Select(address => VideoPath().Match(address.AbsolutePath)).Where(match => match.Success).Select(match => match.Groups[1].Value)];
 
     /// <summary>The paths the engine's web client asked for, in order.</summary>
-    public IReadOnlyList<string> RequestedPaths() =>
-        [.. AppLogs.Entries.Select(entry => RequestLine().Match(entry.Message)).Where(match => match.Success).Select(match => new Uri(match.Groups[1].Value).AbsolutePath)];
+    public IReadOnlyList<string> RequestedPaths() => [.. Requests.Sent.Select(address => address.AbsolutePath)];
 
     /// <summary>Neither token is in anything either side logged.</summary>
     public void AssertNoTokenLogged()
@@ -115,9 +119,6 @@ internal sealed partial class ApiHost : IAsyncDisposable
         await Service.DisposeAsync();
     }
 
-    [GeneratedRegex(@"^GET \S+/videos/([^/\s?]+) (answered|failed)")]
-    private static partial Regex VideoRequest();
-
-    [GeneratedRegex(@"^GET (\S+) (answered|failed)")]
-    private static partial Regex RequestLine();
+    [GeneratedRegex(@"/videos/([^/]+)$")]
+    private static partial Regex VideoPath();
 }

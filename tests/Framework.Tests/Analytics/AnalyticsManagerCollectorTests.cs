@@ -30,7 +30,7 @@ public sealed class AnalyticsManagerCollectorTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Events_reach_the_collector_under_the_services_picked_and_readiness_comes_off_the_main_thread()
+    public async Task EventsReachTheCollectorUnderTheServicesPickedAndReadinessComesOffTheMainThread()
     {
         var manager = provider.GetRequiredService<AnalyticsManager>();
         var readyOnPoolThread = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -25,7 +25,7 @@ public sealed class AnalyticsManagerTests
     [InlineData(true, false, false, 0, 1, 0)]
     [InlineData(false, true, false, 0, 0, 1)]
     [InlineData(false, false, false, 0, 0, 0)]
-    public async Task Each_event_reaches_exactly_the_services_its_caller_picks(
+    public async Task EachEventReachesExactlyTheServicesItsCallerPicks(
         bool toAppEventsService, bool toCloudService, bool toEngineService, int toEngine, int toAppEvents, int toCloud)
     {
         await StartAsync();
@@ -39,7 +39,7 @@ public sealed class AnalyticsManagerTests
     }
 
     [Fact]
-    public async Task A_plain_send_reaches_only_the_engine_service_with_no_parameters()
+    public async Task APlainSendReachesOnlyTheEngineServiceWithNoParameters()
     {
         await StartAsync();
 
@@ -51,7 +51,7 @@ public sealed class AnalyticsManagerTests
     }
 
     [Fact]
-    public void Cloud_parameters_keep_the_maps_order_and_only_integers_and_floats_stay_numbers()
+    public void CloudParametersKeepTheMapsOrderAndOnlyIntegersAndFloatsStayNumbers()
     {
         var previous = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("es-ES");
@@ -76,7 +76,7 @@ public sealed class AnalyticsManagerTests
     }
 
     [Fact]
-    public async Task App_events_are_dropped_while_the_client_is_not_initialised_and_the_others_still_receive_them()
+    public async Task AppEventsAreDroppedWhileTheClientIsNotInitialisedAndTheOthersStillReceiveThem()
     {
         appEvents.InitializesAtOnce = false;
         await StartAsync();
@@ -92,7 +92,7 @@ public sealed class AnalyticsManagerTests
     }
 
     [Fact]
-    public async Task Readiness_is_announced_once_on_a_background_thread_when_the_dependencies_are_available()
+    public async Task ReadinessIsAnnouncedOnceOnABackgroundThreadWhenTheDependenciesAreAvailable()
     {
         var raised = new List<bool>();
         manager.onFirebaseInitialized += () => raised.Add(Thread.CurrentThread.IsThreadPoolThread);
@@ -107,7 +107,7 @@ public sealed class AnalyticsManagerTests
     }
 
     [Fact]
-    public async Task Unavailable_dependencies_announce_nothing_and_a_failing_listener_is_logged()
+    public async Task UnavailableDependenciesAnnounceNothingAndAFailingListenerIsLogged()
     {
         var raised = 0;
         manager.onFirebaseInitialized += () => raised++;

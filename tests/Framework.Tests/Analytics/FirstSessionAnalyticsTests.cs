@@ -17,7 +17,7 @@ public sealed class FirstSessionAnalyticsTests
     private readonly InMemoryPreferenceStore store = new();
 
     [Fact]
-    public void The_first_launch_reports_minutes_00_to_10_one_per_real_minute_whatever_the_time_scale()
+    public void TheFirstLaunchReportsMinutes00To10OnePerRealMinuteWhateverTheTimeScale()
     {
         using var host = Launch();
         var engine = host.Services.GetRequiredService<TimedEngineAnalytics>();
@@ -36,7 +36,7 @@ public sealed class FirstSessionAnalyticsTests
     [Theory]
     [InlineData(61)]
     [InlineData(11 * 60)]
-    public void A_later_launch_reports_nothing_even_after_a_first_session_cut_short(int firstSessionSeconds)
+    public void ALaterLaunchReportsNothingEvenAfterAFirstSessionCutShort(int firstSessionSeconds)
     {
         using (var first = Launch())
         {
@@ -53,7 +53,7 @@ public sealed class FirstSessionAnalyticsTests
     }
 
     [Fact]
-    public void With_no_minutes_after_the_first_exactly_minute_00_is_reported()
+    public void WithNoMinutesAfterTheFirstExactlyMinute00IsReported()
     {
         using var host = Launch(totalMinutes: 0);
 

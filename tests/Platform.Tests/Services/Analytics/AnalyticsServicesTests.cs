@@ -21,7 +21,7 @@ public sealed class AnalyticsServicesTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Each_service_posts_under_its_own_name_and_the_engine_service_also_logs_one_line_per_event()
+    public async Task EachServicePostsUnderItsOwnNameAndTheEngineServiceAlsoLogsOneLinePerEvent()
     {
         using var collector = Collector();
         using var engine = Engine(collector);
@@ -65,7 +65,7 @@ public sealed class AnalyticsServicesTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task App_events_are_dropped_until_initialisation_has_finished()
+    public async Task AppEventsAreDroppedUntilInitialisationHasFinished()
     {
         using var collector = Collector();
         var appEvents = new AppEventsClient(collector, logs.CreateLogger<AppEventsClient>());
@@ -81,7 +81,7 @@ public sealed class AnalyticsServicesTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Without_a_collector_events_stay_in_the_local_log_and_the_clients_stay_off()
+    public async Task WithoutACollectorEventsStayInTheLocalLogAndTheClientsStayOff()
     {
         using var collector = new EventCollectorClient(new AnalyticsOptions(), logs.CreateLogger<EventCollectorClient>());
         using var engine = Engine(collector);
@@ -103,7 +103,7 @@ public sealed class AnalyticsServicesTests : IAsyncLifetime
 
     [Theory]
     [MemberData(nameof(CollectorFaults))]
-    public async Task A_failing_collector_never_disturbs_the_caller_and_delivery_resumes_when_it_recovers(string fault)
+    public async Task AFailingCollectorNeverDisturbsTheCallerAndDeliveryResumesWhenItRecovers(string fault)
     {
         var address = fault == "nothing listening" ? new Uri($"http://127.0.0.1:{LoopbackServer.FreePort()}/") : service.BaseAddress;
         service.Faults = fault switch
@@ -138,7 +138,7 @@ public sealed class AnalyticsServicesTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Beyond_the_queue_bound_new_events_are_dropped_while_the_caller_goes_on()
+    public async Task BeyondTheQueueBoundNewEventsAreDroppedWhileTheCallerGoesOn()
     {
         service.Faults = new FaultSettings { DelayMilliseconds = 300 };
         using var collector = Collector(queueCapacity: 3);
@@ -155,7 +155,7 @@ public sealed class AnalyticsServicesTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Closing_posts_what_is_still_queued()
+    public async Task ClosingPostsWhatIsStillQueued()
     {
         var collector = Collector();
         using (var engine = Engine(collector))
@@ -172,7 +172,7 @@ public sealed class AnalyticsServicesTests : IAsyncLifetime
     }
 
     [Fact]
-    public void An_event_without_a_name_is_refused()
+    public void AnEventWithoutANameIsRefused()
     {
         using var collector = Collector();
         using var engine = Engine(collector);
@@ -194,7 +194,7 @@ public sealed class AnalyticsServicesTests : IAsyncLifetime
 
     [Theory]
     [MemberData(nameof(ImpossibleOptions))]
-    public void Settings_that_cannot_work_are_refused_with_the_setting_named(AnalyticsOptions options)
+    public void SettingsThatCannotWorkAreRefusedWithTheSettingNamed(AnalyticsOptions options)
     {
         var error = Assert.Throws<ArgumentException>(() => new EventCollectorClient(options, logs.CreateLogger<EventCollectorClient>()));
         Assert.StartsWith("Analytics:", error.Message, StringComparison.Ordinal);
