@@ -1,0 +1,49 @@
+using Platform.Engine.Rendering;
+
+namespace Platform.Engine.World;
+
+/// <summary>
+/// Draws a scene's world through its main camera, under the UI: the camera's background over the whole window,
+/// then every shape in view. A scene without a camera draws no world, so the UI's own clear colour shows.
+/// </summary>
+internal static class WorldPainter
+{
+    /// <returns>The shapes drawn.</returns>
+    public static int Paint(World2D world, IRenderer renderer)
+    {
+        if (world.MainCamera is not { IsActiveAndEnabled: true } camera)
+        {
+            return 0;
+        }
+
+        var window = new Mathematics.Rect(0f, 0f, renderer.FrameWidth, renderer.FrameHeight);
+        renderer.FillRectangle(window, camera.BackgroundColor);
+        var drawn = 0;
+        foreach (var shape in world.Shapes)
+        {
+            var scale = shape.Transform.LossyScale;
+            if (!shape.IsActiveAndEnabled || scale.X == 0f || scale.Y == 0f)
+            {
+                continue;
+            }
+
+            var area = camera.WorldToWindowRect(shape.WorldArea);
+            if (!area.Overlaps(window))
+            {
+                continue;
+            }
+
+            var pixelsPerUnit = camera.PixelHeight / (2f * camera.OrthographicSize);
+            var radius = shape.Kind == WorldShapeKind.Circle ? area.Width / 2f : shape.CornerRadius * pixelsPerUnit;
+            renderer.FillRoundedRectangle(area, radius, shape.Color);
+            if (shape.OutlineWidth > 0f)
+            {
+                renderer.DrawRectangleOutline(area, shape.OutlineWidth, shape.OutlineColor, radius);
+            }
+
+            drawn++;
+        }
+
+        return drawn;
+    }
+}
