@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Platform.Engine.Imaging;
+using Platform.Engine.Mathematics;
 using Platform.Engine.Rendering;
 using Platform.Engine.UI;
 using Platform.Services.Device;
@@ -21,19 +22,19 @@ public sealed class DesktopSharing : ISharing
 
     private readonly UIPainter painter;
     private readonly IClipboard clipboard;
-    private readonly string picturesFolder;
+    private readonly Lazy<string> picturesFolder;
     private readonly TimeProvider time;
     private readonly ILogger<DesktopSharing> logger;
     private readonly string opener;
 
-    /// <param name="picturesFolder">The user's pictures folder (see <see cref="PicturesFolder"/>).</param>
+    /// <param name="picturesFolder">Finds the user's pictures folder (see <see cref="PicturesFolder"/>), once, when the first picture is shared.</param>
     /// <param name="opener">The program that shows a picture; by default the desktop's opener.</param>
-    public DesktopSharing(UIPainter painter, IClipboard clipboard, string picturesFolder, TimeProvider time, ILogger<DesktopSharing> logger, string? opener = null)
+    public DesktopSharing(UIPainter painter, IClipboard clipboard, Func<string> picturesFolder, TimeProvider time, ILogger<DesktopSharing> logger, string? opener = null)
     {
         this.painter = painter ?? throw new ArgumentNullException(nameof(painter));
         this.clipboard = clipboard ?? throw new ArgumentNullException(nameof(clipboard));
-        ArgumentException.ThrowIfNullOrWhiteSpace(picturesFolder);
-        this.picturesFolder = picturesFolder;
+        ArgumentNullException.ThrowIfNull(picturesFolder);
+        this.picturesFolder = new Lazy<string>(picturesFolder);
         this.time = time ?? throw new ArgumentNullException(nameof(time));
         this.logger = logger ?? throw new ArgumentNullException(nameof(logger));
         this.opener = opener ?? DesktopDeviceServices.DefaultOpener;
@@ -42,8 +43,14 @@ public sealed class DesktopSharing : ISharing
     /// <summary>Raised after a text or link (or a picture's message) went to the clipboard.</summary>
     public event Action? onCopiedToClipboard;
 
+    /// <summary>Raised with the file's path after a shared picture was saved.</summary>
+    public event Action<string>? onPictureSaved;
+
+    /// <summary>The last rectangle read by <see cref="CaptureScreen"/>, in screen pixels (x, y from the bottom left).</summary>
+    public Rect? LastCapture { get; private set; }
+
     /// <summary>Where shared pictures go.</summary>
-    public string Folder => Path.Combine(picturesFolder, FolderName);
+    public string Folder => Path.Combine(picturesFolder.Value, FolderName);
 
     public void ShareImage(RgbaImage picture, string fileName, string message, string subject)
     {
@@ -53,6 +60,7 @@ public sealed class DesktopSharing : ISharing
         {
             logger.LogInformation("Shared a {Width}×{Height} picture as {Path}", picture.Width, picture.Height, path);
             ProgramLauncher.Start(opener, [path], "a shared picture", logger);
+            onPictureSaved?.Invoke(path);
         }
 
         if (!string.IsNullOrEmpty(message))
@@ -77,7 +85,9 @@ public sealed class DesktopSharing : ISharing
     {
         var frame = painter.EndOfFramePixels
             ?? throw new InvalidOperationException("The screen can be read only at the end of a frame, from a routine that waits for it.");
-        return ScreenRegion.Read(frame, x, y, width, height);
+        var picture = ScreenRegion.Read(frame, x, y, width, height);
+        LastCapture = new Rect(x, y, width, height);
+        return picture;
     }
 
     private void Copy(string text)
@@ -90,14 +100,14 @@ public sealed class DesktopSharing : ISharing
     private string? Save(RgbaImage picture, string fileName)
     {
         var png = PngEncoder.Encode(picture.Width, picture.Height, picture.Pixels);
-        var stamp = time.GetLocalNow().ToString("yyyy-MM-dd HH.mm.ss", CultureInfo.InvariantCulture);
-        var name = $"{SafeName(fileName)} {stamp}";
+        var stamp = time.GetLocalNow().ToString("yyyy-MM-dd-HHmmss", CultureInfo.InvariantCulture);
+        var name = $"{SafeName(fileName)}-{stamp}";
         try
         {
             Directory.CreateDirectory(Folder);
             for (var copy = 1; ; copy++)
             {
-                var path = Path.Combine(Folder, copy == 1 ? $"{name}.png" : $"{name} ({copy}).png");
+                var path = Path.Combine(Folder, copy == 1 ? $"{name}.png" : $"{name}-{copy}.png");
                 try
                 {
                     // CreateNew: a picture shared in the same second never replaces an earlier one.
