@@ -130,7 +130,7 @@ public sealed class DesktopSharing : ISharing
     /// <summary>The name as a plain file name: no folders, no characters a desktop cannot show.</summary>
     private static string SafeName(string fileName)
     {
-        var kept = new string([.. (fileName ?? string.Empty).Select(c => char.IsLetterOrDigit(c) || c is ' ' or '-' or '_' ? c : '_')]).Trim();
-        return kept.Trim('_').Length == 0 ? DefaultName : kept[..Math.Min(kept.Length, MaxNameLength)];
+        var kept = new string([.. (fileName ?? string.Empty).Select(c => char.IsLetterOrDigit(c) || c is ' ' or '-' or '_' ? c : '_')]).Trim('_', ' ');
+        return kept.Length == 0 ? DefaultName : kept[..Math.Min(kept.Length, MaxNameLength)];
     }
 }
