@@ -48,7 +48,7 @@ public sealed class DesktopSharingTests : IDisposable
         var opened = Path.Combine(folder, "opened.txt");
         Directory.CreateDirectory(folder);
         var opener = Path.Combine(folder, "opener");
-        File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s|%s' \"$#\" \"$1\" > '{opened}'\n");
+        File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s|%s\\n' \"$#\" \"$1\" >> '{opened}'\n");
         File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var sharing = Create(opener, out _);
         var saved = new List<string>();
@@ -64,7 +64,7 @@ public sealed class DesktopSharingTests : IDisposable
         var decoded = ImageResult.FromMemory(File.ReadAllBytes(saved[0]), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal(picture.Pixels, decoded.Data);
         Assert.Empty(clipboard);
-        Assert.Equal($"1|{saved[0]}", WaitForFile(opened));
+        Assert.Equal(new HashSet<string> { $"1|{saved[0]}", $"1|{saved[1]}" }, WaitForLines(opened, 2).ToHashSet()); // each opener runs on its own
     }
 
     [Fact]
@@ -120,15 +120,15 @@ public sealed class DesktopSharingTests : IDisposable
             opener);
     }
 
-    private static string WaitForFile(string path)
+    private static string[] WaitForLines(string path, int count)
     {
         // The opener is a real process: give it a few seconds.
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (DateTime.UtcNow < deadline)
         {
-            if (File.Exists(path) && File.ReadAllText(path) is { Length: > 0 } text)
+            if (File.Exists(path) && File.ReadAllLines(path) is { } lines && lines.Length >= count)
             {
-                return text;
+                return lines;
             }
 
             Thread.Sleep(20);
