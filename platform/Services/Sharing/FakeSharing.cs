@@ -35,10 +35,7 @@ public sealed class FakeSharing : ISharing
 
     public RgbaImage CaptureScreen(int x, int y, int width, int height)
     {
-        if (width <= 0 || height <= 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(width), $"A captured rectangle is at least 1×1 pixels, not {width}×{height}.");
-        }
+        ScreenRegion.CheckSize(width, height);
 
         captures.Add(new Rect(x, y, width, height));
         return Screen is { } screen ? ScreenRegion.Read(screen, x, y, width, height) : new RgbaImage(width, height, new byte[width * height * RgbaImage.BytesPerPixel]);

@@ -1,4 +1,5 @@
 using Platform.Engine.Imaging;
+using Platform.Engine.Rendering;
 
 namespace Platform.Services.Sharing;
 
@@ -10,10 +11,7 @@ public static class ScreenRegion
     public static RgbaImage Read(RgbaImage frame, int x, int y, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        if (width <= 0 || height <= 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(width), $"A captured rectangle is at least 1×1 pixels, not {width}×{height}.");
-        }
+        CheckSize(width, height);
 
         const int pixel = RgbaImage.BytesPerPixel;
         var pixels = new byte[checked(width * height * pixel)];
@@ -37,5 +35,14 @@ public static class ScreenRegion
         }
 
         return new RgbaImage(width, height, pixels);
+    }
+
+    /// <summary>A rectangle is at least one pixel and at most the largest picture the renderer makes, each way.</summary>
+    public static void CheckSize(int width, int height)
+    {
+        if (width is <= 0 or > RendererBase.MaxTextureSize || height is <= 0 or > RendererBase.MaxTextureSize)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"A captured rectangle is 1 to {RendererBase.MaxTextureSize} pixels each way, not {width}×{height}.");
+        }
     }
 }
