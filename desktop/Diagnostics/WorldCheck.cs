@@ -43,7 +43,7 @@ internal sealed class WorldCheck : Component
     private StateReporter reporter = null!;
     private Camera camera = null!;
     private TextLabel status = null!;
-    private TextLabel notice = null!;
+    private SceneObject notice = null!;
     private SceneObject? highlighted;
     private string? lastShared;
     private bool wasMoving;
@@ -53,7 +53,8 @@ internal sealed class WorldCheck : Component
     {
         reporter = new StateReporter(WorldScene.Name, painter, options);
         status = SceneObject.Find("Bar/Status")!.GetComponent<TextLabel>()!;
-        notice = SceneObject.Find("ShareArea/Notice")!.GetComponent<TextLabel>()!;
+        notice = SceneObject.Find("ShareArea/Notice")!;
+        notice.Find("Text")!.GetComponent<TextLabel>()!.Text = "Copiado al portapapeles";
         SceneObject.Find("ShareArea/Copy")!.GetComponent<Button>()!.onClick += () => SharingExtension.ShareMessage(WorldScene.CopiedText);
         touch.onMouseDown += Pressed;
         sharing.onCopiedToClipboard += Copied;
@@ -117,7 +118,7 @@ internal sealed class WorldCheck : Component
 
     private void Copied()
     {
-        notice.Text = "Copiado al portapapeles";
+        notice.SetActive(true);
         if (noticeRoutine is { IsRunning: true })
         {
             StopRoutine(noticeRoutine);
@@ -130,7 +131,7 @@ internal sealed class WorldCheck : Component
     private IEnumerator ClearNotice()
     {
         yield return new WaitForSeconds(NoticeSeconds);
-        notice.Text = string.Empty;
+        notice.SetActive(false);
     }
 
     private void Shared(string path)
@@ -149,7 +150,7 @@ internal sealed class WorldCheck : Component
         var captured = sharing.LastCapture is { } capture ? Numbers(capture) : "none";
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"camera-x={position.X} camera-y={position.Y} size={camera.OrthographicSize} touched={touch.LastObject?.Name ?? "none"} shape07={Numbers(box)} shared={lastShared ?? "none"} captured={captured} notice={notice.Text.Length > 0}");
+            $"camera-x={position.X} camera-y={position.Y} size={camera.OrthographicSize} touched={touch.LastObject?.Name ?? "none"} shape07={Numbers(box)} shared={lastShared ?? "none"} captured={captured} notice={notice.ActiveSelf} frames={Clock.FrameCount}");
     }
 
     private string Box(string path) => StateReporter.Box(SceneObject.Find(path)!.Rectangle());

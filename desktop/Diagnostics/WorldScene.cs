@@ -145,9 +145,13 @@ internal static class WorldScene
         shareButton.ShareArea = area.Rectangle();
         shareButton.ElementsToHide = [share.Rectangle(), copy.Rectangle()];
 
-        var notice = UIFactory.Label("Notice", string.Empty, theme, 36f, theme.Medium, theme.Ink).In(area);
-        notice.HorizontalAlignment = HorizontalAlignment.Center;
-        notice.Rectangle().StretchWidth(1f, -220f, 64f, 48f, 48f);
+        var notice = UIFactory.Panel("Notice", Color.FromBytes(0x2E, 0x2A, 0x3B, 0xF0), 40f).In(area);
+        notice.Rectangle().Place(new Vector2(0.5f, 1f), new Vector2(0f, -216f), new Vector2(720f, 96f));
+        var noticeText = UIFactory.Label("Text", string.Empty, theme, 38f, theme.Medium, Color.White).In(notice.SceneObject);
+        noticeText.HorizontalAlignment = HorizontalAlignment.Center;
+        noticeText.VerticalAlignment = VerticalAlignment.Middle;
+        noticeText.Rectangle().Stretch();
+        notice.SceneObject.SetActive(false);
 
         root.AddComponent<WorldCheck>();
         return root;

@@ -65,8 +65,11 @@ public sealed class WorldTests
             var copy = DesktopApp.Numbers(ready["copy"]);
             var area = DesktopApp.Numbers(ready["area"]);
 
+            // An idle world sleeps: a second and a half without input draws a handful of frames, not 90.
+            Thread.Sleep(1500);
             Xdotool.Click(window, share[0] + (share[2] / 2f), share[1] + (share[3] / 2f));
             var shared = app.WaitUntil(State, fields => fields["reason"] == "shared");
+            Assert.InRange(int.Parse(shared["frames"], CultureInfo.InvariantCulture) - int.Parse(ready["frames"], CultureInfo.InvariantCulture), 1, 20);
 
             var path = shared["shared"];
             Assert.Equal(Path.Combine(pictures, "Lumenvale"), Path.GetDirectoryName(path));
