@@ -51,6 +51,20 @@ public sealed class TouchAndCameraTests
     }
 
     [Fact]
+    public void APressKeepsFramesComingUntilItsReleaseSoAnIdleWindowDoesNotSleepThroughADrag()
+    {
+        using var world = new TouchWorld(_ => { });
+
+        world.Host.DragFrom(Middle, Middle + new Vector2(50f, 0f), steps: 2, release: false);
+        var whilePressed = world.Host.Loop.NextFrameDelay;
+        world.Host.ReleasePointer(Middle);
+        world.Host.Step();
+
+        Assert.Equal(TimeSpan.Zero, whilePressed);
+        Assert.Null(world.Host.Loop.NextFrameDelay);
+    }
+
+    [Fact]
     public void AnObjectWithTwoCollidersIsFoundOnceAtTheDistanceOfItsPosition()
     {
         // The snowman's first collider reaches nearer the origin than the ball, but the snowman stands further away.
