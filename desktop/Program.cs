@@ -9,6 +9,7 @@ using Microsoft.Extensions.Logging;
 using NorvikFramework.Utilities.Application.Android;
 using Platform.Services.Analytics;
 using Platform.Services.Android;
+using Platform.Services.Audio;
 using Platform.Services.Device;
 using Platform.Engine.Diagnostics;
 using Platform.Engine.Hosting;
@@ -125,6 +126,7 @@ try
             settings.GetValue<string>("Sharing:Opener") is { Length: > 0 } pictureOpener ? pictureOpener : null));
         services.AddSingleton<ISharing>(provider => provider.GetRequiredService<DesktopSharing>());
         services.AddSceneService<TouchManager>();
+        services.AddSingleton<IAudioDevice>(provider => RaylibAudioDevice.Open(provider.GetRequiredService<ILogger<RaylibAudioDevice>>()));
         if (isApp)
         {
             if (embeddedStart is not null)
@@ -160,6 +162,7 @@ try
         }
         else
         {
+            GalleryScene.AddServices(services, Path.Combine(AppContext.BaseDirectory, "content"));
             foreach (var (name, build) in diagnosticScenes)
             {
                 services.AddScene(name, build);
