@@ -18,6 +18,7 @@ internal static class WorldPainter
 
         var window = new Mathematics.Rect(0f, 0f, renderer.FrameWidth, renderer.FrameHeight);
         renderer.FillRectangle(window, camera.BackgroundColor);
+        var pixelsPerUnit = camera.PixelHeight / (2f * camera.OrthographicSize);
         var drawn = 0;
         foreach (var shape in world.Shapes)
         {
@@ -33,7 +34,6 @@ internal static class WorldPainter
                 continue;
             }
 
-            var pixelsPerUnit = camera.PixelHeight / (2f * camera.OrthographicSize);
             var radius = shape.Kind == WorldShapeKind.Circle ? area.Width / 2f : shape.CornerRadius * pixelsPerUnit;
             renderer.FillRoundedRectangle(area, radius, shape.Color);
             if (shape.OutlineWidth > 0f)
