@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Platform.Engine.Imaging;
@@ -55,10 +56,11 @@ public sealed class DesktopSharing : ISharing
     public void ShareImage(RgbaImage picture, string fileName, string message, string subject)
     {
         ArgumentNullException.ThrowIfNull(picture);
+        var started = Stopwatch.GetTimestamp();
         var path = Save(picture, fileName);
         if (path is not null)
         {
-            logger.LogInformation("Shared a {Width}×{Height} picture as {Path}", picture.Width, picture.Height, path);
+            logger.LogInformation("Shared a {Width}×{Height} picture as {Path} in {Milliseconds:F0} ms", picture.Width, picture.Height, path, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             ProgramLauncher.Start(opener, [path], "a shared picture", logger);
             onPictureSaved?.Invoke(path);
         }
