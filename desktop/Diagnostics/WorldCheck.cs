@@ -113,7 +113,7 @@ internal sealed class WorldCheck : Component
             }
         }
 
-        status.Text = touched is null ? "Toca una figura o arrastra el mundo" : $"Tocado: {touched.Name}";
+        status.Text = touched is null ? "Toca una figura o arrastra el mundo" : $"Has tocado {WorldScene.DisplayName(touched)}";
     }
 
     private void Copied()

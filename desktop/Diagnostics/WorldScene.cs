@@ -26,15 +26,30 @@ internal static class WorldScene
     // The top right corner of the scrollable area: the world spans x from -24 to 24 and y from -6 to 6.
     private static readonly Vector3 LimitPosition = new(24f, 6f, 0f);
 
-    private static readonly Color[] Colours =
+    private const string ShapePrefix = "Shape";
+    private const string SnowmanName = "Snowman";
+
+    private static readonly (Color Colour, string Name)[] Colours =
     [
-        Color.FromBytes(0xF2, 0x6B, 0x3A),
-        Color.FromBytes(0x3A, 0x86, 0xF2),
-        Color.FromBytes(0xF2, 0xB8, 0x3A),
-        Color.FromBytes(0x8E, 0x5A, 0xD8),
-        Color.FromBytes(0x2E, 0x9E, 0x6B),
-        Color.FromBytes(0xE8, 0x4A, 0x7A),
+        (Color.FromBytes(0xF2, 0x6B, 0x3A), "naranja"),
+        (Color.FromBytes(0x3A, 0x86, 0xF2), "azul"),
+        (Color.FromBytes(0xF2, 0xB8, 0x3A), "amarillo"),
+        (Color.FromBytes(0x8E, 0x5A, 0xD8), "morado"),
+        (Color.FromBytes(0x2E, 0x9E, 0x6B), "verde"),
+        (Color.FromBytes(0xE8, 0x4A, 0x7A), "rosa"),
     ];
+
+    /// <summary>What the bar calls a touched object: "el círculo naranja", "el muñeco de nieve".</summary>
+    public static string DisplayName(SceneObject touched)
+    {
+        if (touched.Name == SnowmanName)
+        {
+            return "el muñeco de nieve";
+        }
+
+        var index = int.Parse(touched.Name[ShapePrefix.Length..], System.Globalization.CultureInfo.InvariantCulture) - 1;
+        return $"el {(index % 2 == 0 ? "círculo" : "cuadrado")} {Colours[index % Colours.Length].Name}";
+    }
 
     public static void Build(Scene scene)
     {
@@ -60,7 +75,7 @@ internal static class WorldScene
             var x = -21.6f + (i * 3.6f);
             var y = i % 3 == 0 ? 1.2f : i % 3 == 1 ? -0.6f : 0.3f;
             var kind = i % 2 == 0 ? WorldShapeKind.Circle : WorldShapeKind.Box;
-            var item = Shape($"Shape{i + 1:D2}", world, new Vector3(x, y, 0f), kind, new Vector2(2.2f, 2.2f), Colours[i % Colours.Length]);
+            var item = Shape($"{ShapePrefix}{i + 1:D2}", world, new Vector3(x, y, 0f), kind, new Vector2(2.2f, 2.2f), Colours[i % Colours.Length].Colour);
             item.Layer = TouchableLayer;
             if (kind == WorldShapeKind.Circle)
             {
@@ -74,7 +89,7 @@ internal static class WorldScene
         }
 
         // One object made of two shapes with a collider each: touched, it is one object.
-        var snowman = new SceneObject("Snowman");
+        var snowman = new SceneObject(SnowmanName);
         snowman.AddComponent<WorldTransform>().LocalPosition = new Vector3(1.8f, -2.1f, 0f);
         world.AddChild(snowman);
         snowman.Layer = TouchableLayer;
