@@ -1,5 +1,6 @@
 using Platform.Engine.Imaging;
 using Platform.Engine.UI;
+using Platform.Engine.World;
 using Platform.Services.Sharing;
 
 namespace NorvikFramework.Utilities.Extensions;
@@ -39,6 +40,19 @@ public static class SharingExtension
         }
 
         ShareTexture(new RgbaImage(width, height, pixels), shareMessage);
+    }
+
+    /// <summary>Shares what a render texture holds, as an opaque picture of its size.</summary>
+    public static void ShareRenderTexture(RenderTexture renderTexture, string shareMessage = EmptyString)
+    {
+        ArgumentNullException.ThrowIfNull(renderTexture);
+        var picture = renderTexture.ReadPixels(0, 0, renderTexture.Width, renderTexture.Height);
+        for (var alpha = 3; alpha < picture.Pixels.Length; alpha += RgbaImage.BytesPerPixel)
+        {
+            picture.Pixels[alpha] = 255; // three channels, no alpha
+        }
+
+        ShareTexture(picture, shareMessage);
     }
 
     public static void ShareMessage(string shareMessage)

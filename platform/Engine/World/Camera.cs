@@ -10,8 +10,8 @@ namespace Platform.Engine.World;
 /// An orthographic view of the 2D world, centred on the position of its object's <see cref="WorldTransform"/> and
 /// filling the window. Three spaces meet here, all with y up: screen points in pixels from the window's bottom left
 /// corner, viewport points in fractions of the view (0 to 1), and world points in world units. The z of a point
-/// passes through as the distance in front of the camera. The first enabled camera of a scene is its main camera,
-/// the one the world is drawn through.
+/// passes through as the distance in front of the camera. The first enabled camera of a scene is its main camera;
+/// the window shows the world through the first enabled camera without a <see cref="TargetTexture"/>.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -30,9 +30,14 @@ public sealed class Camera : Component
     /// <summary>Width over height of the view: the window's.</summary>
     public float Aspect => PixelWidth / PixelHeight;
 
-    public float PixelWidth => screen.Size.X;
+    /// <summary>Width of what the camera draws on: its target texture, or the window.</summary>
+    public float PixelWidth => TargetTexture?.Width ?? screen.Size.X;
 
-    public float PixelHeight => screen.Size.Y;
+    /// <summary>Height of what the camera draws on: its target texture, or the window.</summary>
+    public float PixelHeight => TargetTexture?.Height ?? screen.Size.Y;
+
+    /// <summary>An off-screen picture the camera draws into instead of the window; null draws into the window.</summary>
+    public RenderTexture? TargetTexture { get; set; }
 
     /// <summary>What the world shows where nothing is drawn.</summary>
     public Color BackgroundColor { get; set; } = Color.FromBytes(0xDD, 0xEE, 0xF6);
@@ -76,7 +81,7 @@ public sealed class Camera : Component
 
     public Vector3 WorldToScreenPoint(Vector3 worldPoint) => ViewportToScreenPoint(WorldToViewportPoint(worldPoint));
 
-    /// <summary>Where a world rectangle (y up, Y its bottom edge) lies in the window, in window pixels (y down).</summary>
+    /// <summary>Where a world rectangle (y up, Y its bottom edge) lies on what the camera draws on, in its pixels from the top left (y down).</summary>
     public Rect WorldToWindowRect(Rect worldArea)
     {
         var bottomLeft = WorldToScreenPoint(new Vector3(worldArea.Left, worldArea.Top, 0f));

@@ -16,6 +16,9 @@ public sealed class World2D
     /// <summary>The first enabled camera; null when the scene has none.</summary>
     public Camera? MainCamera => cameras.Count > 0 ? cameras[0] : null;
 
+    /// <summary>The enabled cameras, in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => cameras;
+
     public IReadOnlyList<Collider2D> Colliders => colliders;
 
     /// <summary>The shapes in draw order: by sorting order, then in the order they were enabled.</summary>

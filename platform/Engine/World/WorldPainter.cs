@@ -3,15 +3,34 @@ using Platform.Engine.Rendering;
 namespace Platform.Engine.World;
 
 /// <summary>
-/// Draws a scene's world through its main camera, under the UI: the camera's background over the whole window,
-/// then every shape in view. A scene without a camera draws no world, so the UI's own clear colour shows.
+/// Draws a scene's world, under the UI: into each camera's render texture (in software), and into the window through
+/// the first camera without one: its background over the whole window, then every shape in view. A scene without
+/// such a camera draws no world in the window, so the UI's own clear colour shows.
 /// </summary>
 internal static class WorldPainter
 {
     /// <returns>The shapes drawn.</returns>
     public static int Paint(World2D world, IRenderer renderer)
     {
-        if (world.MainCamera is not { IsActiveAndEnabled: true } camera)
+        Camera? view = null;
+        foreach (var candidate in world.Cameras.ToArray())
+        {
+            if (!candidate.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (candidate.TargetTexture is { } target)
+            {
+                WorldRasterizer.Draw(world, candidate, target);
+            }
+            else
+            {
+                view ??= candidate;
+            }
+        }
+
+        if (view is not { } camera)
         {
             return 0;
         }

@@ -143,6 +143,24 @@ public sealed class SharingTests : IDisposable
         Assert.Equal([new SharedText("Hola", "", IsLink: false), new SharedText("https://example.org/", "", IsLink: true)], sharing.Texts);
     }
 
+    [Fact]
+    public void ARenderTextureIsSharedAsAnOpaquePictureOfWhatItsCameraDrew()
+    {
+        var cameraObject = new SceneObject("Offscreen");
+        cameraObject.AddComponent<WorldTransform>();
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = new Color(0.2f, 0.4f, 0.6f, 0.5f);
+        camera.TargetTexture = new RenderTexture(40, 20);
+        host.Scenes.Current!.Add(cameraObject);
+        host.Step();
+
+        SharingExtension.ShareRenderTexture(camera.TargetTexture, "Mira");
+
+        var shared = Assert.Single(sharing.Pictures);
+        Assert.Equal((40, 20, "Mira"), (shared.Picture.Width, shared.Picture.Height, shared.Message));
+        Assert.All(Enumerable.Range(0, 40 * 20), i => Assert.Equal((51, 102, 153, 255), shared.Picture.GetPixel(i % 40, i / 40)));
+    }
+
     /// <summary>A share button over an area on a canvas drawn through the main camera, as the button expects by default.</summary>
     private (ShareButton Button, UIRectangle Area) AddShareButton()
     {

@@ -100,6 +100,41 @@ public sealed class WorldTests
     }
 
     [Fact]
+    public void ACameraWithARenderTextureDrawsTheWorldIntoItAndTheWindowShowsTheOtherCamera()
+    {
+        var red = Color.FromBytes(0xFF, 0x00, 0x00);
+        using var host = HostWithCamera(1000, 500, new Vector3(50f, 0f, -10f), out var windowCamera, world =>
+        {
+            var shape = Add(world, "Square", Vector2.Zero, "Default").AddComponent<WorldShape>();
+            shape.Size = new Vector2(2f, 2f);
+            shape.Color = red;
+            var ball = Add(world, "Ball", new Vector2(-3f, 0f), "Default").AddComponent<WorldShape>();
+            ball.Kind = WorldShapeKind.Circle;
+            ball.Size = new Vector2(2f, 2f);
+            ball.Color = red;
+        });
+        var offscreen = new SceneObject("Offscreen");
+        offscreen.AddComponent<WorldTransform>();
+        var camera = offscreen.AddComponent<Camera>();
+        var texture = new RenderTexture(100, 50); // aspect 2, size 5: 5 pixels a unit
+        camera.TargetTexture = texture;
+        camera.BackgroundColor = Color.White;
+        host.Scenes.Current!.Add(offscreen);
+
+        host.Step();
+
+        // The square spans pixels 45..55 × 20..30; the ball's centre is at (35, 25) and its corners' pixels are outside it.
+        Assert.Equal((255, 0, 0, 255), Rgba(texture, 50, 25));
+        Assert.Equal((255, 0, 0, 255), Rgba(texture, 45, 20));
+        Assert.Equal((255, 255, 255, 255), Rgba(texture, 44, 25));
+        Assert.Equal((255, 0, 0, 255), Rgba(texture, 35, 25));
+        Assert.Equal((255, 255, 255, 255), Rgba(texture, 30, 20));
+        // The window shows the camera at x = 50, whose view holds no shape: its background only.
+        Assert.Equal(windowCamera.BackgroundColor, Assert.Single(host.Renderer.LastFrame).Color);
+        Assert.Throws<ArgumentOutOfRangeException>(() => texture.ReadPixels(90, 0, 20, 10));
+    }
+
+    [Fact]
     public void TheDrawnFrameIsKeptForARoutineWaitingForTheEndOfThatFrameOnly()
     {
         using var host = HostWithCamera(1000, 500, Vector3.Zero, out var camera);
@@ -120,6 +155,12 @@ public sealed class WorldTests
             yield return WaitForEndOfFrame.Instance;
             seen = (painter.EndOfFramePixels!.Width, painter.EndOfFramePixels.Height);
         }
+    }
+
+    private static (int, int, int, int) Rgba(RenderTexture texture, int x, int y)
+    {
+        var (r, g, b, a) = texture.ReadPixels(x, y, 1, 1).GetPixel(0, 0);
+        return (r, g, b, a);
     }
 
     private static HeadlessHost HostWithCamera(int width, int height, Vector3 position, out Camera camera, Action<SceneObject>? fill = null)
