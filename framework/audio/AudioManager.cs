@@ -219,11 +219,14 @@ public sealed class AudioManager : Component
 
     private void LoadVolume()
     {
-        musicVolume = dataManager.GetData(MusicVolumeKeys, MusicMaxVolume);
+        musicVolume = StoredVolume(dataManager.GetData(MusicVolumeKeys, MusicMaxVolume), MusicMaxVolume);
         musicChannel.Volume = musicVolume;
-        soundVolume = dataManager.GetData(SoundVolumeKeys, SoundMaxVolume);
+        soundVolume = StoredVolume(dataManager.GetData(SoundVolumeKeys, SoundMaxVolume), SoundMaxVolume);
         soundChannel.Volume = soundVolume;
     }
+
+    /// <summary>A stored volume within what the sliders can set; one that is not a number counts as none stored.</summary>
+    private static float StoredVolume(float stored, float maximum) => float.IsNaN(stored) ? maximum : Math.Clamp(stored, 0f, maximum);
 
     private void LoadMute()
     {
