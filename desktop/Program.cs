@@ -7,7 +7,7 @@ using Lumenvale.Scenes;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
-using NorvikFramework.Utilities.Application.Android;
+using NorvikFramework;
 using Platform.Services.Analytics;
 using Platform.Services.Android;
 using Platform.Services.Audio;
@@ -55,7 +55,6 @@ using var loggerFactory = LoggerFactory.Create(logging => logging
     .AddConfiguration(settings.GetSection("Logging"))
     .AddSimpleConsole(options => options.SingleLine = true)
     .AddProvider(fileLog));
-Logs.Factory = loggerFactory;
 var logger = loggerFactory.CreateLogger("Lumenvale");
 
 
@@ -94,7 +93,6 @@ try
     // The class videos' own client: their streams are long reads, apart from the engine's web requests.
     using var videoHttp = new HttpClient();
     var videoLinkTimeout = TimeSpan.FromSeconds(15);
-    Preferences.Current = store;
     logger.LogInformation("User data is kept in {Folder}", dataFolder);
 
     // A missing font package stops the start here, with its own message, before a window opens.
@@ -189,14 +187,17 @@ try
             _ = Task.Run(provider.GetRequiredService<VlcRuntime>);
         }
 
-        Sharing.Current = provider.GetRequiredService<ISharing>();
+        ProcessState.Install(
+            loggerFactory,
+            store,
+            new RecordingJavaBridge(provider.GetRequiredService<MainThreadQueue>(), provider.GetRequiredService<ILogger<RecordingJavaBridge>>()),
+            provider.GetRequiredService<ISharing>());
         if (isApp)
         {
             var warnings = provider.GetRequiredService<WarningsManager>();
             provider.GetRequiredService<DesktopSharing>().onCopiedToClipboard += () => warnings.ShowWarning("General/copied_to_clipboard", localize: true);
         }
 
-        AndroidJNI.Bridge = new RecordingJavaBridge(provider.GetRequiredService<MainThreadQueue>(), provider.GetRequiredService<ILogger<RecordingJavaBridge>>());
         if (isApp && diagnostics.ReportScreens)
         {
             scenes.onSceneLoaded += loaded => loaded.Add(new SceneObject("Report")).AddComponent<AppScreenReporter>();

@@ -2,14 +2,16 @@ using System.Globalization;
 using Lumenvale.Managers;
 using Lumenvale.Scenes;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging.Abstractions;
+using NorvikFramework;
 using NorvikFramework.Localization;
 using NorvikFramework.Time;
-using NorvikFramework.Utilities.Application.Android;
 using Platform.Services.Analytics;
 using Platform.Services.Android;
 using Platform.Engine.Hosting;
 using Platform.Services.Localization;
 using Platform.Engine.Scenes;
+using Platform.Services.Sharing;
 using Platform.Services.Storage;
 using Platform.Services.Video;
 
@@ -62,7 +64,6 @@ internal sealed class AppHost : IDisposable
             Splash = new SplashSettings { TestMode = true },
         };
         settings?.Invoke(appSettings);
-        AndroidJNI.Bridge = new RecordingJavaBridge(job => job());
         Host = new HeadlessHost(services =>
         {
             services.AddSingleton<IPreferenceStore>(Store);
@@ -76,10 +77,18 @@ internal sealed class AppHost : IDisposable
             configure?.Invoke(services);
         });
         Host.Device.InterfaceLanguage = CultureInfo.GetCultureInfo(deviceCulture);
+        // Static helpers log nowhere: hosts of parallel tests would otherwise log into each other's captures.
+        ProcessState.Install(NullLoggerFactory.Instance, Store, Bridge, Sharing);
         Host.LoadScene(scene);
     }
 
     public InMemoryPreferenceStore Store { get; }
+
+    /// <summary>What was sent to the Java bridge.</summary>
+    public RecordingJavaBridge Bridge { get; } = new(job => job());
+
+    /// <summary>What was shared.</summary>
+    public FakeSharing Sharing { get; } = new();
 
     public FixedDateTimeService Clock { get; }
 

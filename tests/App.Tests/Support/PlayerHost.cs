@@ -38,8 +38,6 @@ internal sealed class PlayerHost : IDisposable
                 .AddSingleton<ICloudAnalyticsClient>(CloudAnalytics),
             settings: settings => settings.Api.VideoToken = VideoToken);
         App.CloseWelcome();
-        Bridge = new RecordingJavaBridge(job => job());
-        AndroidJNI.Bridge = Bridge;
         ApplicationAndroid.SetStatusBarState(BarState.TranslucentOverContent);
         ApplicationAndroid.ApplyUI();
 
@@ -57,8 +55,6 @@ internal sealed class PlayerHost : IDisposable
     public AppHost App { get; }
 
     public HeadlessHost Host => App.Host;
-
-    public RecordingJavaBridge Bridge { get; }
 
     public FakeVideoPlayerFactory Players => (FakeVideoPlayerFactory)Host.Services.GetRequiredService<IVideoPlayerFactory>();
 
@@ -146,7 +142,7 @@ internal sealed class PlayerHost : IDisposable
     public void RaiseNewDay() => App.LeaveAndComeBack(TimeSpan.FromDays(1));
 
     /// <summary>The last value of an Android window call the bars made ("setFlags", "setSystemUiVisibility").</summary>
-    public int LastSent(string method) => (int)Bridge.Calls.Last(call => call.Method == method).Arguments[0];
+    public int LastSent(string method) => (int)App.Bridge.Calls.Last(call => call.Method == method).Arguments[0];
 
     public void Dispose() => App.Dispose();
 }
