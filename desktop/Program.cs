@@ -32,9 +32,11 @@ var settings = new ConfigurationBuilder()
     .AddEnvironmentVariables("LUMENVALE_")
     .Build();
 
-var dataFolder = UserDataFolder.Resolve();
+var identity = new AppIdentity("Lumenvale");
+var dataFolder = UserDataFolder.Resolve(identity);
 var windowOptions = new WindowOptions
 {
+    Title = identity.Name,
     TargetFrameRate = settings.GetValue("Window:TargetFrameRate", 60),
     SleepWhenIdle = settings.GetValue("Window:SleepWhenIdle", true),
 };
@@ -50,7 +52,7 @@ if (StoreStartup.RefuseUnwritableFolder(dataFolder, windowOptions, diagnostics))
     return StoreStartup.UnwritableExitCode;
 }
 
-using var fileLog = new FileLoggerProvider(dataFolder);
+using var fileLog = new FileLoggerProvider(dataFolder, identity.LogFileName);
 using var loggerFactory = LoggerFactory.Create(logging => logging
     .AddConfiguration(settings.GetSection("Logging"))
     .AddSimpleConsole(options => options.SingleLine = true)
@@ -126,6 +128,7 @@ try
             settings.GetValue<string>("Device:AddressOpener") is { Length: > 0 } opener ? opener : null));
         services.AddSingleton(diagnostics);
         services.AddSingleton(provider => new DesktopSharing(
+            identity,
             provider.GetRequiredService<UIPainter>(),
             new WindowClipboard(window),
             () => settings.GetValue<string>("Sharing:PicturesFolder") is { Length: > 0 } folder ? folder : PicturesFolder.Resolve(),

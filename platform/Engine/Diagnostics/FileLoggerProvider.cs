@@ -9,7 +9,6 @@ namespace Platform.Engine.Diagnostics;
 /// </summary>
 public sealed class FileLoggerProvider : ILoggerProvider
 {
-    public const string FileName = "lumenvale.log";
     public const long RotateAtBytes = 4 * 1024 * 1024;
 
     private readonly StreamWriter writer;
@@ -17,10 +16,12 @@ public sealed class FileLoggerProvider : ILoggerProvider
     private readonly LogLevel minimumLevel;
     private bool disposed;
 
-    public FileLoggerProvider(string folder, LogLevel minimumLevel = LogLevel.Information)
+    /// <param name="fileName">The log file's name in <paramref name="folder"/>; the app's, see <see cref="Hosting.AppIdentity.LogFileName"/>.</param>
+    public FileLoggerProvider(string folder, string fileName, LogLevel minimumLevel = LogLevel.Information)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
         Directory.CreateDirectory(folder);
-        FilePath = Path.Combine(folder, FileName);
+        FilePath = Path.Combine(folder, fileName);
         var existing = new FileInfo(FilePath);
         if (existing.Exists && existing.Length > RotateAtBytes)
         {

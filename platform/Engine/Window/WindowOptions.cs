@@ -3,7 +3,8 @@ namespace Platform.Engine.Window;
 /// <summary>How the desktop window opens. Sizes are in pixels, for the portrait orientation.</summary>
 public sealed record WindowOptions
 {
-    public string Title { get; init; } = "Lumenvale";
+    /// <summary>The app's name, see <see cref="Hosting.AppIdentity.Name"/>.</summary>
+    public required string Title { get; init; }
 
     public int Width { get; init; } = 540;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Extensions.Logging;
+using Platform.Engine.Hosting;
 using Platform.Engine.Imaging;
 using Platform.Engine.Mathematics;
 using Platform.Engine.Rendering;
@@ -11,27 +12,29 @@ namespace Platform.Services.Sharing;
 
 /// <summary>
 /// The share sheet on the desktop. A picture is written as a PNG file, named after the given name and the time,
-/// into the user's pictures folder under "Lumenvale", and shown with the desktop's opener (started directly, the
+/// into a folder named after the app in the user's pictures folder, and shown with the desktop's opener (started directly, the
 /// path as one argument). Texts and links go to the clipboard, and <see cref="onCopiedToClipboard"/> tells the app
 /// to say so. The screen capture reads the frame the painter kept for the end of the frame.
 /// </summary>
 public sealed class DesktopSharing : ISharing
 {
-    public const string FolderName = "Lumenvale";
     private const string DefaultName = "Share";
     private const int MaxNameLength = 64;
 
     private readonly UIPainter painter;
+    private readonly AppIdentity app;
     private readonly IClipboard clipboard;
     private readonly Lazy<string> picturesFolder;
     private readonly TimeProvider time;
     private readonly ILogger<DesktopSharing> logger;
     private readonly string opener;
 
+    /// <param name="app">Shared pictures go in a folder named after it in the user's pictures folder.</param>
     /// <param name="picturesFolder">Finds the user's pictures folder (see <see cref="PicturesFolder"/>), once, when the first picture is shared.</param>
     /// <param name="opener">The program that shows a picture; by default the desktop's opener.</param>
-    public DesktopSharing(UIPainter painter, IClipboard clipboard, Func<string> picturesFolder, TimeProvider time, ILogger<DesktopSharing> logger, string? opener = null)
+    public DesktopSharing(AppIdentity app, UIPainter painter, IClipboard clipboard, Func<string> picturesFolder, TimeProvider time, ILogger<DesktopSharing> logger, string? opener = null)
     {
+        this.app = app ?? throw new ArgumentNullException(nameof(app));
         this.painter = painter ?? throw new ArgumentNullException(nameof(painter));
         this.clipboard = clipboard ?? throw new ArgumentNullException(nameof(clipboard));
         ArgumentNullException.ThrowIfNull(picturesFolder);
@@ -51,7 +54,7 @@ public sealed class DesktopSharing : ISharing
     public Rect? LastCapture { get; private set; }
 
     /// <summary>Where shared pictures go.</summary>
-    public string Folder => Path.Combine(picturesFolder.Value, FolderName);
+    public string Folder => Path.Combine(picturesFolder.Value, app.Name);
 
     public void ShareImage(RgbaImage picture, string fileName, string message, string subject)
     {

@@ -1,20 +1,20 @@
+using Platform.Engine.Hosting;
+
 namespace Platform.Services.Storage;
 
 /// <summary>Where the app keeps what it remembers about its user.</summary>
 public static class UserDataFolder
 {
-    public const string OverrideVariable = "LUMENVALE_DATA_DIR";
-    public const string AppFolderName = "lumenvale";
-
     /// <summary>
-    /// LUMENVALE_DATA_DIR when set; otherwise $XDG_DATA_HOME/lumenvale (absolute values only, as the
-    /// XDG rules say); otherwise ~/.local/share/lumenvale, or the local application data folder where
-    /// there is no home folder.
+    /// The app's <see cref="AppIdentity.DataFolderVariable"/> when set; otherwise $XDG_DATA_HOME/ and the app's
+    /// <see cref="AppIdentity.FolderName"/> (absolute values only, as the XDG rules say); otherwise
+    /// ~/.local/share/ and that name, or the local application data folder where there is no home folder.
     /// </summary>
-    public static string Resolve(Func<string, string?>? environment = null)
+    public static string Resolve(AppIdentity app, Func<string, string?>? environment = null)
     {
+        ArgumentNullException.ThrowIfNull(app);
         environment ??= Environment.GetEnvironmentVariable;
-        var overridden = environment(OverrideVariable);
+        var overridden = environment(app.DataFolderVariable);
         if (!string.IsNullOrWhiteSpace(overridden))
         {
             return Path.GetFullPath(overridden);
@@ -23,15 +23,15 @@ public static class UserDataFolder
         var xdgDataHome = environment("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
         {
-            return Path.Combine(xdgDataHome, AppFolderName);
+            return Path.Combine(xdgDataHome, app.FolderName);
         }
 
         var home = environment("HOME");
         if (!string.IsNullOrWhiteSpace(home))
         {
-            return Path.Combine(home, ".local", "share", AppFolderName);
+            return Path.Combine(home, ".local", "share", app.FolderName);
         }
 
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppFolderName);
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), app.FolderName);
     }
 }

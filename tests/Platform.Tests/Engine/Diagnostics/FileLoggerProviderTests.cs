@@ -13,7 +13,7 @@ public sealed class FileLoggerProviderTests : IDisposable
     [Fact]
     public void WritesLinesAtOrAboveTheLevelWithTheirExceptions()
     {
-        using (var provider = new FileLoggerProvider(folder.Path, LogLevel.Information))
+        using (var provider = new FileLoggerProvider(folder.Path, "app.log", LogLevel.Information))
         {
             var logger = provider.CreateLogger("Lumenvale.Test");
             logger.LogDebug("hidden");
@@ -21,7 +21,7 @@ public sealed class FileLoggerProviderTests : IDisposable
             logger.LogError(new InvalidOperationException("boom"), "Saving failed");
         }
 
-        var text = File.ReadAllText(folder.File(FileLoggerProvider.FileName));
+        var text = File.ReadAllText(folder.File("app.log"));
         Assert.DoesNotContain("hidden", text);
         Assert.Contains("info Lumenvale.Test: Grade 1_spanish opened", text);
         Assert.Contains("fail Lumenvale.Test: Saving failed", text);
@@ -31,10 +31,10 @@ public sealed class FileLoggerProviderTests : IDisposable
     [Fact]
     public void AFileGrownPastTheLimitMovesAsideAtStart()
     {
-        var path = folder.File(FileLoggerProvider.FileName);
+        var path = folder.File("app.log");
         File.WriteAllText(path, new string('x', (int)FileLoggerProvider.RotateAtBytes + 1));
 
-        using (var provider = new FileLoggerProvider(folder.Path))
+        using (var provider = new FileLoggerProvider(folder.Path, "app.log"))
         {
             provider.CreateLogger("c").LogWarning("fresh");
         }

@@ -7,7 +7,7 @@ public sealed class WindowOptionsTests
     [Fact]
     public void TheDefaultsAreThePortraitWindow()
     {
-        var options = new WindowOptions();
+        var options = new WindowOptions { Title = "Lumenvale" };
 
         options.Validate();
         Assert.Equal(("Lumenvale", 540, 960, 60), (options.Title, options.Width, options.Height, options.TargetFrameRate));
@@ -16,10 +16,10 @@ public sealed class WindowOptionsTests
 
     public static TheoryData<WindowOptions> Invalid => new()
     {
-        new WindowOptions { Width = 300 },
-        new WindowOptions { MinHeight = 0 },
-        new WindowOptions { TargetFrameRate = 0 },
-        new WindowOptions { TargetFrameRate = 5000 },
+        new WindowOptions { Title = "Lumenvale", Width = 300 },
+        new WindowOptions { Title = "Lumenvale", MinHeight = 0 },
+        new WindowOptions { Title = "Lumenvale", TargetFrameRate = 0 },
+        new WindowOptions { Title = "Lumenvale", TargetFrameRate = 5000 },
         new WindowOptions { Title = " " },
     };
 

@@ -112,6 +112,7 @@ public sealed class DesktopSharingTests : IDisposable
     {
         host = Hosts.WithScene(_ => { });
         return new DesktopSharing(
+            new Platform.Engine.Hosting.AppIdentity("Lumenvale"),
             host.Services.GetRequiredService<UIPainter>(),
             new RecordingClipboard(clipboard),
             () => folder,

@@ -1,5 +1,6 @@
 using Lumenvale.TestSupport;
 using Microsoft.Data.Sqlite;
+using Platform.Engine.Hosting;
 using Platform.Services.Storage;
 
 namespace Platform.Tests.Services.Storage;
@@ -123,12 +124,12 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     {
         var environment = new Dictionary<string, string?>
         {
-            [UserDataFolder.OverrideVariable] = overridden,
+            ["LUMENVALE_DATA_DIR"] = overridden,
             ["XDG_DATA_HOME"] = xdg,
             ["HOME"] = home,
         };
 
-        Assert.Equal(expected, UserDataFolder.Resolve(name => environment.GetValueOrDefault(name)));
+        Assert.Equal(expected, UserDataFolder.Resolve(new AppIdentity("Lumenvale"), name => environment.GetValueOrDefault(name)));
     }
 
     private IPreferenceStore Create(string kind)
