@@ -6,7 +6,7 @@ using Microsoft.Extensions.Logging.Abstractions;
 using Platform.Services.Video;
 
 // Measures the libvlc player on loopback: the CPU share of one core and the memory while one plays at
-// 360p, ticked and read at 60 frames/s as the frame loop and the render thread would, then load and
+// 360p, ticked and read at 60 frames/s as the frame loop would, then load and
 // first-picture times over several fresh players. Arguments: [seconds of playback] [runs].
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 var playSeconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 10;

@@ -7,7 +7,7 @@ namespace Platform.Engine.Rendering;
 
 /// <summary>
 /// What the UI draws with, in window pixels (origin top left). Everything is drawn between
-/// <see cref="BeginFrame"/> and <see cref="EndFrame"/> on the render thread, the thread that made
+/// <see cref="BeginFrame"/> and <see cref="EndFrame"/> on the main thread, the thread that made
 /// the renderer; calls from any other thread, or outside a frame, throw. Drawing is clipped to the
 /// intersection of the pushed clip rectangles. The renderer owns the textures it creates and the
 /// fonts it rasterizes, and frees them when it is disposed.
@@ -23,7 +23,7 @@ public interface IRenderer : IDisposable
     bool IsInFrame { get; }
 
     /// <summary>Whether the calling thread may draw and make textures.</summary>
-    bool IsRenderThread { get; }
+    bool IsMainThread { get; }
 
     void BeginFrame(Color clearColor);
 
@@ -84,7 +84,7 @@ public interface IRenderer : IDisposable
     void UpdateTexture(Texture texture, ReadOnlySpan<byte> rgba);
 
     /// <summary>
-    /// Frees a texture now on the render thread; from another thread the texture stops being usable
+    /// Frees a texture now on the main thread; from another thread the texture stops being usable
     /// at once and its memory is freed at the next frame. Freeing twice does nothing.
     /// </summary>
     void FreeTexture(Texture texture);

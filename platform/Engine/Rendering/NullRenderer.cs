@@ -23,7 +23,7 @@ public sealed class NullRenderer : RendererBase
     }
 
     // Nothing it holds lives in a graphics context, so a test host may be disposed on whichever thread its test ends.
-    protected override bool DisposeNeedsRenderThread => false;
+    protected override bool DisposeNeedsMainThread => false;
 
     public override int FrameWidth => width;
 

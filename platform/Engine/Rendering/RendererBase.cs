@@ -14,7 +14,7 @@ public abstract class RendererBase : IRenderer
 {
     public const int MaxTextureSize = 16384;
 
-    private readonly int renderThreadId = Environment.CurrentManagedThreadId;
+    private readonly int mainThreadId = Environment.CurrentManagedThreadId;
     private readonly Stack<Rect> clips = new();
     private readonly Dictionary<int, Texture> liveTextures = [];
     private readonly ConcurrentQueue<Texture> texturesToFree = new();
@@ -27,7 +27,7 @@ public abstract class RendererBase : IRenderer
 
     public bool IsInFrame { get; private set; }
 
-    public bool IsRenderThread => Environment.CurrentManagedThreadId == renderThreadId;
+    public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
     public Rect? CurrentClip => clips.Count == 0 ? null : clips.Peek();
 
@@ -229,7 +229,7 @@ public abstract class RendererBase : IRenderer
             texture.IsFreed = true;
         }
 
-        if (IsRenderThread && !disposed)
+        if (IsMainThread && !disposed)
         {
             Release(texture);
         }
@@ -260,9 +260,9 @@ public abstract class RendererBase : IRenderer
             return;
         }
 
-        if (DisposeNeedsRenderThread)
+        if (DisposeNeedsMainThread)
         {
-            EnsureRenderThread("Disposing the renderer");
+            EnsureMainThread("Disposing the renderer");
         }
 
         FreeQueuedTextures();
@@ -277,8 +277,8 @@ public abstract class RendererBase : IRenderer
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>Whether what the backend frees on dispose belongs to the render thread's graphics context.</summary>
-    protected virtual bool DisposeNeedsRenderThread => true;
+    /// <summary>Whether what the backend frees on dispose belongs to the main thread's graphics context.</summary>
+    protected virtual bool DisposeNeedsMainThread => true;
 
     protected abstract void OnBeginFrame(Color clearColor);
 
@@ -382,19 +382,19 @@ public abstract class RendererBase : IRenderer
         }
     }
 
-    private void EnsureRenderThread(string action)
+    private void EnsureMainThread(string action)
     {
-        if (!IsRenderThread)
+        if (!IsMainThread)
         {
             throw new InvalidOperationException(
-                $"{action} must happen on the render thread (thread {renderThreadId}), not on thread {Environment.CurrentManagedThreadId}. Post the work to the main thread.");
+                $"{action} must happen on the main thread (thread {mainThreadId}), not on thread {Environment.CurrentManagedThreadId}. Post the work to it.");
         }
     }
 
     private void EnsureUsable(string action)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        EnsureRenderThread(action);
+        EnsureMainThread(action);
     }
 
     private void EnsureDrawing(string action)

@@ -5,7 +5,7 @@ namespace Platform.Engine.UI;
 
 /// <summary>
 /// A picture for an <see cref="Image"/>: decoded pixels and the region of them to show. Sprites can be made
-/// on any thread; the painter uploads the pixels on the render thread the first time they are drawn and frees
+/// on any thread; the painter uploads the pixels on the main thread the first time they are drawn and frees
 /// the texture when they have not been drawn for a while, so the code that made a sprite never manages one.
 /// </summary>
 public sealed class Sprite

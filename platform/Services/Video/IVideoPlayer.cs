@@ -43,7 +43,7 @@ public interface IVideoPlayer : IDisposable
     /// </summary>
     float Progress { get; }
 
-    /// <summary>The latest decoded picture, for the render thread to upload.</summary>
+    /// <summary>The latest decoded picture, for the main thread to upload.</summary>
     VideoFrameBuffer Frame { get; }
 
     /// <summary>The access token sent to the video service with the stream request.</summary>

@@ -1,7 +1,7 @@
 namespace Platform.Services.Video;
 
 /// <summary>
-/// The latest decoded picture in RGBA, handed from the decoder's thread to the render thread. The
+/// The latest decoded picture in RGBA, handed from the decoder's thread to the main thread. The
 /// decoder copies each picture in under a lock; the reader takes it under the same lock only when its
 /// version is newer than the one it already has, so an unchanged picture costs nothing.
 /// </summary>

@@ -176,20 +176,20 @@ public sealed class NullRendererTests : IDisposable
     }
 
     [Fact]
-    public void TexturesCannotBeMadeOrUpdatedOffTheRenderThread()
+    public void TexturesCannotBeMadeOrUpdatedOffTheMainThread()
     {
         using var texture = Texture(1, 1);
 
         var creating = Assert.Throws<InvalidOperationException>(() => RunElsewhere(() => renderer.CreateTexture(1, 1, Pixels(1, 1))));
         var updating = Assert.Throws<InvalidOperationException>(() => RunElsewhere(() => renderer.UpdateTexture(texture, Pixels(1, 1))));
 
-        Assert.Contains("render thread", creating.Message);
-        Assert.Contains("render thread", updating.Message);
+        Assert.Contains("main thread", creating.Message);
+        Assert.Contains("main thread", updating.Message);
         Assert.Equal(1, renderer.TexturesCreated);
     }
 
     [Fact]
-    public void ATextureFreedOffTheRenderThreadIsUnusableAtOnceAndReleasedAtTheNextFrame()
+    public void ATextureFreedOffTheMainThreadIsUnusableAtOnceAndReleasedAtTheNextFrame()
     {
         var texture = Texture(1, 1);
 
