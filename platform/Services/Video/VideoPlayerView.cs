@@ -9,7 +9,7 @@ namespace Platform.Services.Video;
 /// <summary>
 /// Shows a streaming video in its rectangle. It owns a player made by the injected factory when the
 /// object comes to life, ticks it once a frame on the main thread (so the player's events reach the
-/// scene there), and when drawing uploads each new picture into one texture and
+/// scene there), and when drawing, on the render thread, uploads each new picture into one texture and
 /// draws it letterboxed on <see cref="Background"/>. While the video plays it keeps frames coming at full
 /// rate; otherwise the player's wake-ups ask for single frames, so a paused or loading video lets the
 /// window sleep. Destroying the object disposes the player and frees the texture.
