@@ -124,6 +124,7 @@ try
             try
             {
                 app.Api.Validate();
+                app.Links.Validate();
             }
             catch (ArgumentException ex)
             {

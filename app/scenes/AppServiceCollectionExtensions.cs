@@ -14,6 +14,7 @@ using NorvikFramework.Time;
 using NorvikFramework.Warnings;
 using Platform.Services.Localization;
 using Platform.Engine.Scenes;
+using Platform.Services.Rating;
 
 namespace Lumenvale.Scenes;
 
@@ -29,9 +30,10 @@ public static class AppServiceCollectionExtensions
     /// the class counter that the scene provides), and the scenes "splash" and "main".
     /// <para>
     /// The host registers the engine and what differs between hosts first: the preference store, the analytics
-    /// services, the device and the video players (<see cref="Platform.Services.Video.IVideoPlayerFactory"/>). A world clock
-    /// or a player template registered before this call is kept; otherwise the world clock is the web one of
-    /// <see cref="TimeSettings.WorldClockUrl"/> and the player screen is <see cref="PlayerScreenTemplate"/>'s.
+    /// services, the device and the video players (<see cref="Platform.Services.Video.IVideoPlayerFactory"/>). A world clock,
+    /// a wall clock (<see cref="TimeProvider"/>, for the rating dialog) or a player template registered before this call
+    /// is kept; otherwise the world clock is the web one of <see cref="TimeSettings.WorldClockUrl"/>, the wall clock the
+    /// system's and the player screen is <see cref="PlayerScreenTemplate"/>'s.
     /// </para>
     /// </summary>
     public static IServiceCollection AddLumenvale(this IServiceCollection services, AppSettings settings, string contentFolder)
@@ -44,6 +46,11 @@ public static class AppServiceCollectionExtensions
         services.AddSingleton(settings.Localization);
         services.AddSingleton(settings.Api);
         services.AddSingleton(settings.Splash);
+        services.AddSingleton(settings.Links);
+        services.AddSingleton(_ => new RatingOptions { FeedbackAddress = settings.Links.FeedbackAddress });
+        services.TryAddSingleton(TimeProvider.System);
+        services.AddSingleton<IRatingDialog, RatingDialog>();
+        services.AddSingleton(_ => LicenceTexts.Load(contentFolder));
 
         services.AddSingleton<ILocalizationPackage>(_ => LocalizationPackage.FromFile(Path.Combine(contentFolder, TermsFile)));
         services.AddSingleton<IReadOnlyList<GradeInformation>>(provider => GradeInformationLoader.Load(

@@ -4,10 +4,12 @@ using System.Text;
 using Lumenvale.Classes;
 using Lumenvale.UI;
 using NorvikFramework.Localization;
+using NorvikFramework.Utilities.PrivacyPolicy;
 using NorvikFramework.Warnings;
 using Platform.Engine.Injection;
 using Platform.Engine.Scenes;
 using Platform.Engine.UI;
+using Platform.Services.Rating;
 using Platform.Services.Video;
 using Platform.Engine.Window;
 
@@ -44,7 +46,7 @@ internal sealed class AppScreenReporter : Component
 
     protected override void LateUpdate()
     {
-        var state = $"{Describe()} language={localization.CurrentLanguage} warnings={SceneObject.Scene!.FindComponents<Warning>().Count}";
+        var state = $"{Describe()}{DescribePanels()} language={localization.CurrentLanguage} warnings={SceneObject.Scene!.FindComponents<Warning>().Count}";
         if (state == lastState)
         {
             return;
@@ -101,6 +103,18 @@ internal sealed class AppScreenReporter : Component
         return "name=none";
     }
 
+    /// <summary>The panels over the screens: settings (with its language list, about-us and switch), the privacy notice, the rating dialog.</summary>
+    private string DescribePanels()
+    {
+        var scene = SceneObject.Scene!;
+        var settings = scene.FindComponent<SettingsUI>();
+        var shown = settings is { IsShown: true };
+        var panels = shown
+            ? $" settings=1 languages={Flag(settings!.LanguageMenu!.SceneObject)} about={Flag(settings.AboutUsUI!.SceneObject)} switch={(settings.ToggleSwitch!.IsOn ? "on" : "off")} languagelabel={settings.LanguageText!.Text.Replace(' ', '_')}"
+            : " settings=0";
+        return $"{panels} privacy={(scene.FindComponent<AcceptPrivacy>() is not null ? 1 : 0)} rating={(scene.FindComponent<RatingPrompt>() is not null ? 1 : 0)}";
+    }
+
     /// <summary>The player's phase and controls; the progress only in tenths, so playing does not print a line a frame.</summary>
     private static string DescribePlayer(VideoController player)
     {
@@ -134,6 +148,11 @@ internal sealed class AppScreenReporter : Component
                 _ => Key(selectable.Name),
             };
             text.Append(' ').Append(name).Append('=').Append(StateReporter.Box(rectangle));
+        }
+
+        foreach (var toggleSwitch in scene.FindComponents<ToggleSwitch>())
+        {
+            text.Append(" switch=").Append(StateReporter.Box(toggleSwitch.SceneObject.GetRequiredComponent<UIRectangle>()));
         }
 
         return text.ToString();
