@@ -110,9 +110,10 @@ internal sealed class AppScreenReporter : Component
         var settings = scene.FindComponent<SettingsUI>();
         var shown = settings is { IsShown: true };
         var panels = shown
-            ? $" settings=1 languages={Flag(settings!.LanguageMenu!.SceneObject)} about={Flag(settings.AboutUsUI!.SceneObject)} switch={(settings.ToggleSwitch!.IsOn ? "on" : "off")} languagelabel={settings.LanguageText!.Text.Replace(' ', '_')}"
+            ? $" settings=1 languages={Flag(settings!.LanguageMenu!.SceneObject)} about={Flag(settings.AboutUsUI!.SceneObject)} tab={Key(settings.AboutUsUI.SceneObject.GetComponentInChildren<ToggleGroup>()?.ActiveToggle?.Name ?? "none")} reminders={(settings.ToggleSwitch!.IsOn ? "on" : "off")} languagelabel={settings.LanguageText!.Text.Replace(' ', '_')}"
             : " settings=0";
-        return $"{panels} privacy={(scene.FindComponent<AcceptPrivacy>() is not null ? 1 : 0)} rating={(scene.FindComponent<RatingPrompt>() is not null ? 1 : 0)}";
+        var rating = scene.FindComponent<RatingPrompt>() is { } prompt ? $"1 stars={prompt.Rating}" : "0";
+        return $"{panels} privacy={(scene.FindComponent<AcceptPrivacy>() is not null ? 1 : 0)} rating={rating}";
     }
 
     /// <summary>The player's phase and controls; the progress only in tenths, so playing does not print a line a frame.</summary>

@@ -79,6 +79,14 @@ internal sealed class AppWindow(DesktopApp app) : IDisposable
         Xdotool.Click(Window(state), box[0] + inset + ((box[2] - (2f * inset)) * fraction), box[1] + (box[3] / 2f));
     }
 
+    /// <summary>Taps inside the top edge of what a line names, <paramref name="fraction"/> of the way across (the header of a tab).</summary>
+    public Dictionary<string, string> TapTopEdge(Dictionary<string, string> state, string target, float fraction, Func<Dictionary<string, string>, bool> wanted)
+    {
+        var box = Box(state, target);
+        Xdotool.Click(Window(state), box[0] + (box[2] * fraction), box[1] + 12f);
+        return WaitForScreen(wanted);
+    }
+
     public void PressKey(Dictionary<string, string> state, string key) => Xdotool.PressKey(Window(state), key);
 
     /// <summary>Copies the state's screenshot beside it under a name that says what it shows.</summary>
@@ -115,7 +123,8 @@ internal sealed class AppWindow(DesktopApp app) : IDisposable
         return DesktopApp.Numbers(state[target]);
     }
 
-    private static void Click(Dictionary<string, string> state, string target)
+    /// <summary>Taps what a line names, for a tap that changes nothing on screen (one that opens an address, say).</summary>
+    public static void Click(Dictionary<string, string> state, string target)
     {
         var box = Box(state, target);
         Xdotool.Click(Window(state), box[0] + (box[2] / 2f), box[1] + (box[3] / 2f));

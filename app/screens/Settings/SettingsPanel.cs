@@ -23,7 +23,7 @@ internal static class SettingsPanel
     public const string NotificationsName = "Notifications";
     public const string SwitchName = "Switch";
     public const string SoundName = "Sound";
-    public const string LanguageName = "Language";
+    public const string LanguageName = "LanguageButton";
     public const string LanguagesName = "Languages";
     public const string LegalTermsName = "LegalTerms";
     public const string RateUsName = "RateUs";

@@ -29,6 +29,8 @@ public static class RatingPromptTemplate
 
     private static readonly Color StarColor = Color.FromBytes(0xFF, 0xB4, 0x1F);
 
+    private static readonly Color OpenStarColor = Color.FromBytes(0xE2, 0xD3, 0xC2);
+
     /// <summary>The object name of the button of <paramref name="stars"/> stars ("Star4").</summary>
     public static string StarName(int stars) => $"Star{stars}";
 
@@ -61,7 +63,7 @@ public static class RatingPromptTemplate
             star.Rectangle().Place(new Vector2(0.5f, 0f), new Vector2(x, 360f), new Vector2(StarSize, StarSize));
             star.Rectangle().Pivot = new Vector2(0.5f, 0f);
             buttons.Add(star.SceneObject.AddComponent<Button>());
-            var picture = UIFactory.Icon("Picture", UIIcons.Star, theme.Track).In(star.SceneObject);
+            var picture = UIFactory.Icon("Picture", UIIcons.Star, OpenStarColor).In(star.SceneObject);
             picture.Rectangle().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(112f, 112f));
             images.Add(picture);
         }
@@ -78,7 +80,7 @@ public static class RatingPromptTemplate
         prompt.StarButtons = buttons;
         prompt.StarImages = images;
         prompt.ChosenStarColor = StarColor;
-        prompt.OpenStarColor = theme.Track;
+        prompt.OpenStarColor = OpenStarColor;
         prompt.PostponeButton = postpone;
         prompt.RefuseButton = refuse;
         prompt.RateButton = rate;
