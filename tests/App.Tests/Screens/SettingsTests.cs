@@ -236,6 +236,45 @@ public sealed class SettingsTests
         Assert.False(app.Store.HasKey(RatingDialog.AnswerKey));
     }
 
+    /// <summary>When the dialog may come back: never after a refusal or a rating, three days after "later".</summary>
+    [Theory]
+    [InlineData(RatingPromptTemplate.PostponeName, 0, false)]
+    [InlineData(RatingPromptTemplate.PostponeName, 71, false)]
+    [InlineData(RatingPromptTemplate.PostponeName, 72, true)]
+    [InlineData(RatingPromptTemplate.RefuseName, 24 * 365, false)]
+    [InlineData(RatingPromptTemplate.CancelName, 0, true)]
+    public void AnAnswerDecidesWhenTheDialogMayBeShownAgain(string answer, int hoursLater, bool shownAgain)
+    {
+        using var app = OpenSettings();
+        app.Host.Tap(SettingsPanel.RateUsName);
+        if (answer == RatingPromptTemplate.CancelName)
+        {
+            app.Host.Tap(RatingPromptTemplate.StarName(3));
+        }
+
+        app.Host.Tap(answer);
+        app.Host.Step();
+        app.WallClock.Advance(TimeSpan.FromHours(hoursLater));
+
+        Assert.Equal(shownAgain, app.Host.Services.GetRequiredService<IRatingDialog>().CanRequestRating());
+        app.Host.Tap(SettingsPanel.RateUsName);
+        Assert.Equal(shownAgain, app.Scene.FindComponent<RatingPrompt>() is not null);
+        Assert.Equal(shownAgain ? [] : [StorePage], app.Host.Device.OpenedAddresses);
+    }
+
+    [Fact]
+    public void ALowRatingSendsItsFeedbackToTheFeedbackPageAndIsNotAskedAgain()
+    {
+        using var app = OpenSettings();
+        app.Host.Tap(SettingsPanel.RateUsName);
+        app.Host.Tap(RatingPromptTemplate.StarName(1));
+        app.Host.Tap(RatingPromptTemplate.FeedbackName);
+        app.Host.Step();
+
+        Assert.Equal([AppHost.FeedbackAddress], app.Host.Device.OpenedAddresses);
+        Assert.False(app.Host.Services.GetRequiredService<IRatingDialog>().CanRequestRating());
+    }
+
     private static AppHost OpenSettings()
     {
         var app = new AppHost();
