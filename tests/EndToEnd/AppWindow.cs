@@ -53,6 +53,13 @@ internal sealed class AppWindow(DesktopApp app) : IDisposable
         return WaitForScreen(wanted);
     }
 
+    /// <summary>Closes the welcome of a first launch and accepts the privacy notice that comes after it.</summary>
+    public Dictionary<string, string> StartFromWelcome(Dictionary<string, string> welcome, Func<Dictionary<string, string>, bool> wanted)
+    {
+        var privacy = Tap(welcome, "start", state => state["name"] == "home" && state["privacy"] == "1");
+        return Tap(privacy, "acceptprivacy", state => state["privacy"] == "0" && wanted(state));
+    }
+
     /// <summary>Taps and returns the milliseconds from the tap to the wanted state, with the rows then shown.</summary>
     public (long Milliseconds, string Rows) TimeTap(Dictionary<string, string> state, string target, Func<Dictionary<string, string>, bool> wanted)
     {
