@@ -2,6 +2,7 @@ using Lumenvale.ContentService;
 using Lumenvale.Desktop;
 using Lumenvale.Desktop.Diagnostics;
 using Lumenvale.Desktop.Gallery;
+using Lumenvale.Desktop.Startup;
 using Lumenvale.Scenes;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
@@ -9,6 +10,7 @@ using Microsoft.Extensions.Logging;
 using NorvikFramework.Utilities.Application.Android;
 using Platform.Services.Analytics;
 using Platform.Services.Android;
+using Platform.Services.Audio;
 using Platform.Services.Device;
 using Platform.Engine.Diagnostics;
 using Platform.Engine.Hosting;
@@ -28,14 +30,6 @@ var settings = new ConfigurationBuilder()
     .Build();
 
 var dataFolder = UserDataFolder.Resolve();
-using var fileLog = new FileLoggerProvider(dataFolder);
-using var loggerFactory = LoggerFactory.Create(logging => logging
-    .AddConfiguration(settings.GetSection("Logging"))
-    .AddSimpleConsole(options => options.SingleLine = true)
-    .AddProvider(fileLog));
-Logs.Factory = loggerFactory;
-var logger = loggerFactory.CreateLogger("Lumenvale");
-
 var windowOptions = new WindowOptions
 {
     TargetFrameRate = settings.GetValue("Window:TargetFrameRate", 60),
@@ -48,6 +42,19 @@ var diagnostics = new DiagnosticsOptions
     AutoScroll = settings.GetValue("Diagnostics:AutoScroll", false),
     ReportScreens = settings.GetValue("Diagnostics:ReportScreens", false),
 };
+if (StoreStartup.RefuseUnwritableFolder(dataFolder, windowOptions, diagnostics))
+{
+    return StoreStartup.UnwritableExitCode;
+}
+
+using var fileLog = new FileLoggerProvider(dataFolder);
+using var loggerFactory = LoggerFactory.Create(logging => logging
+    .AddConfiguration(settings.GetSection("Logging"))
+    .AddSimpleConsole(options => options.SingleLine = true)
+    .AddProvider(fileLog));
+Logs.Factory = loggerFactory;
+var logger = loggerFactory.CreateLogger("Lumenvale");
+
 
 // The app starts on its splash; a diagnostic scene can be asked for instead.
 var diagnosticScenes = new Dictionary<string, Action<Scene>>
@@ -74,7 +81,11 @@ var embeddedStart = isApp && EmbeddedContentService.IsAsked(app, analytics)
 ContentServiceHost? embedded = null;
 try
 {
-    using var store = SqlitePreferenceStore.OpenInFolder(dataFolder);
+    using var store = StoreStartup.Open(dataFolder, loggerFactory, windowOptions, diagnostics);
+    if (store is null)
+    {
+        return StoreStartup.UnwritableExitCode;
+    }
 
     // The class videos' own client: their streams are long reads, apart from the engine's web requests.
     using var videoHttp = new HttpClient();
@@ -112,6 +123,7 @@ try
             provider.GetRequiredService<ILogger<DesktopDeviceServices>>(),
             settings.GetValue<string>("Device:AddressOpener") is { Length: > 0 } opener ? opener : null));
         services.AddSingleton(diagnostics);
+        services.AddSingleton<IAudioDevice>(provider => RaylibAudioDevice.Open(provider.GetRequiredService<ILogger<RaylibAudioDevice>>()));
         if (isApp)
         {
             if (embeddedStart is not null)
@@ -148,6 +160,7 @@ try
         }
         else
         {
+            GalleryScene.AddServices(services, Path.Combine(AppContext.BaseDirectory, "content"));
             foreach (var (name, build) in diagnosticScenes)
             {
                 services.AddScene(name, build);
