@@ -150,6 +150,7 @@ try
             try
             {
                 app.Api.Validate();
+                app.Links.Validate();
             }
             catch (ArgumentException ex)
             {

@@ -90,14 +90,14 @@ public sealed class GradeUI : Component
     protected override void OnEnable()
     {
         lumenvaleManager.onTimeExceeded += GoBackHome;
-        lumenvaleManager.onEscapePressed += GoBackHome;
+        lumenvaleManager.onEscapePressed += OnEscapePressed;
         Fetch.Shown(CurrentGrade, hasContent: View.Weeks.ChildCount > 0);
     }
 
     protected override void OnDisable()
     {
         lumenvaleManager.onTimeExceeded -= GoBackHome;
-        lumenvaleManager.onEscapePressed -= GoBackHome;
+        lumenvaleManager.onEscapePressed -= OnEscapePressed;
         Fetch.Hidden();
     }
 
@@ -157,6 +157,15 @@ public sealed class GradeUI : Component
         // Also with no week at all, so the counter never stays hidden after an answer.
         classesManager.SetNumberOfClasses(total);
         classCounter.UpdateText();
+    }
+
+    /// <summary>The back key goes back, unless a panel over this screen takes it.</summary>
+    private void OnEscapePressed()
+    {
+        if (!lumenvaleManager.BackKeyIsForPanels)
+        {
+            GoBackHome();
+        }
     }
 
     private void GoBackHome()

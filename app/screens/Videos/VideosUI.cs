@@ -62,7 +62,7 @@ public sealed class VideosUI : Component
     protected override void OnEnable()
     {
         lumenvaleManager.onTimeExceeded += GoBackHome;
-        lumenvaleManager.onEscapePressed += GoBackGrade;
+        lumenvaleManager.onEscapePressed += OnEscapePressed;
         var grade = CurrentGrade;
         Fetch.Shown(grade, hasContent: View.Rows.ChildCount > 0);
         View.Header.Text = string.Format(CultureInfo.InvariantCulture, NameFormat, grade.Title, BlockHandler.Label(grade, BlockIndex));
@@ -72,7 +72,7 @@ public sealed class VideosUI : Component
     protected override void OnDisable()
     {
         lumenvaleManager.onTimeExceeded -= GoBackHome;
-        lumenvaleManager.onEscapePressed -= GoBackGrade;
+        lumenvaleManager.onEscapePressed -= OnEscapePressed;
         Fetch.Hidden();
     }
 
@@ -98,6 +98,15 @@ public sealed class VideosUI : Component
             {
                 Scenes.Instantiate(template, container).Initialize(video, isLast);
             }
+        }
+    }
+
+    /// <summary>The back key goes back, unless a panel over this screen takes it.</summary>
+    private void OnEscapePressed()
+    {
+        if (!lumenvaleManager.BackKeyIsForPanels)
+        {
+            GoBackGrade();
         }
     }
 

@@ -17,15 +17,15 @@ public sealed record AppIdentity
         Name = name;
     }
 
-    /// <summary>As the user reads it ("Lumenvale"): the window's title, the folder of shared pictures.</summary>
+    /// <summary>As the user reads it ("Notes"): the window's title, the folder of shared pictures.</summary>
     public string Name { get; }
 
-    /// <summary>The name in folders and files ("lumenvale"): the user data folder.</summary>
+    /// <summary>The name in folders and files ("notes"): the user data folder.</summary>
     public string FolderName => Name.ToLowerInvariant();
 
-    /// <summary>The log file in the user data folder ("lumenvale.log").</summary>
+    /// <summary>The log file in the user data folder ("notes.log").</summary>
     public string LogFileName => $"{FolderName}.log";
 
-    /// <summary>The environment variable that, when set, is the user data folder ("LUMENVALE_DATA_DIR").</summary>
+    /// <summary>The environment variable that, when set, is the user data folder ("NOTES_DATA_DIR").</summary>
     public string DataFolderVariable => $"{Name.ToUpperInvariant()}_DATA_DIR";
 }
