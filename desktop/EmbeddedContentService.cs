@@ -16,6 +16,12 @@ internal static class EmbeddedContentService
     public static bool IsAsked(AppSettings app, AnalyticsOptions analytics) =>
         IsEmbedded(app.Api.CurriculumAddress) || IsEmbedded(app.Api.VideoAddress) || IsEmbedded(app.Time.WorldClockUrl) || IsEmbedded(analytics.CollectorAddress);
 
+    /// <summary>The address a setting names: the running service's for "embedded", none when it is empty.</summary>
+    public static Uri? Resolve(string? address, ContentServiceHost? service) =>
+        IsEmbedded(address) ? service?.BaseAddress
+        : string.IsNullOrWhiteSpace(address) ? null
+        : new Uri(address, UriKind.Absolute);
+
     /// <summary>Puts the running service's addresses, and the tokens of the APIs it stands in for, where the settings say "embedded".</summary>
     public static void HandOver(ContentServiceHost service, AppSettings app, AnalyticsOptions analytics)
     {
@@ -44,5 +50,5 @@ internal static class EmbeddedContentService
         }
     }
 
-    private static bool IsEmbedded(string? address) => string.Equals(address?.Trim(), Embedded, StringComparison.OrdinalIgnoreCase);
+    public static bool IsEmbedded(string? address) => string.Equals(address?.Trim(), Embedded, StringComparison.OrdinalIgnoreCase);
 }

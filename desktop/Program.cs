@@ -2,6 +2,7 @@ using Lumenvale.ContentService;
 using Lumenvale.Desktop;
 using Lumenvale.Desktop.Diagnostics;
 using Lumenvale.Desktop.Gallery;
+using Lumenvale.Desktop.Reminders;
 using Lumenvale.Scenes;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
@@ -20,6 +21,11 @@ using Platform.Engine.Text;
 using Platform.Engine.UI;
 using Platform.Services.Video;
 using Platform.Engine.Window;
+using Platform.Services.Messaging;
+using Platform.Services.Notifications;
+using Platform.Services.RemoteConfig;
+using Platform.Services.Web;
+using Tmds.DBus.Protocol;
 
 var settings = new ConfigurationBuilder()
     .SetBasePath(AppContext.BaseDirectory)
@@ -35,6 +41,12 @@ using var loggerFactory = LoggerFactory.Create(logging => logging
     .AddProvider(fileLog));
 Logs.Factory = loggerFactory;
 var logger = loggerFactory.CreateLogger("Lumenvale");
+
+// The reminders process: no window, only the pending notifications of the data folder.
+if (args.Contains(ReminderFiles.RemindersOption))
+{
+    return RemindersMode.Run(new ReminderFiles(dataFolder, Path.Combine(dataFolder, AppIcon.FileName)), DBusAddress.Session, loggerFactory);
+}
 
 var windowOptions = new WindowOptions
 {
@@ -68,10 +80,14 @@ var app = settings.Get<AppSettings>() ?? new AppSettings();
 var analytics = settings.GetSection("Analytics").Get<AnalyticsOptions>() ?? new AnalyticsOptions();
 
 // The embedded service starts while the window opens; the app waits for it only when it builds its scenes.
-var embeddedStart = isApp && EmbeddedContentService.IsAsked(app, analytics)
+var remoteConfigAddress = settings.GetValue<string>("RemoteConfig:Address");
+var messagingAddress = settings.GetValue<string>("Messaging:Address");
+var embeddedStart = isApp && (EmbeddedContentService.IsAsked(app, analytics)
+        || EmbeddedContentService.IsEmbedded(remoteConfigAddress) || EmbeddedContentService.IsEmbedded(messagingAddress))
     ? ContentServiceHost.StartAsync(new ContentServiceOptions { LoggerFactory = loggerFactory })
     : null;
 ContentServiceHost? embedded = null;
+AppReminders? reminders = null;
 try
 {
     using var store = SqlitePreferenceStore.OpenInFolder(dataFolder);
@@ -134,6 +150,23 @@ try
 
             services.AddSingleton<IPreferenceStore>(store);
             services.AddAnalyticsServices(analytics, dataFolder);
+            reminders = new AppReminders(
+                new ReminderFiles(dataFolder, AppIcon.WriteTo(dataFolder)),
+                settings.GetValue("Notifications:RemindersAtLogin", true),
+                DBusAddress.Session,
+                loggerFactory);
+            var desktopNotifications = reminders.Desktop;
+            services.AddSingleton<ILocalNotifications>(reminders.Store);
+            services.AddSingleton<IRemoteConfig>(provider => new RemoteConfigClient(
+                EmbeddedContentService.Resolve(remoteConfigAddress, embedded),
+                new WebRequestOptions().Timeout,
+                dataFolder,
+                provider.GetRequiredService<ILogger<RemoteConfigClient>>()));
+            services.AddSingleton<IMessagingClient>(provider => new TopicMessagingClient(
+                EmbeddedContentService.Resolve(messagingAddress, embedded),
+                dataFolder,
+                desktopNotifications,
+                provider.GetRequiredService<ILogger<TopicMessagingClient>>()));
             services.AddSingleton(provider => new VlcRuntime(
                 VlcAudioOutput.Choose(settings.GetValue<string>("Video:AudioOutput")),
                 provider.GetRequiredService<ILogger<VlcRuntime>>()));
@@ -169,6 +202,12 @@ try
             scenes.onSceneLoaded += loaded => loaded.Add(new SceneObject("Report")).AddComponent<AppScreenReporter>();
         }
 
+        if (reminders is not null)
+        {
+            var mainThread = provider.GetRequiredService<MainThreadQueue>();
+            reminders.Desktop.onActivated += () => mainThread.Post(window.Restore);
+        }
+
         scenes.LoadScene(scene);
 
         var host = new WindowHost(window, windowOptions.SleepWhenIdle);
@@ -179,6 +218,8 @@ try
 }
 finally
 {
+    // After the window and its services: the app's last word on the reminders is at its very end.
+    reminders?.Dispose();
     embedded?.Dispose();
     if (embedded is null && embeddedStart is { IsCompletedSuccessfully: true })
     {

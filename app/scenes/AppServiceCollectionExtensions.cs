@@ -9,10 +9,12 @@ using Microsoft.Extensions.Logging;
 using NorvikFramework.Analytics;
 using NorvikFramework.Data;
 using NorvikFramework.Localization;
+using NorvikFramework.Notifications;
 using NorvikFramework.Splash;
 using NorvikFramework.Time;
 using NorvikFramework.Warnings;
 using Platform.Services.Localization;
+using Platform.Services.Storage;
 using Platform.Engine.Scenes;
 
 namespace Lumenvale.Scenes;
@@ -24,12 +26,12 @@ public static class AppServiceCollectionExtensions
 
     /// <summary>
     /// Registers the app: its settings, the term table and the grade descriptors of <paramref name="contentFolder"/>,
-    /// every long-lived manager as one object (the data, localization, warnings, time and analytics managers for
+    /// every long-lived manager as one object (the data, localization, warnings, time, analytics and notifications managers for
     /// the run; the classes manager for the main scene, beside the app controller, the API client, the screens and
     /// the class counter that the scene provides), and the scenes "splash" and "main".
     /// <para>
     /// The host registers the engine and what differs between hosts first: the preference store, the analytics
-    /// services, the device and the video players (<see cref="Platform.Services.Video.IVideoPlayerFactory"/>). A world clock
+    /// services, the local notifications, remote config and messaging, the device and the video players (<see cref="Platform.Services.Video.IVideoPlayerFactory"/>). A world clock
     /// or a player template registered before this call is kept; otherwise the world clock is the web one of
     /// <see cref="TimeSettings.WorldClockUrl"/> and the player screen is <see cref="PlayerScreenTemplate"/>'s.
     /// </para>
@@ -44,6 +46,7 @@ public static class AppServiceCollectionExtensions
         services.AddSingleton(settings.Localization);
         services.AddSingleton(settings.Api);
         services.AddSingleton(settings.Splash);
+        services.AddSingleton(settings.Notifications);
 
         services.AddSingleton<ILocalizationPackage>(_ => LocalizationPackage.FromFile(Path.Combine(contentFolder, TermsFile)));
         services.AddSingleton<IReadOnlyList<GradeInformation>>(provider => GradeInformationLoader.Load(
@@ -57,6 +60,9 @@ public static class AppServiceCollectionExtensions
         services.TryAddSingleton<IWorldClock, WebWorldClock>();
         services.AddSingleton<TimeManager>();
         services.AddSingleton<AnalyticsManager>();
+        services.AddSingleton<NotificationsManager>();
+        services.AddSingleton(provider => NotificationAssets.Load(
+            Path.Combine(contentFolder, NotificationAssets.FolderName), provider.GetRequiredService<IPreferenceStore>()));
         services.TryAddSingleton(PlayerScreenTemplate.Create(LumenvaleLook.Theme));
 
         services.AddSceneService<SplashModule>();

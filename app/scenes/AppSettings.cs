@@ -17,4 +17,6 @@ public sealed class AppSettings
     public ApiSettings Api { get; set; } = new();
 
     public SplashSettings Splash { get; set; } = new();
+
+    public NotificationSettings Notifications { get; set; } = new();
 }

@@ -5,6 +5,7 @@ using Microsoft.Extensions.DependencyInjection;
 using NorvikFramework.Analytics;
 using NorvikFramework.Data;
 using NorvikFramework.Localization;
+using NorvikFramework.Notifications;
 using NorvikFramework.Time;
 using Platform.Engine.Scenes;
 using Platform.Engine.UI;
@@ -14,8 +15,9 @@ namespace Lumenvale.Scenes;
 /// <summary>
 /// The scene that holds everything after the splash. The long-lived managers come first, in the order start-up
 /// needs: the data manager loads and writes back both stored documents before the localization manager reads
-/// its stored language; the analytics manager brings up its clients; the time manager asks for the world time.
-/// Then the objects: the app controller and the API client, and one canvas with the content (home, grade and
+/// its stored language; the notifications manager listens for the analytics manager, which brings up its clients;
+/// the time manager asks for the world time. Then the objects: the app controller (with the daily reminder), the
+/// API client, the come-back reminders, and one canvas with the content (home, grade and
 /// class list screens, the class counter over them) under the welcome panel, and the place of the player screen.
 /// </summary>
 public static class MainScene
@@ -24,6 +26,7 @@ public static class MainScene
     public const string ManagersName = "Managers";
     public const string ContentName = "Content";
     public const string PlayerContainerName = "Players";
+    public const string ComeBackName = "ComeBackNotifications";
 
     public static void Build(Scene scene)
     {
@@ -31,7 +34,11 @@ public static class MainScene
         var services = scene.Services;
         services.GetRequiredService<DataManager>();
         var localization = services.GetRequiredService<LocalizationManager>();
+
+        // It listens for the cloud client's readiness, which starting the analytics manager may announce.
+        var notifications = services.GetRequiredService<NotificationsManager>();
         services.GetRequiredService<AnalyticsManager>().Start();
+        notifications.Start();
         services.GetRequiredService<TimeManager>();
         var grades = services.GetRequiredService<IReadOnlyList<GradeInformation>>();
 
@@ -39,6 +46,11 @@ public static class MainScene
         var lumenvale = managers.AddComponent<LumenvaleManager>();
         var api = managers.AddComponent<APIManager>();
         managers.AddChild(new SceneObject("FirstSession")).AddComponent<FirstSessionAnalytics>();
+        var reminders = services.GetRequiredService<NotificationAssets>();
+        lumenvale.Notification = reminders.DailyReminder;
+        var comeBack = managers.AddChild(new SceneObject(ComeBackName)).AddComponent<ComeBackNotifications>();
+        comeBack.Notifications = reminders.ComeBack;
+        comeBack.Days = services.GetRequiredService<NotificationSettings>().ComeBackDays;
 
         var canvas = UIFactory.Canvas("Canvas", LumenvaleLook.Theme);
         var content = UIFactory.Rectangle(ContentName);

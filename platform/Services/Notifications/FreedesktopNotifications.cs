@@ -43,6 +43,9 @@ public sealed class FreedesktopNotifications : IDesktopNotifications, IDisposabl
 
     public event Action? onActivated;
 
+    /// <summary>Whether the service answered that it supports actions; known once something has been shown.</summary>
+    public bool SupportsActions => Volatile.Read(ref supportsActions);
+
     public async Task<bool> ShowAsync(NotificationContent content, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(content);

@@ -54,10 +54,11 @@ public sealed class NotificationDelivery : IDisposable
         while (!cancellationToken.IsCancellationRequested)
         {
             var fresh = NewSignal();
+            var failed = false;
             TimeSpan sleep;
             try
             {
-                var failed = !await DeliverDueAsync(cancellationToken).ConfigureAwait(false);
+                failed = !await DeliverDueAsync(cancellationToken).ConfigureAwait(false);
 
                 // Our own changes while delivering must not wake us; any change from here on does.
                 Volatile.Write(ref changed, fresh);
@@ -73,12 +74,16 @@ public sealed class NotificationDelivery : IDisposable
             {
                 logger.LogWarning("The pending notifications cannot be read now ({Reason}); trying again in a minute", exception.Message);
                 Volatile.Write(ref changed, fresh);
+                failed = true;
                 sleep = RetryDelay;
             }
 
             sleep = sleep < TimeSpan.Zero ? TimeSpan.Zero : sleep > LongestSleep ? LongestSleep : sleep;
             using var woken = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
-            await Task.WhenAny(fresh.Task, Task.Delay(sleep, clock, woken.Token)).ConfigureAwait(false);
+            var delay = Task.Delay(sleep, clock, woken.Token);
+
+            // After a failure only the retry wait counts: putting the notification back is a change too.
+            await (failed ? Task.WhenAny(delay) : Task.WhenAny(fresh.Task, delay)).ConfigureAwait(false);
             await woken.CancelAsync().ConfigureAwait(false);
         }
     }

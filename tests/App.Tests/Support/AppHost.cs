@@ -9,6 +9,9 @@ using Platform.Services.Analytics;
 using Platform.Services.Android;
 using Platform.Engine.Hosting;
 using Platform.Services.Localization;
+using Platform.Services.Messaging;
+using Platform.Services.Notifications;
+using Platform.Services.RemoteConfig;
 using Platform.Engine.Scenes;
 using Platform.Services.Storage;
 using Platform.Services.Video;
@@ -17,8 +20,8 @@ namespace App.Tests.Support;
 
 /// <summary>
 /// The app as the desktop composes it, on the headless host: the real registrations and scenes over an
-/// in-memory store, the shipped content, a fixed clock, a world clock that cannot be reached, analytics
-/// services that record and fake video players on the host's clock. It starts on the scene "main" (the splash's end), or on the splash when asked.
+/// in-memory store, the shipped content, a fixed clock, a world clock that cannot be reached, fake local
+/// notifications, remote config and messaging, analytics services that record and fake video players on the host's clock. It starts on the scene "main" (the splash's end), or on the splash when asked.
 /// </summary>
 internal sealed class AppHost : IDisposable
 {
@@ -42,6 +45,7 @@ internal sealed class AppHost : IDisposable
     {
         Store = store ?? new InMemoryPreferenceStore();
         Clock = new FixedDateTimeService(utcNow ?? new DateTime(2020, 4, 21, 6, 0, 0, DateTimeKind.Utc));
+        LocalNotifications = new FakeLocalNotifications(() => Clock.UtcNow);
         var appSettings = new AppSettings
         {
             Classes = new ClassesSettings { FromDate = fromDate, InitialClasses = InitialClasses },
@@ -71,6 +75,9 @@ internal sealed class AppHost : IDisposable
             services.AddSingleton<IEngineAnalytics>(Analytics);
             services.AddSingleton<IAppEventsClient>(new FakeAppEventsClient());
             services.AddSingleton<ICloudAnalyticsClient>(new FakeCloudAnalyticsClient());
+            services.AddSingleton<ILocalNotifications>(LocalNotifications);
+            services.AddSingleton<IRemoteConfig>(RemoteConfig);
+            services.AddSingleton<IMessagingClient>(Messaging);
             services.AddSingleton<IVideoPlayerFactory>(provider => new FakeVideoPlayerFactory(() => provider.GetRequiredService<ITimeSource>().Elapsed));
             services.AddLumenvale(appSettings, ContentFolder);
             configure?.Invoke(services);
@@ -82,6 +89,14 @@ internal sealed class AppHost : IDisposable
     public InMemoryPreferenceStore Store { get; }
 
     public FixedDateTimeService Clock { get; }
+
+    /// <summary>The pending local notifications, on <see cref="Clock"/>.</summary>
+    public FakeLocalNotifications LocalNotifications { get; }
+
+    /// <summary>Answers nothing until a test says what the service holds.</summary>
+    public FakeRemoteConfig RemoteConfig { get; } = new();
+
+    public FakeMessagingClient Messaging { get; } = new();
 
     /// <summary>What reached the engine's analytics service, in order.</summary>
     public FakeEngineAnalytics Analytics { get; } = new();
