@@ -51,6 +51,7 @@ internal sealed class DesktopApp : IDisposable
         start.Environment["LUMENVALE_SCENE"] = scene;
         start.Environment["LUMENVALE_Diagnostics__ScreenshotFolder"] = screenshots;
         start.Environment["LUMENVALE_Logging__LogLevel__Default"] = "Warning";
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(dataFolder, "config");
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
         {
             start.Environment[name] = value;
@@ -190,6 +191,10 @@ internal sealed class DesktopApp : IDisposable
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(ProgramPath);
+
+        // No notification reaches the desktop of the machine, and no reminders process outlives a test, unless it asks.
+        start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
+        start.Environment["LUMENVALE_Notifications__RemindersAtLogin"] = "false";
         return start;
     }
 }

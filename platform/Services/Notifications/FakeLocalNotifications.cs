@@ -17,6 +17,9 @@ public sealed class FakeLocalNotifications : ILocalNotifications
 
     public bool IsConsentGranted { get; private set; }
 
+    /// <summary>How many notifications were scheduled so far.</summary>
+    public int ScheduleCount => Volatile.Read(ref lastId);
+
     /// <summary>How many times everything was cancelled.</summary>
     public int CancelAllCount { get; private set; }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 
 namespace Platform.Services.RemoteConfig;
 
@@ -37,7 +36,7 @@ public sealed class FakeRemoteConfig : IRemoteConfig
         ArgumentNullException.ThrowIfNull(values);
         lock (gate)
         {
-            defaults = values.ToDictionary(entry => entry.Key, entry => Convert.ToString(entry.Value, CultureInfo.InvariantCulture) ?? string.Empty);
+            defaults = values.ToDictionary(entry => entry.Key, entry => ConfigValue.TextOf(entry.Value));
         }
     }
 

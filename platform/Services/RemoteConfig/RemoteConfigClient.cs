@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
@@ -48,7 +47,7 @@ public sealed class RemoteConfigClient : IRemoteConfig, IDisposable
     public void SetDefaults(IReadOnlyDictionary<string, object> values)
     {
         ArgumentNullException.ThrowIfNull(values);
-        var texts = values.ToDictionary(entry => entry.Key, entry => Convert.ToString(entry.Value, CultureInfo.InvariantCulture) ?? string.Empty);
+        var texts = values.ToDictionary(entry => entry.Key, entry => ConfigValue.TextOf(entry.Value));
         lock (gate)
         {
             defaults = texts;

@@ -34,6 +34,7 @@ internal sealed class AppHost : IDisposable
     /// <param name="settings">Changes the settings before the app is registered.</param>
     /// <param name="scene">The scene to start on.</param>
     /// <param name="deviceCulture">The language of the pretend device.</param>
+    /// <param name="localNotifications">The pending notifications of an earlier launch; a fresh list on the host's clock by default.</param>
     public AppHost(
         InMemoryPreferenceStore? store = null,
         DateTime? utcNow = null,
@@ -41,11 +42,12 @@ internal sealed class AppHost : IDisposable
         Action<IServiceCollection>? configure = null,
         Action<AppSettings>? settings = null,
         string scene = MainScene.Name,
-        string deviceCulture = "es-MX")
+        string deviceCulture = "es-MX",
+        FakeLocalNotifications? localNotifications = null)
     {
         Store = store ?? new InMemoryPreferenceStore();
         Clock = new FixedDateTimeService(utcNow ?? new DateTime(2020, 4, 21, 6, 0, 0, DateTimeKind.Utc));
-        LocalNotifications = new FakeLocalNotifications(() => Clock.UtcNow);
+        LocalNotifications = localNotifications ?? new FakeLocalNotifications(() => Clock.UtcNow);
         var appSettings = new AppSettings
         {
             Classes = new ClassesSettings { FromDate = fromDate, InitialClasses = InitialClasses },
