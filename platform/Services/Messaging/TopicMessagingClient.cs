@@ -270,6 +270,8 @@ public sealed class TopicMessagingClient : IMessagingClient, IDisposable
                         eventId = line[3..].Trim();
                     }
                 }
+
+                throw new IOException("the service closed the stream");
             }
             catch (OperationCanceledException) when (stop.IsCancellationRequested)
             {
