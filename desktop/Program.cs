@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Lumenvale.ContentService;
 using Lumenvale.Desktop;
 using Lumenvale.Desktop.Diagnostics;
@@ -202,11 +203,18 @@ try
             scenes.onSceneLoaded += loaded => loaded.Add(new SceneObject("Report")).AddComponent<AppScreenReporter>();
         }
 
+        var mainThread = provider.GetRequiredService<MainThreadQueue>();
         if (reminders is not null)
         {
-            var mainThread = provider.GetRequiredService<MainThreadQueue>();
             reminders.Desktop.onActivated += () => mainThread.Post(window.Restore);
         }
+
+        // A session that ends sends SIGTERM: the app closes as through its window, storing what it must.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+        {
+            signal.Cancel = true;
+            mainThread.Post(loop.RequestQuit);
+        });
 
         scenes.LoadScene(scene);
 

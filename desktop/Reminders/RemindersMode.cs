@@ -28,12 +28,6 @@ internal static class RemindersMode
         using var stop = new CancellationTokenSource();
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => Stop(signal, stop));
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => Stop(signal, stop));
-        if (ProcessLock.IsHeld(files.AppLock))
-        {
-            logger.LogInformation("The app is open and shows its own reminders; the reminders process ends");
-            return 0;
-        }
-
         using var store = LocalNotificationStore.OpenInFolder(files.DataFolder);
         using var desktop = new FreedesktopNotifications(busAddress, ReminderFiles.ApplicationName, files.IconPath, loggerFactory.CreateLogger<FreedesktopNotifications>());
         using var delivery = new NotificationDelivery(store, desktop, loggerFactory.CreateLogger<NotificationDelivery>());
@@ -72,6 +66,13 @@ internal static class RemindersMode
         watcher.Deleted += OnFolderChanged;
         watcher.EnableRaisingEvents = true;
 
+        // Only now: an app that opens from here on is seen by the watcher.
+        if (ProcessLock.IsHeld(files.AppLock))
+        {
+            logger.LogInformation("The app is open and shows its own reminders; the reminders process ends");
+            return 0;
+        }
+
         logger.LogInformation("The reminders process waits for {Count} pending notifications", store.Pending.Count);
         try
         {
@@ -82,8 +83,16 @@ internal static class RemindersMode
             return 0;
         }
 
-        files.Autostart.Keep(false);
         logger.LogInformation("Nothing is pending; the reminders process ends");
+        try
+        {
+            files.Autostart.Keep(false);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            logger.LogWarning("The reminders' autostart entry {Path} cannot be removed: {Reason}", files.Autostart.FilePath, exception.Message);
+        }
+
         if (delivered && desktop.SupportsActions)
         {
             Task.WaitAny([activated.Task, Task.Delay(ActivationWait, stop.Token)]);

@@ -96,7 +96,11 @@ public sealed class AutostartEntry
     {
         if (!wanted)
         {
-            File.Delete(FilePath);
+            if (File.Exists(FilePath))
+            {
+                File.Delete(FilePath);
+            }
+
             return;
         }
 
