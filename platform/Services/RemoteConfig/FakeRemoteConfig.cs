@@ -20,6 +20,9 @@ public sealed class FakeRemoteConfig : IRemoteConfig
 
     public int FetchCount { get; private set; }
 
+    /// <summary>How many parameter reads there were: a planner that reads after each fetch can be waited for with it.</summary>
+    public int ReadCount { get; private set; }
+
     public IReadOnlyDictionary<string, string> Defaults
     {
         get
@@ -92,6 +95,7 @@ public sealed class FakeRemoteConfig : IRemoteConfig
     {
         lock (gate)
         {
+            ReadCount++;
             return active.TryGetValue(key, out var remote) ? new ConfigValue(remote, ConfigValueSource.Remote)
                 : defaults.TryGetValue(key, out var fallback) ? new ConfigValue(fallback, ConfigValueSource.Default)
                 : new ConfigValue(string.Empty, ConfigValueSource.Static);

@@ -247,10 +247,12 @@ public sealed class NotificationsManagerTests
 
     private static UITheme LumenvaleTheme() => Lumenvale.Scenes.LumenvaleLook.Theme;
 
+    /// <summary>Started, with the cloud readiness handled: its topic check is the last thing it does.</summary>
     private static AppHost Started(InMemoryPreferenceStore? store = null)
     {
         var app = new AppHost(store);
         app.Host.Step(2);
+        app.Host.RunUntil(() => app.Messaging.Calls.Any(call => call.EndsWith(" Message", StringComparison.Ordinal)));
         return app;
     }
 }

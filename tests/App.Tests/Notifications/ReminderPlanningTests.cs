@@ -126,12 +126,13 @@ public sealed class ReminderPlanningTests
         Assert.Equal([app.Clock.UtcNow.AddDays(2)], ComeBackDueTimes(app.LocalNotifications));
     }
 
+    /// <summary>Runs the start-up until the controller has read the flag after its first fetch.</summary>
     private static void StartAndPlan(AppHost app)
     {
-        var before = app.RemoteConfig.FetchCount;
+        var before = app.RemoteConfig.ReadCount;
         app.Host.Step();
-        app.Host.RunUntil(() => app.RemoteConfig.FetchCount > before);
-        app.Host.Step(3);
+        app.Host.RunUntil(() => app.RemoteConfig.ReadCount > before);
+        app.Host.Step();
     }
 
     private static DateTime CentralToUtc(string central) =>
