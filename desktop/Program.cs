@@ -4,6 +4,7 @@ using Lumenvale.Desktop;
 using Lumenvale.Desktop.Diagnostics;
 using Lumenvale.Desktop.Gallery;
 using Lumenvale.Desktop.Reminders;
+using Lumenvale.Desktop.Startup;
 using Lumenvale.Scenes;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
@@ -11,6 +12,7 @@ using Microsoft.Extensions.Logging;
 using NorvikFramework.Utilities.Application.Android;
 using Platform.Services.Analytics;
 using Platform.Services.Android;
+using Platform.Services.Audio;
 using Platform.Services.Device;
 using Platform.Engine.Diagnostics;
 using Platform.Engine.Hosting;
@@ -35,6 +37,23 @@ var settings = new ConfigurationBuilder()
     .Build();
 
 var dataFolder = UserDataFolder.Resolve();
+var windowOptions = new WindowOptions
+{
+    TargetFrameRate = settings.GetValue("Window:TargetFrameRate", 60),
+    SleepWhenIdle = settings.GetValue("Window:SleepWhenIdle", true),
+};
+var diagnostics = new DiagnosticsOptions
+{
+    ScreenshotFolder = settings.GetValue<string>("Diagnostics:ScreenshotFolder"),
+    Frames = settings.GetValue("Diagnostics:Frames", 600),
+    AutoScroll = settings.GetValue("Diagnostics:AutoScroll", false),
+    ReportScreens = settings.GetValue("Diagnostics:ReportScreens", false),
+};
+if (StoreStartup.RefuseUnwritableFolder(dataFolder, windowOptions, diagnostics))
+{
+    return StoreStartup.UnwritableExitCode;
+}
+
 using var fileLog = new FileLoggerProvider(dataFolder);
 using var loggerFactory = LoggerFactory.Create(logging => logging
     .AddConfiguration(settings.GetSection("Logging"))
@@ -48,19 +67,6 @@ if (args.Contains(ReminderFiles.RemindersOption))
 {
     return RemindersMode.Run(new ReminderFiles(dataFolder, Path.Combine(dataFolder, AppIcon.FileName)), DBusAddress.Session, loggerFactory);
 }
-
-var windowOptions = new WindowOptions
-{
-    TargetFrameRate = settings.GetValue("Window:TargetFrameRate", 60),
-    SleepWhenIdle = settings.GetValue("Window:SleepWhenIdle", true),
-};
-var diagnostics = new DiagnosticsOptions
-{
-    ScreenshotFolder = settings.GetValue<string>("Diagnostics:ScreenshotFolder"),
-    Frames = settings.GetValue("Diagnostics:Frames", 600),
-    AutoScroll = settings.GetValue("Diagnostics:AutoScroll", false),
-    ReportScreens = settings.GetValue("Diagnostics:ReportScreens", false),
-};
 
 // The app starts on its splash; a diagnostic scene can be asked for instead.
 var diagnosticScenes = new Dictionary<string, Action<Scene>>
@@ -91,7 +97,11 @@ ContentServiceHost? embedded = null;
 AppReminders? reminders = null;
 try
 {
-    using var store = SqlitePreferenceStore.OpenInFolder(dataFolder);
+    using var store = StoreStartup.Open(dataFolder, loggerFactory, windowOptions, diagnostics);
+    if (store is null)
+    {
+        return StoreStartup.UnwritableExitCode;
+    }
 
     // The class videos' own client: their streams are long reads, apart from the engine's web requests.
     using var videoHttp = new HttpClient();
@@ -129,6 +139,7 @@ try
             provider.GetRequiredService<ILogger<DesktopDeviceServices>>(),
             settings.GetValue<string>("Device:AddressOpener") is { Length: > 0 } opener ? opener : null));
         services.AddSingleton(diagnostics);
+        services.AddSingleton<IAudioDevice>(provider => RaylibAudioDevice.Open(provider.GetRequiredService<ILogger<RaylibAudioDevice>>()));
         if (isApp)
         {
             if (embeddedStart is not null)
@@ -181,6 +192,7 @@ try
         }
         else
         {
+            GalleryScene.AddServices(services, Path.Combine(AppContext.BaseDirectory, "content"));
             foreach (var (name, build) in diagnosticScenes)
             {
                 services.AddScene(name, build);
