@@ -41,6 +41,7 @@ internal sealed class AppReminders : IDisposable
 
         Store.onChanged += KeepAutostart;
         KeepAutostart();
+        _ = Desktop.ProbeAsync();
     }
 
     public LocalNotificationStore Store { get; }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using NorvikFramework.Analytics;
@@ -132,7 +133,7 @@ public sealed class NotificationsManager : IDisposable
     /// <summary>Cancels the asset's group's pending notification; the stored identifier stays.</summary>
     internal void CancelLocalNotification(Notification notification)
     {
-        if (int.TryParse(notification.NotificationGroupID, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var id))
+        if (int.TryParse(notification.NotificationGroupID, NumberStyles.None, CultureInfo.InvariantCulture, out var id))
         {
             localNotifications.Cancel(id);
         }
@@ -173,7 +174,7 @@ public sealed class NotificationsManager : IDisposable
         }
     });
 
-    private void Schedule(Notification notification, Func<Platform.Services.Notifications.NotificationContent, int> schedule)
+    private void Schedule(Notification notification, Func<NotificationContent, int> schedule)
     {
         ArgumentNullException.ThrowIfNull(notification);
         CancelLocalNotification(notification);
@@ -181,7 +182,7 @@ public sealed class NotificationsManager : IDisposable
     }
 
     private static void Store(Notification notification, int id) =>
-        notification.NotificationGroupID = id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        notification.NotificationGroupID = id.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Outcomes of topic calls are not awaited; a failure is only logged.</summary>
     private async Task ObserveAsync(Task call, string what)

@@ -135,11 +135,27 @@ public sealed class RemindersTests(ITestOutputHelper output) : IDisposable
         Assert.DoesNotContain(store.Pending, pending => pending.Content.UserInfo["id"] == "daily_reminder");
     }
 
-    private AppWindow Launch(string testName, IReadOnlyList<string>? launcher = null, Uri? remoteConfig = null)
+    [DisplayFact]
+    public void WithoutASessionBusTheAppStartsAndSaysSoInOneLine()
+    {
+        using (var app = Launch(nameof(WithoutASessionBusTheAppStartsAndSaysSoInOneLine), busAddress: string.Empty))
+        {
+            app.WaitForScreen(state => state["name"] is "welcome" or "home");
+            Eventually(() => LogLines("cannot be shown").Length > 0, "The app did not say that notifications cannot be shown.");
+            Assert.True(app.Terminate(Patience), "The app did not close on SIGTERM.");
+        }
+
+        Assert.Equal(["there is no session bus"], LogLines("cannot be shown").Select(line => line.Contains("there is no session bus", StringComparison.Ordinal) ? "there is no session bus" : line));
+    }
+
+    private string[] LogLines(string containing) =>
+        [.. File.ReadAllLines(Path.Combine(data, "lumenvale.log")).Where(line => line.Contains(containing, StringComparison.Ordinal))];
+
+    private AppWindow Launch(string testName, IReadOnlyList<string>? launcher = null, Uri? remoteConfig = null, string? busAddress = null)
     {
         var settings = new Dictionary<string, string>
         {
-            ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address,
+            ["DBUS_SESSION_BUS_ADDRESS"] = busAddress ?? bus.Address,
             ["LUMENVALE_Notifications__RemindersAtLogin"] = "true",
             ["LUMENVALE_Splash__TestMode"] = "true",
             ["TZ"] = "UTC",

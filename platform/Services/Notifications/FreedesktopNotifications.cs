@@ -46,9 +46,17 @@ public sealed class FreedesktopNotifications : IDesktopNotifications, IDisposabl
     /// <summary>Whether the service answered that it supports actions; known once something has been shown.</summary>
     public bool SupportsActions => Volatile.Read(ref supportsActions);
 
-    public async Task<bool> ShowAsync(NotificationContent content, CancellationToken cancellationToken = default)
+    /// <summary>Connects to the service ahead of the first notification, so a desktop without one is reported at start.</summary>
+    public Task<bool> ProbeAsync(CancellationToken cancellationToken = default) => UseAsync(null, cancellationToken);
+
+    public Task<bool> ShowAsync(NotificationContent content, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(content);
+        return UseAsync(content, cancellationToken);
+    }
+
+    private async Task<bool> UseAsync(NotificationContent? content, CancellationToken cancellationToken)
+    {
         await gate.WaitAsync(cancellationToken).ConfigureAwait(false);
         try
         {
@@ -62,16 +70,21 @@ public sealed class FreedesktopNotifications : IDesktopNotifications, IDisposabl
             try
             {
                 var bus = await ConnectAsync().ConfigureAwait(false);
-                var id = await bus.CallMethodAsync(NotifyMessage(bus, content), static (message, _) => message.GetBodyReader().ReadUInt32(), null).ConfigureAwait(false);
-                lock (shown)
-                {
-                    shown.Add(id);
-                }
-
                 if (failing)
                 {
                     failing = false;
                     logger.LogInformation("Notifications reach the desktop again");
+                }
+
+                if (content is null)
+                {
+                    return true;
+                }
+
+                var id = await bus.CallMethodAsync(NotifyMessage(bus, content), static (message, _) => message.GetBodyReader().ReadUInt32(), null).ConfigureAwait(false);
+                lock (shown)
+                {
+                    shown.Add(id);
                 }
 
                 logger.LogDebug("Notification {Id} shown: {Title}", id, content.Title);

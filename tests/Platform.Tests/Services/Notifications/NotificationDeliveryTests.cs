@@ -86,6 +86,7 @@ public sealed class NotificationDeliveryTests : IDisposable
             await Task.Delay(20);
         }
 
+        Assert.False(await desktop.ProbeAsync());
         Assert.False(await desktop.ShowAsync(new NotificationContent("also", "not shown")));
         Assert.Single(logs.Entries, entry => entry.Message.Contains("cannot be shown", StringComparison.Ordinal));
         Assert.Equal(["waits"], store.Pending.Select(pending => pending.Content.Title));
