@@ -29,6 +29,9 @@ using Platform.Services.Notifications;
 using Platform.Services.RemoteConfig;
 using Platform.Services.Web;
 using Tmds.DBus.Protocol;
+using Platform.Services.Sharing;
+using NorvikFramework.Utilities.Touch;
+using NorvikFramework.Warnings;
 
 var settings = new ConfigurationBuilder()
     .SetBasePath(AppContext.BaseDirectory)
@@ -74,6 +77,7 @@ var diagnosticScenes = new Dictionary<string, Action<Scene>>
     [GalleryScene.Name] = GalleryScene.Build,
     [WindowCheckScene.Name] = WindowCheckScene.Build,
     [TextStressScene.Name] = TextStressScene.Build,
+    [WorldScene.Name] = WorldScene.Build,
 };
 var scene = settings.GetValue<string>("Scene") is { Length: > 0 } named ? named : SplashScene.Name;
 if (scene != SplashScene.Name && !diagnosticScenes.ContainsKey(scene))
@@ -139,6 +143,15 @@ try
             provider.GetRequiredService<ILogger<DesktopDeviceServices>>(),
             settings.GetValue<string>("Device:AddressOpener") is { Length: > 0 } opener ? opener : null));
         services.AddSingleton(diagnostics);
+        services.AddSingleton(provider => new DesktopSharing(
+            provider.GetRequiredService<UIPainter>(),
+            new WindowClipboard(window),
+            () => settings.GetValue<string>("Sharing:PicturesFolder") is { Length: > 0 } folder ? folder : PicturesFolder.Resolve(),
+            TimeProvider.System,
+            provider.GetRequiredService<ILogger<DesktopSharing>>(),
+            settings.GetValue<string>("Sharing:Opener") is { Length: > 0 } pictureOpener ? pictureOpener : null));
+        services.AddSingleton<ISharing>(provider => provider.GetRequiredService<DesktopSharing>());
+        services.AddSceneService<TouchManager>();
         services.AddSingleton<IAudioDevice>(provider => RaylibAudioDevice.Open(provider.GetRequiredService<ILogger<RaylibAudioDevice>>()));
         if (isApp)
         {
@@ -207,6 +220,13 @@ try
         {
             // libvlc takes a few hundred milliseconds to start: not on the first tap of a video.
             _ = Task.Run(provider.GetRequiredService<VlcRuntime>);
+        }
+
+        Sharing.Current = provider.GetRequiredService<ISharing>();
+        if (isApp)
+        {
+            var warnings = provider.GetRequiredService<WarningsManager>();
+            provider.GetRequiredService<DesktopSharing>().onCopiedToClipboard += () => warnings.ShowWarning("General/copied_to_clipboard", localize: true);
         }
 
         AndroidJNI.Bridge = new RecordingJavaBridge(provider.GetRequiredService<MainThreadQueue>(), provider.GetRequiredService<ILogger<RecordingJavaBridge>>());
