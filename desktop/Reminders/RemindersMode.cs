@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Platform.Services.Notifications;
 
@@ -7,7 +8,8 @@ namespace Lumenvale.Desktop.Reminders;
 
 /// <summary>
 /// <c>lumenvale --reminders</c>: no window; it sleeps until the next pending notification is due, shows it, and
-/// ends when nothing is pending (removing the autostart entry) or when the app opens (which then shows its own).
+/// ends when nothing is pending (removing the autostart entry), when the app opens (which then shows its own) or
+/// when the pending list is deleted with the user data.
 /// Only one such process runs at a time. Activating a notification it showed opens the app; after the last one it
 /// stays a few minutes for that, where the desktop's service supports it.
 /// </summary>
@@ -18,6 +20,27 @@ internal static class RemindersMode
     public static int Run(ReminderFiles files, string? busAddress, ILoggerFactory loggerFactory)
     {
         var logger = loggerFactory.CreateLogger("Lumenvale.Reminders");
+        try
+        {
+            return Remind(files, busAddress, loggerFactory, logger);
+        }
+        catch (SqliteException exception)
+        {
+            // The app starts the process again when it next closes with something pending, and so does the next login.
+            logger.LogError("The pending reminders cannot be read ({Reason}); the reminders process ends", exception.Message);
+            return 1;
+        }
+    }
+
+    private static int Remind(ReminderFiles files, string? busAddress, ILoggerFactory loggerFactory, ILogger logger)
+    {
+        if (!File.Exists(Path.Combine(files.DataFolder, LocalNotificationStore.FileName)))
+        {
+            logger.LogInformation("Nothing is pending; the reminders process ends");
+            RemoveAutostart(files, logger);
+            return 0;
+        }
+
         using var own = ProcessLock.TryTake(files.RemindersLock);
         if (own is null)
         {
@@ -55,6 +78,12 @@ internal static class RemindersMode
                     stop.Cancel();
                 }
             }
+            else if (change.Name == LocalNotificationStore.FileName && change.ChangeType == WatcherChangeTypes.Deleted)
+            {
+                // The user data was removed, and the pending reminders with it.
+                logger.LogInformation("The pending reminders were removed; the reminders process ends");
+                stop.Cancel();
+            }
             else if (change.Name?.StartsWith(LocalNotificationStore.FileName, StringComparison.Ordinal) == true)
             {
                 delivery.Wake();
@@ -84,6 +113,18 @@ internal static class RemindersMode
         }
 
         logger.LogInformation("Nothing is pending; the reminders process ends");
+        RemoveAutostart(files, logger);
+
+        if (delivered && desktop.SupportsActions)
+        {
+            Task.WaitAny([activated.Task, Task.Delay(ActivationWait, stop.Token)]);
+        }
+
+        return 0;
+    }
+
+    private static void RemoveAutostart(ReminderFiles files, ILogger logger)
+    {
         try
         {
             files.Autostart.Keep(false);
@@ -92,13 +133,6 @@ internal static class RemindersMode
         {
             logger.LogWarning("The reminders' autostart entry {Path} cannot be removed: {Reason}", files.Autostart.FilePath, exception.Message);
         }
-
-        if (delivered && desktop.SupportsActions)
-        {
-            Task.WaitAny([activated.Task, Task.Delay(ActivationWait, stop.Token)]);
-        }
-
-        return 0;
     }
 
     private static void Stop(PosixSignalContext signal, CancellationTokenSource stop)

@@ -27,6 +27,22 @@ public sealed class RemindersTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose()
     {
+        // A reminders process that a failed test left behind: its id is in its lock.
+        var remindersLock = Path.Combine(data, "reminders.lock");
+        if (ProcessLock.IsHeld(remindersLock) && int.TryParse(File.ReadAllText(remindersLock).Trim(), CultureInfo.InvariantCulture, out var leftOver))
+        {
+            try
+            {
+                using var process = Process.GetProcessById(leftOver);
+                process.Kill();
+                process.WaitForExit(5_000);
+            }
+            catch (ArgumentException)
+            {
+                // It ended meanwhile.
+            }
+        }
+
         bus.Dispose();
         if (Directory.Exists(data))
         {
@@ -65,6 +81,27 @@ public sealed class RemindersTests(ITestOutputHelper output) : IDisposable
         Assert.False(File.Exists(Autostart));
         using var after = LocalNotificationStore.OpenInFolder(data);
         Assert.Empty(after.Pending);
+    }
+
+    [Fact]
+    public async Task TheRemindersProcessEndsWhenThePendingListIsDeletedWithTheUserData()
+    {
+        using (var store = LocalNotificationStore.OpenInFolder(data))
+        {
+            store.ScheduleAfter(TimeSpan.FromDays(2), new NotificationContent("Far ahead", "not yet"));
+        }
+
+        var start = DesktopApp.StartInfo(null, "--reminders");
+        Environment(start);
+        using var process = Process.Start(start)!;
+        var drain = Task.WhenAll(process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
+        Eventually(() => File.Exists(Path.Combine(data, "lumenvale.log")) && LogLines("waits for 1 pending").Length > 0, "The reminders process did not start waiting.");
+
+        File.Delete(Path.Combine(data, LocalNotificationStore.FileName));
+
+        Assert.True(process.WaitForExit(Patience), "The reminders process kept waiting for a deleted list.");
+        var written = await drain;
+        Assert.True(process.ExitCode == 0, $"The reminders process ended with {process.ExitCode}: {written[1]}");
     }
 
     [DisplayFact]
@@ -138,7 +175,7 @@ public sealed class RemindersTests(ITestOutputHelper output) : IDisposable
     [DisplayFact]
     public void WithoutASessionBusTheAppStartsAndSaysSoInOneLine()
     {
-        using (var app = Launch(nameof(WithoutASessionBusTheAppStartsAndSaysSoInOneLine), busAddress: string.Empty))
+        using (var app = Launch(nameof(WithoutASessionBusTheAppStartsAndSaysSoInOneLine), busAddress: string.Empty, remindersAtLogin: false))
         {
             app.WaitForScreen(state => state["name"] is "welcome" or "home");
             Eventually(() => LogLines("cannot be shown").Length > 0, "The app did not say that notifications cannot be shown.");
@@ -151,12 +188,12 @@ public sealed class RemindersTests(ITestOutputHelper output) : IDisposable
     private string[] LogLines(string containing) =>
         [.. File.ReadAllLines(Path.Combine(data, "lumenvale.log")).Where(line => line.Contains(containing, StringComparison.Ordinal))];
 
-    private AppWindow Launch(string testName, IReadOnlyList<string>? launcher = null, Uri? remoteConfig = null, string? busAddress = null)
+    private AppWindow Launch(string testName, IReadOnlyList<string>? launcher = null, Uri? remoteConfig = null, string? busAddress = null, bool remindersAtLogin = true)
     {
         var settings = new Dictionary<string, string>
         {
             ["DBUS_SESSION_BUS_ADDRESS"] = busAddress ?? bus.Address,
-            ["LUMENVALE_Notifications__RemindersAtLogin"] = "true",
+            ["LUMENVALE_Notifications__RemindersAtLogin"] = remindersAtLogin ? "true" : "false",
             ["LUMENVALE_Splash__TestMode"] = "true",
             ["TZ"] = "UTC",
         };
