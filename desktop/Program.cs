@@ -165,6 +165,7 @@ try
             try
             {
                 app.Api.Validate();
+                app.Links.Validate();
             }
             catch (ArgumentException ex)
             {

@@ -1,6 +1,8 @@
 using Lumenvale.API;
 using Lumenvale.Content;
 using Lumenvale.Managers;
+using Lumenvale.UI;
+using System.Numerics;
 using Microsoft.Extensions.DependencyInjection;
 using NorvikFramework.Analytics;
 using NorvikFramework.Audio;
@@ -20,9 +22,9 @@ namespace Lumenvale.Scenes;
 /// object is the first of the scene to wake, when it reads its stored volumes); the localization manager reads
 /// its stored language; the notifications manager listens for the analytics manager, which brings up its clients;
 /// the time manager asks for the world time. Then the objects: the app controller (with the daily reminder), the
-/// API client, the come-back reminders, and one canvas with the content (home, grade and class list screens, the
-/// class counter over them), the parental gate over the content and the welcome panel over both, and the place of
-/// the player screen.
+/// API client, the come-back reminders, and one canvas with the content (home, grade and class list screens, each
+/// with its settings button, the class counter over them), the parental gate over the content, the settings panel,
+/// the privacy notice and the welcome panel over it all, and the place of the player screen.
 /// </summary>
 public static class MainScene
 {
@@ -70,9 +72,17 @@ public static class MainScene
         var grade = GradeScreen.Build(videos).In(content);
         videos.In(content);
         var counter = CounterBadge.Build(content);
+        Button[] settingsButtons =
+        [
+            SettingsButton.Build(home.SceneObject, new Vector2(-LumenvaleLook.Margin, 212f)),
+            SettingsButton.Build(grade.SceneObject, new Vector2(-32f, LumenvaleLook.TopRow)),
+            SettingsButton.Build(videos.SceneObject, new Vector2(-32f, LumenvaleLook.TopRow)),
+        ];
         var gate = ParentalGateScreen.Build(canvas.SceneObject);
         // At the top level, so the player's own canvas covers the window whatever its shape.
         var players = new SceneObject(PlayerContainerName);
+        SettingsPanel.Build(canvas.SceneObject, settingsButtons, services.GetRequiredService<LicenceTexts>());
+        PrivacyPanel.Build(canvas.SceneObject, services.GetRequiredService<LinksSettings>().PrivacyAddress);
         WelcomePanel.Build(canvas.SceneObject);
 
         lumenvale.ContentScene = content;
