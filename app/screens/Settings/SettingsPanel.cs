@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumenvale.UI;
+using NorvikFramework.Audio;
 using NorvikFramework.Localization;
 using NorvikFramework.Utilities.Rate;
 using Platform.Engine.Mathematics;
@@ -11,7 +12,7 @@ namespace Lumenvale.Scenes;
 
 /// <summary>
 /// The settings panel: a white card over the shaded screens with the title and its close button, then one row each
-/// for the reminders switch, the sound (a section that the sound controls fill), the language with its list, the
+/// for the reminders switch, the sound effects (volume and mute), the language with its list, the
 /// legal terms, rate-us and about-us. About-us takes the card's place while it is open.
 /// </summary>
 internal static class SettingsPanel
@@ -71,11 +72,10 @@ internal static class SettingsPanel
         RowLabel(notifications, "Settings/notifications");
         var toggleSwitch = Switch(notifications);
 
-        // Filled by the sound controls; empty, it takes no room.
-        var sound = UIFactory.Rectangle(SoundName);
-        rows.AddChild(sound);
-        sound.AddComponent<VerticalLayout>().Spacing = 20f;
-        sound.AddComponent<ContentSizeFitter>();
+        var sound = Row(SoundName, rows);
+        var soundControls = AudioControlFactory.SoundRow("Controls", theme);
+        sound.AddChild(soundControls);
+        soundControls.Rectangle().Stretch(new Padding(40f, 12f, 24f, 12f));
 
         var language = Row(LanguageName, rows);
         var languageButton = language.AddComponent<Button>();

@@ -3,6 +3,8 @@ using App.Tests.Support;
 using Lumenvale.Scenes;
 using Lumenvale.UI;
 using Microsoft.Extensions.DependencyInjection;
+using NorvikFramework.Audio;
+using NorvikFramework.Data;
 using NorvikFramework.Utilities.PrivacyPolicy;
 using Platform.Engine.Input;
 using Platform.Engine.Scenes;
@@ -273,6 +275,22 @@ public sealed class SettingsTests
 
         Assert.Equal([AppHost.FeedbackAddress], app.Host.Device.OpenedAddresses);
         Assert.False(app.Host.Services.GetRequiredService<IRatingDialog>().CanRequestRating());
+    }
+
+    [Fact]
+    public void ThePanelsSoundControlsMuteAndUnmuteTheTapsAndStoreIt()
+    {
+        using var app = OpenSettings();
+        var audio = app.Scene.FindComponent<AudioManager>()!;
+        var data = app.Get<DataManager>();
+        var mute = Panel(app).SceneObject.GetComponentsInChildren<UIRectangle>(includeInactive: true)
+            .Single(rectangle => rectangle.Name == SettingsPanel.SoundName).SceneObject.Find("Controls/Mute")!;
+
+        app.TapObject(mute);
+        Assert.Equal((true, true), (audio.SoundMuted, data.GetData(AudioManager.SoundMuteKeys, false)));
+
+        app.TapObject(mute);
+        Assert.Equal((false, false), (audio.SoundMuted, data.GetData(AudioManager.SoundMuteKeys, true)));
     }
 
     private static AppHost OpenSettings()
