@@ -69,7 +69,7 @@ var logger = loggerFactory.CreateLogger("Lumenvale");
 // The reminders process: no window, only the pending notifications of the data folder.
 if (args.Contains(ReminderFiles.RemindersOption))
 {
-    return RemindersMode.Run(new ReminderFiles(dataFolder, Path.Combine(dataFolder, AppIcon.FileName)), DBusAddress.Session, loggerFactory);
+    return RemindersMode.Run(new ReminderFiles(identity, dataFolder, Path.Combine(dataFolder, AppIcon.FileName)), DBusAddress.Session, loggerFactory);
 }
 
 // The app starts on its splash; a diagnostic scene can be asked for instead.
@@ -178,7 +178,7 @@ try
             services.AddSingleton<IPreferenceStore>(store);
             services.AddAnalyticsServices(analytics, dataFolder);
             reminders = new AppReminders(
-                new ReminderFiles(dataFolder, AppIcon.WriteTo(dataFolder)),
+                new ReminderFiles(identity, dataFolder, AppIcon.WriteTo(dataFolder)),
                 settings.GetValue("Notifications:RemindersAtLogin", true),
                 DBusAddress.Session,
                 loggerFactory);

@@ -27,7 +27,7 @@ internal sealed class AppReminders : IDisposable
         this.remindersAtLogin = remindersAtLogin;
         logger = loggerFactory.CreateLogger<AppReminders>();
         Store = LocalNotificationStore.OpenInFolder(files.DataFolder);
-        Desktop = new FreedesktopNotifications(busAddress, ReminderFiles.ApplicationName, files.IconPath, loggerFactory.CreateLogger<FreedesktopNotifications>());
+        Desktop = new FreedesktopNotifications(busAddress, files.App.Name, files.IconPath, loggerFactory.CreateLogger<FreedesktopNotifications>());
         appLock = TakeAppLock(files.AppLock);
         if (appLock is null)
         {

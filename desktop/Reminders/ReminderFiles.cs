@@ -1,3 +1,4 @@
+using Platform.Engine.Hosting;
 using Platform.Services.Notifications;
 
 namespace Lumenvale.Desktop.Reminders;
@@ -11,22 +12,24 @@ internal sealed class ReminderFiles
 {
     public const string AppLockName = "app.lock";
     public const string RemindersLockName = "reminders.lock";
-    public const string AutostartFileName = "lumenvale-reminders.desktop";
     public const string RemindersOption = "--reminders";
-    public const string ApplicationName = "Lumenvale";
 
-    public ReminderFiles(string dataFolder, string iconPath)
+    public ReminderFiles(AppIdentity app, string dataFolder, string iconPath)
     {
+        App = app ?? throw new ArgumentNullException(nameof(app));
         DataFolder = dataFolder;
         IconPath = iconPath;
         Autostart = new AutostartEntry(
             AutostartEntry.DefaultFolder(),
-            AutostartFileName,
-            "Lumenvale reminders",
-            "Shows Lumenvale's daily reminder",
-            ["env", "LUMENVALE_DATA_DIR=" + dataFolder, .. RemindersCommand()],
+            $"{app.FolderName}-reminders.desktop",
+            $"{app.Name} reminders",
+            $"Shows {app.Name}'s daily reminder",
+            ["env", $"{app.DataFolderVariable}={dataFolder}", .. RemindersCommand()],
             iconPath);
     }
+
+    /// <summary>The app whose reminders these are; notifications carry its name.</summary>
+    public AppIdentity App { get; }
 
     public string DataFolder { get; }
 

@@ -52,7 +52,7 @@ internal static class RemindersMode
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => Stop(signal, stop));
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => Stop(signal, stop));
         using var store = LocalNotificationStore.OpenInFolder(files.DataFolder);
-        using var desktop = new FreedesktopNotifications(busAddress, ReminderFiles.ApplicationName, files.IconPath, loggerFactory.CreateLogger<FreedesktopNotifications>());
+        using var desktop = new FreedesktopNotifications(busAddress, files.App.Name, files.IconPath, loggerFactory.CreateLogger<FreedesktopNotifications>());
         using var delivery = new NotificationDelivery(store, desktop, loggerFactory.CreateLogger<NotificationDelivery>());
         var activated = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         desktop.onActivated += () =>
