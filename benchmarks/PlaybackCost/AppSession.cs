@@ -23,21 +23,46 @@ internal sealed class AppSession : IDisposable
 
     public ProcessProbe Probe => new(app.ProcessId);
 
-    /// <summary>Starts the app on <paramref name="dataFolder"/> (which the caller owns).</summary>
-    public static AppSession Start(string dataFolder) => new(DesktopApp.Start("splash", "playback-cost", Settings, dataFolder));
+    /// <summary>Starts that crashed before their first screen, and were started again.</summary>
+    public static int CrashedStarts { get; private set; }
+
+    /// <summary>
+    /// Starts the app on <paramref name="dataFolder"/> (which the caller owns) and waits for its first screen,
+    /// <paramref name="screen"/>. A start that crashes is counted and tried once more, so one crash does not lose a run.
+    /// </summary>
+    public static (AppSession Session, Dictionary<string, string> Screen) Launch(string dataFolder, string screen)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var session = new AppSession(DesktopApp.Start("splash", "playback-cost", Settings, dataFolder));
+            try
+            {
+                return (session, session.WaitFor(screen));
+            }
+            catch (TimeoutException crash) when (attempt == 1 && crash.Message.Contains("The program ended", StringComparison.Ordinal))
+            {
+                CrashedStarts++;
+                Console.WriteLine($"the app ended before its first screen: {crash.Message}");
+                session.Dispose();
+            }
+        }
+    }
 
     /// <summary>A data folder of a child who has been here before: the welcome panel passed once.</summary>
     public static string ReturningUserFolder()
     {
         var folder = DesktopApp.NewDataFolder();
-        using var session = Start(folder);
-        var welcome = session.WaitFor("welcome");
-        session.window.Tap(welcome, "start", state => Is(state, "name", "home"));
+        var (session, welcome) = Launch(folder, "welcome");
+        using (session)
+        {
+            session.window.Tap(welcome, "start", state => Is(state, "name", "home"));
+        }
+
         return folder;
     }
 
-    /// <summary>Waits for the screen <paramref name="name"/> and returns the milliseconds from the process start to its first frame.</summary>
-    public long DrawnAt(string name) => long.Parse(WaitFor(name)["drawn"], CultureInfo.InvariantCulture);
+    /// <summary>The milliseconds from the process start to the first frame of a screen's line.</summary>
+    public static long DrawnAt(Dictionary<string, string> screen) => long.Parse(screen["drawn"], CultureInfo.InvariantCulture);
 
     public Dictionary<string, string> WaitFor(string name) => window.WaitForScreen(line => Is(line, "name", name));
 

@@ -37,19 +37,18 @@ var settle = TimeSpan.FromSeconds(1);
         bare.Add(ReferencePlayer.FirstFrameMilliseconds(portraitWidth, portraitHeight));
 
         var fresh = DesktopApp.NewDataFolder();
-        using (var first = AppSession.Start(fresh))
-        {
-            firstLaunch.Add(first.DrawnAt("welcome"));
-        }
+        var (first, welcome) = AppSession.Launch(fresh, "welcome");
+        first.Dispose();
+        firstLaunch.Add(AppSession.DrawnAt(welcome));
 
         Directory.Delete(fresh, recursive: true);
 
         // A returning child each round, whose first video starts from its beginning.
         var returning = AppSession.ReturningUserFolder();
-        using (var app = AppSession.Start(returning))
+        var (app, home) = AppSession.Launch(returning, "home");
+        using (app)
         {
-            var home = app.WaitFor("home");
-            returningLaunch.Add(long.Parse(home["drawn"], CultureInfo.InvariantCulture));
+            returningLaunch.Add(AppSession.DrawnAt(home));
             var playing = app.Play(app.OpenFirstWeek(home), 1);
             Thread.Sleep(settle);
             var (cores, mainSeconds) = app.Probe.Measure(TimeSpan.FromSeconds(seconds));
@@ -87,6 +86,7 @@ var settle = TimeSpan.FromSeconds(1);
     Console.WriteLine($"peak memory       app {Range(appPeak, "0")} MiB   minimal player {Range(referencePeak, "0")} MiB   ratio {Median(appPeak) / Median(referencePeak):0.00}× (goal ≤ 1.2×)");
     Console.WriteLine($"start, returning  app {Range(returningLaunch, "0")} ms to home   bare window {Range(bare, "0")} ms   ratio {Median(returningLaunch) / Median(bare):0.00}× (goal ≤ 3×)");
     Console.WriteLine($"start, first time app {Range(firstLaunch, "0")} ms to welcome   ratio {Median(firstLaunch) / Median(bare):0.00}× (goal ≤ 4×)");
+    Console.WriteLine($"starts that crashed before their first screen and were tried again: {AppSession.CrashedStarts}");
     Console.WriteLine($"videos in a row   resident back home after the first {afterFirst:0} MiB, after {videosInARow} {afterAll:0} MiB: {(afterAll / afterFirst) - 1:+0%;-0%} (goal within 10 %); peak {peakInRow:0} MiB");
     return 0;
 }
@@ -99,8 +99,8 @@ static (double AfterFirst, double AfterAll, double Peak) VideosInARow(int videos
     var dataFolder = AppSession.ReturningUserFolder();
     try
     {
-        using var app = AppSession.Start(dataFolder);
-        var home = app.WaitFor("home");
+        var (app, home) = AppSession.Launch(dataFolder, "home");
+        using var session = app;
         var afterFirst = 0.0;
         for (var video = 1; video <= videos; video++)
         {
