@@ -24,7 +24,8 @@ public interface IRenderer : IDisposable
     /// <summary>Whether the calling thread may draw and make textures.</summary>
     bool IsRenderThread { get; }
 
-    void BeginFrame(Color clearColor);
+    /// <summary>Starts a frame, cleared to <paramref name="clearColor"/>; null leaves the last frame's pixels for the caller to cover whole.</summary>
+    void BeginFrame(Color? clearColor);
 
     /// <summary>Shows the frame. A clip left pushed is an error in the caller and throws.</summary>
     void EndFrame();

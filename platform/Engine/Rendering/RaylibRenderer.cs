@@ -40,10 +40,14 @@ public sealed unsafe class RaylibRenderer : RendererBase
     /// <summary>How many font sizes have been rasterized (each is one atlas texture).</summary>
     public int RasterizedFontCount => fonts.Count;
 
-    protected override void OnBeginFrame(Platform.Engine.Mathematics.Color clearColor)
+    protected override void OnBeginFrame(Platform.Engine.Mathematics.Color? clearColor)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRaylib(clearColor));
+        if (clearColor is { } color)
+        {
+            Raylib.ClearBackground(ToRaylib(color));
+        }
+
         shapes?.BeginFrame();
     }
 

@@ -37,7 +37,7 @@ public abstract class RendererBase : IRenderer
 
     public int FramesDrawn { get; private set; }
 
-    public void BeginFrame(Color clearColor)
+    public void BeginFrame(Color? clearColor)
     {
         EnsureUsable(nameof(BeginFrame));
         if (IsInFrame)
@@ -272,7 +272,8 @@ public abstract class RendererBase : IRenderer
     /// <summary>Whether what the backend frees on dispose belongs to the render thread's graphics context.</summary>
     protected virtual bool DisposeNeedsRenderThread => true;
 
-    protected abstract void OnBeginFrame(Color clearColor);
+    /// <summary>Starts drawing; clears to the colour when one is given.</summary>
+    protected abstract void OnBeginFrame(Color? clearColor);
 
     protected abstract void OnEndFrame();
 

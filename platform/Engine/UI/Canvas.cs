@@ -32,6 +32,12 @@ public sealed class Canvas : Component
 
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Letterbox;
 
+    /// <summary>
+    /// Declares that the canvas paints every pixel of its screen area with opaque colour (a full-screen video, say).
+    /// While it covers the whole window at full opacity, the painter draws nothing under it and does not clear.
+    /// </summary>
+    public bool IsOpaque { get; set; }
+
     public int SortOrder
     {
         get => sortOrder;
