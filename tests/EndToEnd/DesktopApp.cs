@@ -32,8 +32,11 @@ internal sealed class DesktopApp : IDisposable
 
     public int ProcessId => process.Id;
 
+    /// <summary>The program built beside the tests, or the one <c>DESKTOP_PROGRAM</c> names (the playback harness compares builds).</summary>
     public static string ProgramPath =>
-        typeof(DesktopApp).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopProgram").Value!;
+        Environment.GetEnvironmentVariable("DESKTOP_PROGRAM") is { Length: > 0 } program
+            ? program
+            : typeof(DesktopApp).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopProgram").Value!;
 
     /// <param name="dataFolder">A user data folder to start on, which the caller owns and removes; a fresh one of its own otherwise.</param>
     public static DesktopApp Start(string scene, string testName, IDictionary<string, string>? environment = null, string? dataFolder = null)

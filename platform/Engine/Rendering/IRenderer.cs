@@ -77,8 +77,8 @@ public interface IRenderer : IDisposable
     /// <summary>The clip in force now, or null when nothing is clipped.</summary>
     Rect? CurrentClip { get; }
 
-    /// <summary>Makes a texture from rows of RGBA bytes, top row first (width × height × 4 bytes).</summary>
-    Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba);
+    /// <summary>Makes a texture from rows of RGBA bytes, top row first (width × height × 4 bytes), stored for its <paramref name="usage"/>.</summary>
+    Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, TextureUsage usage = TextureUsage.Picture);
 
     /// <summary>Replaces a texture's pixels (a video frame, say); same size and layout as at creation.</summary>
     void UpdateTexture(Texture texture, ReadOnlySpan<byte> rgba);

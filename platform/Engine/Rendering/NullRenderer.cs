@@ -96,7 +96,7 @@ public sealed class NullRenderer : RendererBase
     {
     }
 
-    protected override uint OnCreateTexture(int textureWidth, int textureHeight, ReadOnlySpan<byte> rgba)
+    protected override uint OnCreateTexture(int textureWidth, int textureHeight, ReadOnlySpan<byte> rgba, TextureUsage usage)
     {
         var id = nextNativeId++;
         pixels[(int)id] = rgba.ToArray();

@@ -151,7 +151,7 @@ public sealed unsafe class RaylibRenderer : RendererBase
         }
     }
 
-    protected override uint OnCreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    protected override uint OnCreateTexture(int width, int height, ReadOnlySpan<byte> rgba, TextureUsage usage)
     {
         RaylibTexture texture;
         fixed (byte* pixels = rgba)
@@ -165,23 +165,35 @@ public sealed unsafe class RaylibRenderer : RendererBase
             throw new InvalidOperationException($"The graphics driver refused a {width}×{height} texture.");
         }
 
-        // Pictures are mostly drawn smaller than they are (thumbnails, symbols): mipmaps keep them smooth.
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        if (usage == TextureUsage.Picture)
+        {
+            // Pictures are mostly drawn smaller than they are (thumbnails, symbols): mipmaps keep them smooth.
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+        else
+        {
+            // A video is magnified: a mip chain would never be sampled, and rebuilding it costs most of an upload.
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        }
+
         textures.Add(texture.Id, texture);
         return texture.Id;
     }
 
     protected override void OnUpdateTexture(Texture texture, ReadOnlySpan<byte> rgba)
     {
+        var native = textures[texture.NativeId];
         fixed (byte* pixels = rgba)
         {
-            Raylib.UpdateTexture(textures[texture.NativeId], pixels);
+            Raylib.UpdateTexture(native, pixels);
         }
 
-        var native = textures[texture.NativeId];
-        Raylib.GenTextureMipmaps(ref native);
-        textures[texture.NativeId] = native;
+        if (texture.Usage == TextureUsage.Picture)
+        {
+            Raylib.GenTextureMipmaps(ref native);
+            textures[texture.NativeId] = native;
+        }
     }
 
     protected override void OnFreeTexture(Texture texture)

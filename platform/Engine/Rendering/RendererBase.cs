@@ -192,11 +192,11 @@ public abstract class RendererBase : IRenderer
         OnClipChanged(CurrentClip);
     }
 
-    public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, TextureUsage usage = TextureUsage.Picture)
     {
         EnsureUsable("Creating a texture");
         CheckPixels(width, height, rgba);
-        var texture = new Texture(this, nextTextureId++, OnCreateTexture(width, height, rgba), width, height);
+        var texture = new Texture(this, nextTextureId++, OnCreateTexture(width, height, rgba, usage), width, height, usage);
         liveTextures.Add(texture.Id, texture);
         TexturesCreated++;
         return texture;
@@ -299,7 +299,7 @@ public abstract class RendererBase : IRenderer
     protected abstract void OnClipChanged(Rect? clip);
 
     /// <summary>Makes the texture in the backend and returns its handle there.</summary>
-    protected abstract uint OnCreateTexture(int width, int height, ReadOnlySpan<byte> rgba);
+    protected abstract uint OnCreateTexture(int width, int height, ReadOnlySpan<byte> rgba, TextureUsage usage);
 
     protected abstract void OnUpdateTexture(Texture texture, ReadOnlySpan<byte> rgba);
 

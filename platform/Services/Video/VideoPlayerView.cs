@@ -117,6 +117,6 @@ public sealed class VideoPlayerView : Graphic
         }
 
         texture?.Dispose();
-        texture = renderer.CreateTexture(width, height, pixels);
+        texture = renderer.CreateTexture(width, height, pixels, TextureUsage.Streaming);
     }
 }

@@ -65,6 +65,7 @@ public sealed class VideoPlayerViewTests : IDisposable
         var texture = View.PictureTexture;
         Assert.NotNull(texture);
         Assert.Equal((16, 9), (texture.Width, texture.Height));
+        Assert.Equal(TextureUsage.Streaming, texture.Usage); // no mip chain rebuilt per picture
         var drawn = Assert.Single(host.Renderer.LastFrame, command => command.Kind == RenderCommandKind.Texture);
         Assert.Same(texture, drawn.Texture);
         Assert.Equal(new Rect(40f, 678.75f, 1000f, 562.5f), drawn.Area);
