@@ -48,17 +48,19 @@ public sealed unsafe class RaylibRenderer : RendererBase
             Raylib.ClearBackground(ToRaylib(color));
         }
 
-        shapes?.BeginFrame();
     }
 
     protected override void OnEndFrame()
     {
-        shapes?.EndFrame();
+        shapes?.Leave();
         Raylib.EndDrawing();
     }
 
-    protected override void OnFillRectangle(Rect area, Platform.Engine.Mathematics.Color color) =>
+    protected override void OnFillRectangle(Rect area, Platform.Engine.Mathematics.Color color)
+    {
+        shapes?.Leave();
         Raylib.DrawRectangleRec(ToRaylib(area), ToRaylib(color));
+    }
 
     protected override void OnFillRoundedRectangle(Rect area, float radius, Platform.Engine.Mathematics.Color color, float fillAmount)
     {
@@ -104,8 +106,11 @@ public sealed unsafe class RaylibRenderer : RendererBase
         Raylib.DrawRectangleRoundedLinesEx(ToRaylib(area), Roundness(area, radius), 0, thickness, ToRaylib(color));
     }
 
-    protected override void OnDrawTexture(Texture texture, Rect source, Rect destination, Platform.Engine.Mathematics.Color tint) =>
+    protected override void OnDrawTexture(Texture texture, Rect source, Rect destination, Platform.Engine.Mathematics.Color tint)
+    {
+        shapes?.Leave();
         Raylib.DrawTexturePro(textures[texture.NativeId], ToRaylib(source), ToRaylib(destination), Vector2.Zero, 0f, ToRaylib(tint));
+    }
 
     protected override void OnDrawRoundedTexture(Texture texture, Rect source, Rect destination, float radius, float fillAmount, Platform.Engine.Mathematics.Color tint)
     {
@@ -125,6 +130,7 @@ public sealed unsafe class RaylibRenderer : RendererBase
         var raster = RasterFor(font, font.RasterHeight(layout.Style.Size));
         var plain = ToRaylib(color);
         var link = ToRaylib(linkColor);
+        shapes?.Leave();
         foreach (var glyph in layout.Glyphs)
         {
             var index = raster.IndexOf(glyph.Codepoint);
