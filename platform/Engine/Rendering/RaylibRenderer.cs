@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Platform.Engine.Mathematics;
 using Platform.Engine.Text;
@@ -12,13 +13,21 @@ namespace Platform.Engine.Rendering;
 /// <summary>
 /// Draws through Raylib into the window's OpenGL context. Made by the window once it is open, on its
 /// thread. Fonts are rasterized per font and pixel height the first time a text of that size is
-/// drawn, then kept, so glyphs are always drawn at their real size, one texel per pixel.
+/// drawn, so glyphs are always drawn at their real size, one texel per pixel; a size no text has used
+/// for <see cref="UnusedFontLifetime"/> (the other orientation's, say) is let go.
 /// </summary>
 public sealed unsafe class RaylibRenderer : RendererBase
 {
     private readonly Dictionary<uint, RaylibTexture> textures = [];
-    private readonly Dictionary<(Font Font, int Height), RasterFont> fonts = [];
+    public static readonly TimeSpan UnusedFontLifetime = TimeSpan.FromSeconds(30);
+
+    private readonly UnusedItemCache<(Font Font, int Height), RasterFont> fonts =
+        new(UnusedFontLifetime, raster => Raylib.UnloadFont(raster.Font));
+
     private readonly RoundedShapes? shapes;
+    private readonly long startedAt = Stopwatch.GetTimestamp();
+    private double frameTime;
+    private double trimmedAt;
 
     internal RaylibRenderer()
     {
@@ -42,6 +51,7 @@ public sealed unsafe class RaylibRenderer : RendererBase
 
     protected override void OnBeginFrame(Platform.Engine.Mathematics.Color? clearColor)
     {
+        frameTime = Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
         Raylib.BeginDrawing();
         if (clearColor is { } color)
         {
@@ -54,6 +64,13 @@ public sealed unsafe class RaylibRenderer : RendererBase
     {
         shapes?.Leave();
         Raylib.EndDrawing();
+
+        // Looking for unused sizes once a second is plenty.
+        if (frameTime - trimmedAt >= 1.0)
+        {
+            trimmedAt = frameTime;
+            fonts.Trim(frameTime);
+        }
     }
 
     protected override void OnFillRectangle(Rect area, Platform.Engine.Mathematics.Color color)
@@ -238,11 +255,6 @@ public sealed unsafe class RaylibRenderer : RendererBase
 
     protected override void OnDispose()
     {
-        foreach (var raster in fonts.Values)
-        {
-            Raylib.UnloadFont(raster.Font);
-        }
-
         fonts.Clear();
         shapes?.Dispose();
     }
@@ -254,13 +266,11 @@ public sealed unsafe class RaylibRenderer : RendererBase
 
     private static Rectangle ToRaylib(Rect area) => new(area.X, area.Y, area.Width, area.Height);
 
-    private RasterFont RasterFor(Font font, int height)
-    {
-        if (fonts.TryGetValue((font, height), out var raster))
-        {
-            return raster;
-        }
+    private RasterFont RasterFor(Font font, int height) => fonts.Get((font, height), frameTime, Rasterize);
 
+    private static RasterFont Rasterize((Font Font, int Height) size)
+    {
+        var (font, height) = size;
         var codepoints = GlyphSet.Codepoints.ToArray();
         var loaded = Raylib.LoadFontFromMemory(".ttf", font.DataArray, height, codepoints, codepoints.Length);
         if (loaded.Texture.Id == 0 || loaded.GlyphCount == 0)
@@ -276,9 +286,7 @@ public sealed unsafe class RaylibRenderer : RendererBase
 
         // The rasterizer puts a glyph's top at its offset below the line's top, ascender scaled and truncated.
         var ascent = (int)(font.Face.Ascender * ((float)height / (font.Face.Ascender - font.Face.Descender)));
-        raster = new RasterFont(loaded, index, ascent);
-        fonts.Add((font, height), raster);
-        return raster;
+        return new RasterFont(loaded, index, ascent);
     }
 
     /// <summary>Narrows the scissor to an area within the current clip until disposed.</summary>
