@@ -21,6 +21,18 @@ using Platform.Engine.UI;
 using Platform.Services.Video;
 using Platform.Engine.Window;
 
+// The installer asks for the app's icons before there is anything else to do.
+if (args is ["--write-icons", var iconFolder])
+{
+    foreach (var size in AppIcon.Sizes)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(iconFolder, $"{size}x{size}", "apps"));
+        File.WriteAllBytes(Path.Combine(folder.FullName, "lumenvale.png"), AppIcon.Png(size));
+    }
+
+    return 0;
+}
+
 var settings = new ConfigurationBuilder()
     .SetBasePath(AppContext.BaseDirectory)
     .AddJsonFile(Path.Combine("content", "settings.json"), optional: false)
@@ -69,7 +81,7 @@ var analytics = settings.GetSection("Analytics").Get<AnalyticsOptions>() ?? new 
 
 // The embedded service starts while the window opens; the app waits for it only when it builds its scenes.
 var embeddedStart = isApp && EmbeddedContentService.IsAsked(app, analytics)
-    ? ContentServiceHost.StartAsync(new ContentServiceOptions { LoggerFactory = loggerFactory })
+    ? EmbeddedContentService.StartInBackground(new ContentServiceOptions { LoggerFactory = loggerFactory })
     : null;
 ContentServiceHost? embedded = null;
 try
