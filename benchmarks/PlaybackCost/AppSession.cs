@@ -9,7 +9,9 @@ namespace Lumenvale.Benchmarks;
 /// </summary>
 internal sealed class AppSession : IDisposable
 {
+    private const string ScreenLine = "lumenvale screen ";
     private static readonly TimeSpan Transition = TimeSpan.FromSeconds(1.5);
+    private static readonly TimeSpan OverlayPatience = TimeSpan.FromSeconds(4);
 
     private readonly DesktopApp app;
     private readonly AppWindow window;
@@ -84,8 +86,21 @@ internal sealed class AppSession : IDisposable
     /// <summary>Brings up the overlay and closes the player; returns the list once it shows again.</summary>
     public Dictionary<string, string> Close(Dictionary<string, string> playing)
     {
-        var overlay = window.TapMiddle(playing, state => Is(state, "overlay", "1") && state.ContainsKey("closehover"));
-        return window.Tap(overlay, "closehover", ListReady);
+        // A tap in a long frame (the first pictures, say) can be lost: tap again until the overlay shows.
+        var window = uint.Parse(playing["window"], CultureInfo.InvariantCulture);
+        var (width, height) = Xdotool.Size(window);
+        for (var attempt = 1; ; attempt++)
+        {
+            Xdotool.Click(window, width / 2f, height / 2f);
+            try
+            {
+                var overlay = app.WaitUntil(ScreenLine, state => Is(state, "overlay", "1") && state.ContainsKey("closehover"), OverlayPatience);
+                return this.window.Tap(overlay, "closehover", ListReady);
+            }
+            catch (TimeoutException) when (attempt < 4)
+            {
+            }
+        }
     }
 
     /// <summary>From the list back to home, through the grade screen.</summary>

@@ -6,7 +6,7 @@ using Lumenvale.Benchmarks;
 // against the minimal player (same clip, same window), start-up against a bare window's first frame, memory
 // after ten videos against after the first. Prints figures and ratios; asserts nothing.
 // Run in a 1280×1024 display: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project benchmarks/PlaybackCost
-// Arguments: [rounds] [seconds of playback measured] [videos in a row].
+// Arguments: [rounds] [seconds of playback measured] [videos in a row]. DESKTOP_PROGRAM may name another build's lumenvale.dll.
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 var rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3;
 var seconds = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 10;
