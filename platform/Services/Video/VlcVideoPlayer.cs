@@ -247,6 +247,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
                 stoppedPlayer?.Dispose();
                 stoppedMedia?.Dispose();
                 stoppedInput?.Dispose();
+                Frame.Release();
                 GC.KeepAlive(this);
             },
             TaskScheduler.Default);
