@@ -30,7 +30,7 @@ internal sealed class AppSession : IDisposable
 
     /// <summary>
     /// Starts the app on <paramref name="dataFolder"/> (which the caller owns) and waits for its first screen,
-    /// <paramref name="screen"/>. A start that crashes is counted and tried once more, so one crash does not lose a run.
+    /// <paramref name="screen"/>. A start that crashes is counted and tried again (twice at most), so a crash does not lose a run.
     /// </summary>
     public static (AppSession Session, Dictionary<string, string> Screen) Launch(string dataFolder, string screen)
     {
@@ -41,7 +41,7 @@ internal sealed class AppSession : IDisposable
             {
                 return (session, session.WaitFor(screen));
             }
-            catch (TimeoutException crash) when (attempt == 1 && crash.Message.Contains("The program ended", StringComparison.Ordinal))
+            catch (TimeoutException crash) when (attempt < 3 && crash.Message.Contains("The program ended", StringComparison.Ordinal))
             {
                 CrashedStarts++;
                 Console.WriteLine($"the app ended before its first screen: {crash.Message}");

@@ -32,7 +32,7 @@ internal sealed class DesktopApp : IDisposable
 
     public int ProcessId => process.Id;
 
-    /// <summary>The program built beside the tests, or the one <c>DESKTOP_PROGRAM</c> names (the playback harness compares builds).</summary>
+    /// <summary>The program built beside the tests, or the one <c>DESKTOP_PROGRAM</c> names (the playback harness compares builds and installs).</summary>
     public static string ProgramPath =>
         Environment.GetEnvironmentVariable("DESKTOP_PROGRAM") is { Length: > 0 } program
             ? program
@@ -188,11 +188,18 @@ internal sealed class DesktopApp : IDisposable
         }
     }
 
+    /// <summary>A built assembly runs on the dotnet host; an executable (a self-contained publish) runs as it is.</summary>
     private static ProcessStartInfo StartInfo()
     {
+        var program = ProgramPath;
+        if (!program.EndsWith(".dll", StringComparison.Ordinal))
+        {
+            return new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        }
+
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(ProgramPath);
+        start.ArgumentList.Add(program);
         return start;
     }
 }
