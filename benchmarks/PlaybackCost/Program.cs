@@ -32,6 +32,7 @@ var settle = TimeSpan.FromSeconds(1);
     var referenceCores = new List<double>();
     var referencePeak = new List<double>();
     var referenceRate = new List<double>();
+    var referenceMainSeconds = new List<double>();
     for (var round = 0; round < rounds; round++)
     {
         bare.Add(ReferencePlayer.FirstFrameMilliseconds(portraitWidth, portraitHeight));
@@ -63,8 +64,9 @@ var settle = TimeSpan.FromSeconds(1);
         using (var reference = ReferencePlayer.Play(screenWidth, screenHeight, seconds + settle.TotalSeconds + 1))
         {
             Thread.Sleep(settle);
-            var (cores, _) = reference.Probe.Measure(TimeSpan.FromSeconds(seconds));
+            var (cores, mainSeconds) = reference.Probe.Measure(TimeSpan.FromSeconds(seconds));
             referenceCores.Add(cores);
+            referenceMainSeconds.Add(mainSeconds);
             referencePeak.Add(reference.Probe.PeakMebibytes());
             referenceRate.Add(reference.PicturesPerSecond());
         }
@@ -76,13 +78,14 @@ var settle = TimeSpan.FromSeconds(1);
     // Main-thread time per picture: the app's frame loop over the pictures the clip shows in that time.
     var rate = Median(referenceRate);
     var perPicture = appMainPerPicture.Select(mainSeconds => mainSeconds * 1000.0 / (rate * seconds)).ToList();
+    var referencePerPicture = referenceMainSeconds.Select(mainSeconds => mainSeconds * 1000.0 / (rate * seconds)).ToList();
 
     var (afterFirst, afterAll, peakInRow) = VideosInARow(videosInARow, settle);
 
     Console.WriteLine();
     Console.WriteLine($"Window {screenWidth}×{screenHeight}, {rounds} rounds, {seconds:0} s of playback measured each, clip at {rate:0.0} pictures/s; medians (min–max)");
     Console.WriteLine($"playback CPU      app {Range(appCores, "0.00")} cores   minimal player {Range(referenceCores, "0.00")} cores   ratio {Median(appCores) / Median(referenceCores):0.00}× (goal ≤ 1.2×)");
-    Console.WriteLine($"main thread       {Range(perPicture, "0.00")} ms per picture (goal ≤ 0.3 ms)");
+    Console.WriteLine($"main thread       app {Range(perPicture, "0.00")} ms per picture (goal ≤ 0.3 ms)   minimal player {Range(referencePerPicture, "0.00")} ms (the upload and the driver's share)");
     Console.WriteLine($"peak memory       app {Range(appPeak, "0")} MiB   minimal player {Range(referencePeak, "0")} MiB   ratio {Median(appPeak) / Median(referencePeak):0.00}× (goal ≤ 1.2×)");
     Console.WriteLine($"start, returning  app {Range(returningLaunch, "0")} ms to home   bare window {Range(bare, "0")} ms   ratio {Median(returningLaunch) / Median(bare):0.00}× (goal ≤ 3×)");
     Console.WriteLine($"start, first time app {Range(firstLaunch, "0")} ms to welcome   ratio {Median(firstLaunch) / Median(bare):0.00}× (goal ≤ 4×)");
