@@ -3,9 +3,11 @@ using Lumenvale.Content;
 using Lumenvale.Managers;
 using Microsoft.Extensions.DependencyInjection;
 using NorvikFramework.Analytics;
+using NorvikFramework.Audio;
 using NorvikFramework.Data;
 using NorvikFramework.Localization;
 using NorvikFramework.Time;
+using NorvikFramework.Utilities.Buttons;
 using Platform.Engine.Scenes;
 using Platform.Engine.UI;
 
@@ -13,10 +15,12 @@ namespace Lumenvale.Scenes;
 
 /// <summary>
 /// The scene that holds everything after the splash. The long-lived managers come first, in the order start-up
-/// needs: the data manager loads and writes back both stored documents before the localization manager reads
+/// needs: the data manager loads and writes back both stored documents; the audio manager is made next (its
+/// object is the first of the scene to wake, when it reads its stored volumes); the localization manager reads
 /// its stored language; the analytics manager brings up its clients; the time manager asks for the world time.
 /// Then the objects: the app controller and the API client, and one canvas with the content (home, grade and
-/// class list screens, the class counter over them) under the welcome panel, and the place of the player screen.
+/// class list screens, the class counter over them), the parental gate over the content and the welcome panel
+/// over both, and the place of the player screen.
 /// </summary>
 public static class MainScene
 {
@@ -24,16 +28,19 @@ public static class MainScene
     public const string ManagersName = "Managers";
     public const string ContentName = "Content";
     public const string PlayerContainerName = "Players";
+    public const string AudioName = "Audio";
 
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var services = scene.Services;
         services.GetRequiredService<DataManager>();
+        var audio = AudioObject(scene, services.GetRequiredService<AppSounds>());
         var localization = services.GetRequiredService<LocalizationManager>();
         services.GetRequiredService<AnalyticsManager>().Start();
         services.GetRequiredService<TimeManager>();
         var grades = services.GetRequiredService<IReadOnlyList<GradeInformation>>();
+        var promotions = services.GetRequiredService<IReadOnlyList<Promotion>>();
 
         var managers = new SceneObject(ManagersName);
         var lumenvale = managers.AddComponent<LumenvaleManager>();
@@ -46,11 +53,12 @@ public static class MainScene
         content.Rectangle().Stretch();
         content.SetActive(false);
 
-        var home = HomeScreen.Build(grades, localization.CurrentLanguage).In(content);
+        var home = HomeScreen.Build(grades, promotions, localization.CurrentLanguage).In(content);
         var videos = VideosScreen.Build();
         var grade = GradeScreen.Build(videos).In(content);
         videos.In(content);
         var counter = CounterBadge.Build(content);
+        var gate = ParentalGateScreen.Build(canvas.SceneObject);
         // At the top level, so the player's own canvas covers the window whatever its shape.
         var players = new SceneObject(PlayerContainerName);
         WelcomePanel.Build(canvas.SceneObject);
@@ -67,8 +75,19 @@ public static class MainScene
         scene.Provide(grade);
         scene.Provide(videos);
         scene.Provide(counter);
+        scene.Provide(gate);
+        scene.Add(audio);
         scene.Add(managers);
         scene.Add(canvas.SceneObject);
         scene.Add(players);
+    }
+
+    /// <summary>The audio manager on its own object, which also gives every button and toggle of the scene the tap sound.</summary>
+    private static SceneObject AudioObject(Scene scene, AppSounds sounds)
+    {
+        var audio = new SceneObject(AudioName);
+        scene.Provide(audio.AddComponent<AudioManager>());
+        audio.AddComponent<PressSoundAttacher>().Sound = sounds.Tap;
+        return audio;
     }
 }

@@ -169,6 +169,18 @@ internal sealed class DesktopApp : IDisposable
         }
     }
 
+    /// <summary>Waits for the program to end; its exit code and every line it wrote to its error stream.</summary>
+    public (int ExitCode, IReadOnlyList<string> Errors) WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout))
+        {
+            throw new TimeoutException("The program did not exit.");
+        }
+
+        process.WaitForExit();
+        return (process.ExitCode, [.. errors]);
+    }
+
     public static float[] Numbers(string commaSeparated) =>
         [.. commaSeparated.Split(',').Select(part => float.Parse(part, CultureInfo.InvariantCulture))];
 

@@ -22,6 +22,26 @@ public sealed class RaylibInputSource : IInputSource
         (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Up, Key.Up),
         (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Zero, Key.Digit0),
+        (KeyboardKey.One, Key.Digit1),
+        (KeyboardKey.Two, Key.Digit2),
+        (KeyboardKey.Three, Key.Digit3),
+        (KeyboardKey.Four, Key.Digit4),
+        (KeyboardKey.Five, Key.Digit5),
+        (KeyboardKey.Six, Key.Digit6),
+        (KeyboardKey.Seven, Key.Digit7),
+        (KeyboardKey.Eight, Key.Digit8),
+        (KeyboardKey.Nine, Key.Digit9),
+        (KeyboardKey.Kp0, Key.Digit0),
+        (KeyboardKey.Kp1, Key.Digit1),
+        (KeyboardKey.Kp2, Key.Digit2),
+        (KeyboardKey.Kp3, Key.Digit3),
+        (KeyboardKey.Kp4, Key.Digit4),
+        (KeyboardKey.Kp5, Key.Digit5),
+        (KeyboardKey.Kp6, Key.Digit6),
+        (KeyboardKey.Kp7, Key.Digit7),
+        (KeyboardKey.Kp8, Key.Digit8),
+        (KeyboardKey.Kp9, Key.Digit9),
     ];
 
     internal RaylibInputSource()
@@ -110,6 +130,9 @@ public sealed class RaylibInputSource : IInputSource
             PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
             WheelDelta = Raylib.GetMouseWheelMove(),
             Touches = touches,
+
+            // A GLFW window gets no touch events: the touch points raylib reports here only mirror the mouse.
+            TouchSupported = false,
             KeysPressed = pressed,
             KeysHeld = held,
             CloseRequested = close,

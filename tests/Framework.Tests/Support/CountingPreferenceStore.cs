@@ -26,5 +26,7 @@ internal sealed class CountingPreferenceStore : IPreferenceStore
 
     public void DeleteKey(string key) => inner.DeleteKey(key);
 
+    public void RenameKey(string key, string newKey) => inner.RenameKey(key, newKey);
+
     public void DeleteAll() => inner.DeleteAll();
 }
