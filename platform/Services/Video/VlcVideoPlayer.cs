@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using LibVLCSharp.Shared;
 using Microsoft.Extensions.Logging;
+using Platform.Engine.Diagnostics;
 
 namespace Platform.Services.Video;
 
@@ -248,6 +249,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
                 stoppedMedia?.Dispose();
                 stoppedInput?.Dispose();
                 Frame.Release();
+                NativeHeap.Trim();
                 GC.KeepAlive(this);
             },
             TaskScheduler.Default);
