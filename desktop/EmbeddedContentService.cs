@@ -7,7 +7,8 @@ namespace Lumenvale.Desktop;
 /// <summary>
 /// The content service inside this process, for every address the settings give as "embedded": it listens on
 /// free loopback ports with tokens made for this run, and its addresses and tokens replace the word in the
-/// settings. The tokens go from one object to the other only; nothing writes them anywhere.
+/// settings (the legal-terms and feedback links become its legal page). The tokens go from one object to the
+/// other only; nothing writes them anywhere.
 /// </summary>
 internal static class EmbeddedContentService
 {
@@ -21,7 +22,14 @@ internal static class EmbeddedContentService
         Task.Run(() => ContentServiceHost.StartAsync(options));
 
     public static bool IsAsked(AppSettings app, AnalyticsOptions analytics) =>
-        IsEmbedded(app.Api.CurriculumAddress) || IsEmbedded(app.Api.VideoAddress) || IsEmbedded(app.Time.WorldClockUrl) || IsEmbedded(analytics.CollectorAddress);
+        IsEmbedded(app.Api.CurriculumAddress) || IsEmbedded(app.Api.VideoAddress) || IsEmbedded(app.Time.WorldClockUrl) || IsEmbedded(analytics.CollectorAddress)
+        || IsEmbedded(app.Links.PrivacyAddress) || IsEmbedded(app.Links.FeedbackAddress);
+
+    /// <summary>The address a setting names: the running service's for "embedded", none when it is empty.</summary>
+    public static Uri? Resolve(string? address, ContentServiceHost? service) =>
+        IsEmbedded(address) ? service?.BaseAddress
+        : string.IsNullOrWhiteSpace(address) ? null
+        : new Uri(address, UriKind.Absolute);
 
     /// <summary>Puts the running service's addresses, and the tokens of the APIs it stands in for, where the settings say "embedded".</summary>
     public static void HandOver(ContentServiceHost service, AppSettings app, AnalyticsOptions analytics)
@@ -49,7 +57,18 @@ internal static class EmbeddedContentService
         {
             analytics.CollectorAddress = address;
         }
+
+        if (IsEmbedded(app.Links.PrivacyAddress))
+        {
+            app.Links.PrivacyAddress = new Uri(service.BaseAddress, ContentServiceHost.LegalTermsPath).AbsoluteUri;
+        }
+
+        // The legal page says how to reach the people behind the app.
+        if (IsEmbedded(app.Links.FeedbackAddress))
+        {
+            app.Links.FeedbackAddress = new Uri(service.BaseAddress, ContentServiceHost.LegalTermsPath + ContentServiceHost.ContactFragment).AbsoluteUri;
+        }
     }
 
-    private static bool IsEmbedded(string? address) => string.Equals(address?.Trim(), Embedded, StringComparison.OrdinalIgnoreCase);
+    public static bool IsEmbedded(string? address) => string.Equals(address?.Trim(), Embedded, StringComparison.OrdinalIgnoreCase);
 }

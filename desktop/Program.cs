@@ -1,7 +1,9 @@
+using System.Runtime.InteropServices;
 using Lumenvale.ContentService;
 using Lumenvale.Desktop;
 using Lumenvale.Desktop.Diagnostics;
 using Lumenvale.Desktop.Gallery;
+using Lumenvale.Desktop.Reminders;
 using Lumenvale.Desktop.Startup;
 using Lumenvale.Scenes;
 using Microsoft.Extensions.Configuration;
@@ -22,6 +24,11 @@ using Platform.Engine.Text;
 using Platform.Engine.UI;
 using Platform.Services.Video;
 using Platform.Engine.Window;
+using Platform.Services.Messaging;
+using Platform.Services.Notifications;
+using Platform.Services.RemoteConfig;
+using Platform.Services.Web;
+using Tmds.DBus.Protocol;
 using Platform.Services.Sharing;
 using NorvikFramework.Utilities.Touch;
 using NorvikFramework.Warnings;
@@ -70,6 +77,11 @@ using var loggerFactory = LoggerFactory.Create(logging => logging
 Logs.Factory = loggerFactory;
 var logger = loggerFactory.CreateLogger("Lumenvale");
 
+// The reminders process: no window, only the pending notifications of the data folder.
+if (args.Contains(ReminderFiles.RemindersOption))
+{
+    return RemindersMode.Run(new ReminderFiles(dataFolder, Path.Combine(dataFolder, AppIcon.FileName)), DBusAddress.Session, loggerFactory);
+}
 
 // The app starts on its splash; a diagnostic scene can be asked for instead.
 var diagnosticScenes = new Dictionary<string, Action<Scene>>
@@ -91,10 +103,14 @@ var app = settings.Get<AppSettings>() ?? new AppSettings();
 var analytics = settings.GetSection("Analytics").Get<AnalyticsOptions>() ?? new AnalyticsOptions();
 
 // The embedded service starts while the window opens; the app waits for it only when it builds its scenes.
-var embeddedStart = isApp && EmbeddedContentService.IsAsked(app, analytics)
+var remoteConfigAddress = settings.GetValue<string>("RemoteConfig:Address");
+var messagingAddress = settings.GetValue<string>("Messaging:Address");
+var embeddedStart = isApp && (EmbeddedContentService.IsAsked(app, analytics)
+        || EmbeddedContentService.IsEmbedded(remoteConfigAddress) || EmbeddedContentService.IsEmbedded(messagingAddress))
     ? EmbeddedContentService.StartInBackground(new ContentServiceOptions { LoggerFactory = loggerFactory })
     : null;
 ContentServiceHost? embedded = null;
+AppReminders? reminders = null;
 try
 {
     using var store = StoreStartup.Open(dataFolder, loggerFactory, windowOptions, diagnostics);
@@ -161,6 +177,7 @@ try
             try
             {
                 app.Api.Validate();
+                app.Links.Validate();
             }
             catch (ArgumentException ex)
             {
@@ -171,6 +188,23 @@ try
 
             services.AddSingleton<IPreferenceStore>(store);
             services.AddAnalyticsServices(analytics, dataFolder);
+            reminders = new AppReminders(
+                new ReminderFiles(dataFolder, AppIcon.WriteTo(dataFolder)),
+                settings.GetValue("Notifications:RemindersAtLogin", true),
+                DBusAddress.Session,
+                loggerFactory);
+            var desktopNotifications = reminders.Desktop;
+            services.AddSingleton<ILocalNotifications>(reminders.Store);
+            services.AddSingleton<IRemoteConfig>(provider => new RemoteConfigClient(
+                EmbeddedContentService.Resolve(remoteConfigAddress, embedded),
+                new WebRequestOptions().Timeout,
+                dataFolder,
+                provider.GetRequiredService<ILogger<RemoteConfigClient>>()));
+            services.AddSingleton<IMessagingClient>(provider => new TopicMessagingClient(
+                EmbeddedContentService.Resolve(messagingAddress, embedded),
+                dataFolder,
+                desktopNotifications,
+                provider.GetRequiredService<ILogger<TopicMessagingClient>>()));
             services.AddSingleton(provider => new VlcRuntime(
                 VlcAudioOutput.Choose(settings.GetValue<string>("Video:AudioOutput")),
                 provider.GetRequiredService<ILogger<VlcRuntime>>()));
@@ -214,6 +248,19 @@ try
             scenes.onSceneLoaded += loaded => loaded.Add(new SceneObject("Report")).AddComponent<AppScreenReporter>();
         }
 
+        var mainThread = provider.GetRequiredService<MainThreadQueue>();
+        if (reminders is not null)
+        {
+            reminders.Desktop.onActivated += () => mainThread.Post(window.Restore);
+        }
+
+        // A session that ends sends SIGTERM: the app closes as through its window, storing what it must.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+        {
+            signal.Cancel = true;
+            mainThread.Post(loop.RequestQuit);
+        });
+
         scenes.LoadScene(scene);
 
         var host = new WindowHost(window, windowOptions.SleepWhenIdle);
@@ -224,6 +271,8 @@ try
 }
 finally
 {
+    // After the window and its services: the app's last word on the reminders is at its very end.
+    reminders?.Dispose();
     embedded?.Dispose();
     if (embedded is null && embeddedStart is { IsCompletedSuccessfully: true })
     {

@@ -3,11 +3,13 @@ using Lumenvale.Content;
 using Lumenvale.UI;
 using Newtonsoft.Json.Linq;
 using NorvikFramework.Analytics;
+using NorvikFramework.Notifications;
 using NorvikFramework.Time;
 using Platform.Engine.Hosting;
 using Platform.Engine.Injection;
 using Platform.Engine.Input;
 using Platform.Engine.Scenes;
+using Platform.Services.RemoteConfig;
 using static Lumenvale.Analytics.Analytics;
 
 namespace Lumenvale.Managers;
@@ -19,6 +21,11 @@ namespace Lumenvale.Managers;
 /// </summary>
 public sealed class LumenvaleManager : Component
 {
+    public const int HoursOfTheDay = 24;
+
+    /// <summary>The remote-config switch of the daily reminder.</summary>
+    public const string NotificationParameter = "v1_notifications";
+
     [Inject]
     private readonly InputState input = null!;
 
@@ -36,6 +43,18 @@ public sealed class LumenvaleManager : Component
 
     [Inject]
     private readonly VideoPlayerTemplate videoTemplate = null!;
+
+    [Inject]
+    private readonly NotificationsManager notificationsManager = null!;
+
+    [Inject]
+    private readonly IRemoteConfig remoteConfig = null!;
+
+    [Inject]
+    private readonly MainThreadQueue mainThread = null!;
+
+    /// <summary>Panels that lie over the screens while they are shown (the settings).</summary>
+    private readonly List<SceneObject> coveringPanels = [];
 
     /// <summary>Central time when the app last went to the background; the zero date until it first does.</summary>
     private DateTime lastMinimize;
@@ -58,6 +77,12 @@ public sealed class LumenvaleManager : Component
     /// <summary>Where the player screen of each video is made.</summary>
     public SceneObject? VideoContainer { get; set; }
 
+    /// <summary>
+    /// Whether the back key being handled now was pressed while a panel covered the screens: the panel closes, and
+    /// the screens under it stay where they are.
+    /// </summary>
+    public bool BackKeyIsForPanels { get; private set; }
+
     public GradeInformation? CurrentGrade { get; private set; }
 
     /// <summary>The block key (week number) of the week being browsed; empty when none.</summary>
@@ -72,6 +97,9 @@ public sealed class LumenvaleManager : Component
     /// <summary>The video last handed to the player.</summary>
     public Video? CurrentVideo { get; internal set; }
 
+    /// <summary>The daily reminder's notification asset.</summary>
+    public Notification? Notification { get; set; }
+
     public void SetGrade(GradeInformation? grade) => CurrentGrade = grade;
 
     public void SetBlock(JObject? block, string index, bool isLastBlock)
@@ -80,6 +108,13 @@ public sealed class LumenvaleManager : Component
         CurrentBlockContent = block;
         CurrentBlockIndex = index;
         CurrentBlockIsLast = isLastBlock;
+    }
+
+    /// <summary>Makes <paramref name="panel"/> take the back key from the screens whenever it is shown.</summary>
+    public void AddCoveringPanel(SceneObject panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        coveringPanels.Add(panel);
     }
 
     public void OpenApplication() => Show(ContentScene, nameof(ContentScene));
@@ -116,7 +151,23 @@ public sealed class LumenvaleManager : Component
         screen.Initialize(video);
     }
 
+    /// <summary>
+    /// Re-plans the daily reminder: cancels every pending local notification, asks remote config afresh and,
+    /// once it has answered (or failed), activates its values and schedules the reminder for the start of the
+    /// next working day, central time, when the remote switch and the user's switch are both on.
+    /// </summary>
+    public void ScheduleNotification()
+    {
+        notificationsManager.CancelAllLocalNotifications();
+        remoteConfig.FetchAsync(TimeSpan.Zero)
+            .ContinueWith(_ => remoteConfig.ActivateAsync(), TaskScheduler.Default)
+            .Unwrap()
+            .ContinueWith(_ => mainThread.Post(PlanDailyReminder), TaskScheduler.Default);
+    }
+
     protected override void Awake() => application.onPauseChanged += OnPauseChanged;
+
+    protected override void Start() => StartReminders();
 
     protected override void OnDestroy() => application.onPauseChanged -= OnPauseChanged;
 
@@ -124,7 +175,16 @@ public sealed class LumenvaleManager : Component
     {
         if (input.WasPressed(Key.Escape))
         {
-            onEscapePressed?.Invoke();
+            // Decided before anyone handles the key: the panel that closes on it must not hand it to the screen below.
+            BackKeyIsForPanels = coveringPanels.Exists(panel => panel.ActiveInHierarchy);
+            try
+            {
+                onEscapePressed?.Invoke();
+            }
+            finally
+            {
+                BackKeyIsForPanels = false;
+            }
         }
     }
 
@@ -139,10 +199,34 @@ public sealed class LumenvaleManager : Component
         if (paused)
         {
             lastMinimize = timeManager.CentralDateTime;
+            return;
         }
-        else if (timeManager.CentralDateTime.Date > lastMinimize.Date)
+
+        ScheduleNotification();
+        if (timeManager.CentralDateTime.Date > lastMinimize.Date)
         {
             onTimeExceeded?.Invoke();
         }
+    }
+
+    private void StartReminders()
+    {
+        notificationsManager.CancelAllLocalNotifications();
+        remoteConfig.SetDefaults(new Dictionary<string, object> { [NotificationParameter] = false });
+        ScheduleNotification();
+    }
+
+    /// <summary>The time left until the next central midnight: a full day at midnight itself.</summary>
+    private void PlanDailyReminder()
+    {
+        if (IsDestroyed || !remoteConfig.GetValue(NotificationParameter).BooleanValue || !notificationsManager.Enabled)
+        {
+            return;
+        }
+
+        var now = timeManager.CentralDateTime;
+        var delay = TimeSpan.FromHours(HoursOfTheDay) - now.TimeOfDay;
+        notificationsManager.ScheduleLocalNotificationOnWorkingDays(
+            delay, now, Notification ?? throw new InvalidOperationException("The app controller has no daily reminder asset."));
     }
 }

@@ -3,11 +3,33 @@ using Platform.Engine.Rendering;
 
 namespace Lumenvale.Scenes;
 
-/// <summary>The app's icon for the desktop's menus: the sun of the logo, as PNG files at the sizes desktops look for.</summary>
+/// <summary>
+/// The app's icon, the sun of the logo, as PNG files: at the sizes desktops' menus look for, and at full size for
+/// the desktop's notifications and autostart entry.
+/// </summary>
 public static class AppIcon
 {
     /// <summary>The freedesktop icon theme's usual sizes, in pixels square.</summary>
     public static readonly IReadOnlyList<int> Sizes = [16, 24, 32, 48, 64, 128, 256, 512];
+
+    public const string FileName = "icon.png";
+
+    /// <summary>Writes the full-size icon into <paramref name="folder"/> when it is not there yet; answers its path.</summary>
+    public static string WriteTo(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        var path = Path.Combine(folder, FileName);
+        if (!File.Exists(path))
+        {
+            var image = Artwork.Sun.Image;
+            Directory.CreateDirectory(folder);
+            var temporary = path + ".new";
+            File.WriteAllBytes(temporary, PngEncoder.Encode(image.Width, image.Height, image.Pixels));
+            File.Move(temporary, path, overwrite: true);
+        }
+
+        return path;
+    }
 
     /// <summary>The icon <paramref name="size"/> pixels square: the 512-pixel sun averaged down, so small ones keep smooth edges.</summary>
     public static byte[] Png(int size)

@@ -10,11 +10,14 @@ using NorvikFramework.Analytics;
 using NorvikFramework.Audio;
 using NorvikFramework.Data;
 using NorvikFramework.Localization;
+using NorvikFramework.Notifications;
 using NorvikFramework.Splash;
 using NorvikFramework.Time;
 using NorvikFramework.Warnings;
 using Platform.Services.Localization;
+using Platform.Services.Storage;
 using Platform.Engine.Scenes;
+using Platform.Services.Rating;
 
 namespace Lumenvale.Scenes;
 
@@ -25,18 +28,20 @@ public static class AppServiceCollectionExtensions
     public const string PromotionsFolder = "promotions";
 
     /// <summary>
-    /// Registers the app: its settings, the term table, the grade descriptors and the promotional entries of <paramref name="contentFolder"/>,
-    /// every long-lived manager as one object (the data, localization, warnings, time and analytics managers for
+    /// Registers the app: its settings, the term table, the grade descriptors, the promotional entries and the notification assets of <paramref name="contentFolder"/>,
+    /// every long-lived manager as one object (the data, localization, warnings, time, analytics and notifications managers for
     /// the run; the audio manager and the classes manager for the main scene, beside the app controller, the API
     /// client, the screens and the class counter and the parental gate that the scene provides), and the scenes
     /// "splash" and "main".
     /// <para>
     /// The host registers the engine and what differs between hosts first: the preference store, the analytics
-    /// services, the device, the sound output (<see cref="Platform.Services.Audio.IAudioDevice"/>) and the video players
-    /// (<see cref="Platform.Services.Video.IVideoPlayerFactory"/>). A world clock
-    /// or a player template registered before this call is kept; otherwise the world clock is the web one of
-    /// <see cref="TimeSettings.WorldClockUrl"/> and the player screen is <see cref="PlayerScreenTemplate"/>'s. So is a
-    /// <see cref="Random"/> (the parental gate's challenges); otherwise it is <see cref="Random.Shared"/>.
+    /// services, the local notifications, remote config and messaging, the device, the sound output
+    /// (<see cref="Platform.Services.Audio.IAudioDevice"/>) and the video players
+    /// (<see cref="Platform.Services.Video.IVideoPlayerFactory"/>). A world clock, a wall clock (<see cref="TimeProvider"/>,
+    /// for the rating dialog), a <see cref="Random"/> (the parental gate's challenges) or a player template registered
+    /// before this call is kept; otherwise the world clock is the web one of <see cref="TimeSettings.WorldClockUrl"/>, the
+    /// wall clock the system's, the random numbers <see cref="Random.Shared"/>'s and the player screen is
+    /// <see cref="PlayerScreenTemplate"/>'s.
     /// </para>
     /// </summary>
     public static IServiceCollection AddLumenvale(this IServiceCollection services, AppSettings settings, string contentFolder)
@@ -49,6 +54,12 @@ public static class AppServiceCollectionExtensions
         services.AddSingleton(settings.Localization);
         services.AddSingleton(settings.Api);
         services.AddSingleton(settings.Splash);
+        services.AddSingleton(settings.Notifications);
+        services.AddSingleton(settings.Links);
+        services.AddSingleton(_ => new RatingOptions { FeedbackAddress = settings.Links.FeedbackAddress });
+        services.TryAddSingleton(TimeProvider.System);
+        services.AddSingleton<IRatingDialog, RatingDialog>();
+        services.AddSingleton(_ => LicenceTexts.Load(contentFolder));
 
         services.AddSingleton<ILocalizationPackage>(_ => LocalizationPackage.FromFile(Path.Combine(contentFolder, TermsFile)));
         services.AddSingleton<IReadOnlyList<GradeInformation>>(provider => GradeInformationLoader.Load(
@@ -68,6 +79,9 @@ public static class AppServiceCollectionExtensions
         services.TryAddSingleton<IWorldClock, WebWorldClock>();
         services.AddSingleton<TimeManager>();
         services.AddSingleton<AnalyticsManager>();
+        services.AddSingleton<NotificationsManager>();
+        services.AddSingleton(provider => NotificationAssets.Load(
+            Path.Combine(contentFolder, NotificationAssets.FolderName), provider.GetRequiredService<IPreferenceStore>()));
         services.TryAddSingleton(PlayerScreenTemplate.Create(LumenvaleLook.Theme));
 
         services.AddSceneService<SplashModule>();

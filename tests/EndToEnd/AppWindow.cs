@@ -16,7 +16,8 @@ internal sealed class AppWindow(DesktopApp app) : IDisposable
     public long Now => (long)(DateTime.Now - app.StartTime).TotalMilliseconds;
 
     /// <param name="environment">Further settings for the app, after the defaults.</param>
-    public static AppWindow Launch(string testName, string? dataFolder = null, IDictionary<string, string>? environment = null)
+    /// <param name="launcher">A program that starts the app, with its arguments (such as faketime).</param>
+    public static AppWindow Launch(string testName, string? dataFolder = null, IDictionary<string, string>? environment = null, IReadOnlyList<string>? launcher = null)
     {
         var settings = new Dictionary<string, string>
         {
@@ -31,7 +32,7 @@ internal sealed class AppWindow(DesktopApp app) : IDisposable
             settings[name] = value;
         }
 
-        return new AppWindow(DesktopApp.Start("splash", testName, settings, dataFolder));
+        return new AppWindow(DesktopApp.Start("splash", testName, settings, dataFolder, launcher));
     }
 
     public Dictionary<string, string> WaitForScreen(Func<Dictionary<string, string>, bool> wanted)
@@ -51,6 +52,13 @@ internal sealed class AppWindow(DesktopApp app) : IDisposable
     {
         Click(state, target);
         return WaitForScreen(wanted);
+    }
+
+    /// <summary>Closes the welcome of a first launch and accepts the privacy notice that comes after it.</summary>
+    public Dictionary<string, string> StartFromWelcome(Dictionary<string, string> welcome, Func<Dictionary<string, string>, bool> wanted)
+    {
+        var privacy = Tap(welcome, "start", state => state["name"] == "home" && state["privacy"] == "1");
+        return Tap(privacy, "acceptprivacy", state => state["privacy"] == "0" && wanted(state));
     }
 
     /// <summary>Taps and returns the milliseconds from the tap to the wanted state, with the rows then shown.</summary>
@@ -79,6 +87,14 @@ internal sealed class AppWindow(DesktopApp app) : IDisposable
         Xdotool.Click(Window(state), box[0] + inset + ((box[2] - (2f * inset)) * fraction), box[1] + (box[3] / 2f));
     }
 
+    /// <summary>Taps inside the top edge of what a line names, <paramref name="fraction"/> of the way across (the header of a tab).</summary>
+    public Dictionary<string, string> TapTopEdge(Dictionary<string, string> state, string target, float fraction, Func<Dictionary<string, string>, bool> wanted)
+    {
+        var box = Box(state, target);
+        Xdotool.Click(Window(state), box[0] + (box[2] * fraction), box[1] + 12f);
+        return WaitForScreen(wanted);
+    }
+
     public void PressKey(Dictionary<string, string> state, string key) => Xdotool.PressKey(Window(state), key);
 
     /// <summary>Copies the state's screenshot beside it under a name that says what it shows.</summary>
@@ -105,6 +121,9 @@ internal sealed class AppWindow(DesktopApp app) : IDisposable
         return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
     }
 
+    /// <summary>Closes the app as a session's end does; false when it did not end in time.</summary>
+    public bool Terminate(TimeSpan timeout) => app.Terminate(timeout);
+
     public void Dispose() => app.Dispose();
 
     private static uint Window(Dictionary<string, string> state) => uint.Parse(state["window"], CultureInfo.InvariantCulture);
@@ -115,7 +134,8 @@ internal sealed class AppWindow(DesktopApp app) : IDisposable
         return DesktopApp.Numbers(state[target]);
     }
 
-    private static void Click(Dictionary<string, string> state, string target)
+    /// <summary>Taps what a line names, for a tap that changes nothing on screen (one that opens an address, say).</summary>
+    public static void Click(Dictionary<string, string> state, string target)
     {
         var box = Box(state, target);
         Xdotool.Click(Window(state), box[0] + (box[2] / 2f), box[1] + (box[3] / 2f));

@@ -120,7 +120,7 @@ public sealed class GradeUI : Component
     protected override void OnEnable()
     {
         lumenvaleManager.onTimeExceeded += GoBackHome;
-        lumenvaleManager.onEscapePressed += GoBackHome;
+        lumenvaleManager.onEscapePressed += OnEscapePressed;
         var program = ClassesManager.ShownProgramme(CurrentGrade);
         shownInformation = Require(BlockInformation).FindChild(program)
             ?? throw new InvalidOperationException($"The grade screen has no explanatory panel for the programme '{program}'.");
@@ -131,7 +131,7 @@ public sealed class GradeUI : Component
     protected override void OnDisable()
     {
         lumenvaleManager.onTimeExceeded -= GoBackHome;
-        lumenvaleManager.onEscapePressed -= GoBackHome;
+        lumenvaleManager.onEscapePressed -= OnEscapePressed;
         if (shownInformation is { IsDestroyed: false } information)
         {
             information.SetActive(false);
@@ -199,6 +199,15 @@ public sealed class GradeUI : Component
         // Also with no week at all, so the counter never stays hidden after an answer.
         classesManager.SetNumberOfClasses(total);
         classCounter.UpdateText();
+    }
+
+    /// <summary>The back key goes back, unless a panel over this screen takes it.</summary>
+    private void OnEscapePressed()
+    {
+        if (!lumenvaleManager.BackKeyIsForPanels)
+        {
+            GoBackHome();
+        }
     }
 
     private void GoBackHome()

@@ -1,7 +1,10 @@
 using System.Globalization;
 using Lumenvale.Managers;
 using Lumenvale.Scenes;
+using Lumenvale.UI;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Time.Testing;
+using NorvikFramework.Utilities.PrivacyPolicy;
 using NorvikFramework.Localization;
 using NorvikFramework.Time;
 using NorvikFramework.Utilities.Application.Android;
@@ -9,6 +12,9 @@ using Platform.Services.Analytics;
 using Platform.Services.Android;
 using Platform.Engine.Hosting;
 using Platform.Services.Localization;
+using Platform.Services.Messaging;
+using Platform.Services.Notifications;
+using Platform.Services.RemoteConfig;
 using Platform.Engine.Scenes;
 using Platform.Services.Storage;
 using Platform.Services.Video;
@@ -17,8 +23,8 @@ namespace App.Tests.Support;
 
 /// <summary>
 /// The app as the desktop composes it, on the headless host: the real registrations and scenes over an
-/// in-memory store, the shipped content, a fixed clock, a world clock that cannot be reached, analytics
-/// services that record and fake video players on the host's clock. It starts on the scene "main" (the splash's end), or on the splash when asked.
+/// in-memory store, the shipped content, a fixed clock, a world clock that cannot be reached, fake local
+/// notifications, remote config and messaging, analytics services that record and fake video players on the host's clock. It starts on the scene "main" (the splash's end), or on the splash when asked.
 /// </summary>
 internal sealed class AppHost : IDisposable
 {
@@ -31,6 +37,7 @@ internal sealed class AppHost : IDisposable
     /// <param name="settings">Changes the settings before the app is registered.</param>
     /// <param name="scene">The scene to start on.</param>
     /// <param name="deviceCulture">The language of the pretend device.</param>
+    /// <param name="localNotifications">The pending notifications of an earlier launch; a fresh list on the host's clock by default.</param>
     public AppHost(
         InMemoryPreferenceStore? store = null,
         DateTime? utcNow = null,
@@ -38,10 +45,19 @@ internal sealed class AppHost : IDisposable
         Action<IServiceCollection>? configure = null,
         Action<AppSettings>? settings = null,
         string scene = MainScene.Name,
-        string deviceCulture = "es-MX")
+        string deviceCulture = "es-MX",
+        FakeLocalNotifications? localNotifications = null,
+        bool privacyAccepted = true)
     {
         Store = store ?? new InMemoryPreferenceStore();
+        if (privacyAccepted)
+        {
+            // Most tests are about what lies under the privacy notice of a first launch.
+            Store.SetInt(AcceptPrivacy.PrivacyKey + PrivacyPanel.PrivacyIndex, 1);
+        }
+
         Clock = new FixedDateTimeService(utcNow ?? new DateTime(2020, 4, 21, 6, 0, 0, DateTimeKind.Utc));
+        LocalNotifications = localNotifications ?? new FakeLocalNotifications(() => Clock.UtcNow);
         var appSettings = new AppSettings
         {
             Classes = new ClassesSettings { FromDate = fromDate, InitialClasses = InitialClasses },
@@ -60,6 +76,7 @@ internal sealed class AppHost : IDisposable
                 VideoToken = "test-video-token",
             },
             Splash = new SplashSettings { TestMode = true },
+            Links = new LinksSettings { PrivacyAddress = PrivacyAddress, FeedbackAddress = FeedbackAddress },
         };
         settings?.Invoke(appSettings);
         AndroidJNI.Bridge = new RecordingJavaBridge(job => job());
@@ -67,10 +84,14 @@ internal sealed class AppHost : IDisposable
         {
             services.AddSingleton<IPreferenceStore>(Store);
             services.AddSingleton<IDateTimeService>(Clock);
+            services.AddSingleton<TimeProvider>(WallClock);
             services.AddSingleton<IWorldClock, UnreachableWorldClock>();
             services.AddSingleton<IEngineAnalytics>(Analytics);
             services.AddSingleton<IAppEventsClient>(AppEvents);
             services.AddSingleton<ICloudAnalyticsClient>(CloudAnalytics);
+            services.AddSingleton<ILocalNotifications>(LocalNotifications);
+            services.AddSingleton<IRemoteConfig>(RemoteConfig);
+            services.AddSingleton<IMessagingClient>(Messaging);
             services.AddSingleton<IVideoPlayerFactory>(provider => new FakeVideoPlayerFactory(() => provider.GetRequiredService<ITimeSource>().Elapsed));
             services.AddLumenvale(appSettings, ContentFolder);
             configure?.Invoke(services);
@@ -79,9 +100,23 @@ internal sealed class AppHost : IDisposable
         Host.LoadScene(scene);
     }
 
+    public const string PrivacyAddress = "https://lumenvale.example/aspectos-legales";
+    public const string FeedbackAddress = "https://lumenvale.example/aspectos-legales#contacto";
+
     public InMemoryPreferenceStore Store { get; }
 
+    /// <summary>The wall clock of the rating dialog.</summary>
+    public FakeTimeProvider WallClock { get; } = new(new DateTimeOffset(2020, 4, 21, 6, 0, 0, TimeSpan.Zero));
+
     public FixedDateTimeService Clock { get; }
+
+    /// <summary>The pending local notifications, on <see cref="Clock"/>.</summary>
+    public FakeLocalNotifications LocalNotifications { get; }
+
+    /// <summary>Answers nothing until a test says what the service holds.</summary>
+    public FakeRemoteConfig RemoteConfig { get; } = new();
+
+    public FakeMessagingClient Messaging { get; } = new();
 
     /// <summary>What reached the engine's analytics service, in order.</summary>
     public FakeEngineAnalytics Analytics { get; } = new();
