@@ -33,6 +33,18 @@ using Platform.Services.Sharing;
 using NorvikFramework.Utilities.Touch;
 using NorvikFramework.Warnings;
 
+// The installer asks for the app's icons before there is anything else to do.
+if (args is ["--write-icons", var iconFolder])
+{
+    foreach (var size in AppIcon.Sizes)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(iconFolder, $"{size}x{size}", "apps"));
+        File.WriteAllBytes(Path.Combine(folder.FullName, "lumenvale.png"), AppIcon.Png(size));
+    }
+
+    return 0;
+}
+
 var settings = new ConfigurationBuilder()
     .SetBasePath(AppContext.BaseDirectory)
     .AddJsonFile(Path.Combine("content", "settings.json"), optional: false)
@@ -96,7 +108,7 @@ var remoteConfigAddress = settings.GetValue<string>("RemoteConfig:Address");
 var messagingAddress = settings.GetValue<string>("Messaging:Address");
 var embeddedStart = isApp && (EmbeddedContentService.IsAsked(app, analytics)
         || EmbeddedContentService.IsEmbedded(remoteConfigAddress) || EmbeddedContentService.IsEmbedded(messagingAddress))
-    ? ContentServiceHost.StartAsync(new ContentServiceOptions { LoggerFactory = loggerFactory })
+    ? EmbeddedContentService.StartInBackground(new ContentServiceOptions { LoggerFactory = loggerFactory })
     : null;
 ContentServiceHost? embedded = null;
 AppReminders? reminders = null;
