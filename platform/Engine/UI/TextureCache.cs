@@ -5,7 +5,7 @@ namespace Platform.Engine.UI;
 
 /// <summary>
 /// The textures the painter made for sprites, one per picture. A texture is made on first draw (on the
-/// render thread) and freed once its picture has gone unseen for <see cref="UnusedLifetime"/>; drawing it
+/// main thread) and freed once its picture has gone unseen for <see cref="UnusedLifetime"/>; drawing it
 /// again makes it anew from the pixels the sprite keeps.
 /// </summary>
 internal sealed class TextureCache : IDisposable

@@ -17,7 +17,7 @@ namespace Platform.Engine.UI;
 /// group that lie wholly out of sight (with a margin for badges that hang over their edges) are skipped, so a
 /// long list costs what its visible rows cost. Under the topmost opaque canvas that covers the window nothing
 /// is drawn, not even the clear (a software renderer pays for every pixel, hidden or not). Textures for sprites
-/// are made here, on the render thread, and freed when unused; a graphic that fails is reported and skipped,
+/// are made here, on the main thread, and freed when unused; a graphic that fails is reported and skipped,
 /// never the frame.
 /// </summary>
 public sealed class UIPainter : IScenePainter, IDisposable

@@ -9,7 +9,7 @@ namespace Platform.Services.Video;
 /// <summary>
 /// Shows a streaming video in its rectangle. It owns a player made by the injected factory when the
 /// object comes to life, ticks it once a frame on the main thread (so the player's events reach the
-/// scene there), and when drawing, on the render thread, uploads each new picture into one texture and
+/// scene there), and when drawing uploads each new picture into one texture and
 /// draws it letterboxed on <see cref="Background"/>. Frames follow the pictures: each new one (and each
 /// event of the player) asks for one frame, so a playing video is drawn once per picture and a paused or
 /// loading one lets the window sleep. Destroying the object disposes the player and frees the texture.
