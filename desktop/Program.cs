@@ -21,13 +21,48 @@ using Platform.Engine.UI;
 using Platform.Services.Video;
 using Platform.Engine.Window;
 
+// The app starts on its splash; a diagnostic scene can be asked for instead.
+var diagnosticScenes = new Dictionary<string, Action<Scene>>
+{
+    [GalleryScene.Name] = GalleryScene.Build,
+    [WindowCheckScene.Name] = WindowCheckScene.Build,
+    [TextStressScene.Name] = TextStressScene.Build,
+};
+string[] sceneNames = [SplashScene.Name, .. diagnosticScenes.Keys];
+if (!CommandLine.TryParse(args, out var mode, out var problem))
+{
+    Console.Error.WriteLine(problem);
+    return 2;
+}
+
+if (mode == LaunchMode.Help)
+{
+    Console.WriteLine(CommandLine.Usage(sceneNames));
+    return 0;
+}
+
+// Nothing is started and no folder is made for a window that cannot open.
+if (!DisplayProbe.TryFindDisplay(out var displayProblem))
+{
+    Console.Error.WriteLine($"Lumenvale cannot open its window. {displayProblem}");
+    return 3;
+}
+
 var settings = new ConfigurationBuilder()
     .SetBasePath(AppContext.BaseDirectory)
     .AddJsonFile(Path.Combine("content", "settings.json"), optional: false)
     .AddEnvironmentVariables("LUMENVALE_")
     .Build();
 
+var scene = settings.GetValue<string>("Scene") is { Length: > 0 } named ? named : SplashScene.Name;
+if (!sceneNames.Contains(scene))
+{
+    Console.Error.WriteLine($"Lumenvale has no scene named \"{scene}\"; there are {string.Join(", ", sceneNames)}.");
+    return 2;
+}
+
 var dataFolder = UserDataFolder.Resolve();
+using var quitSignals = new QuitSignals();
 using var fileLog = new FileLoggerProvider(dataFolder);
 using var loggerFactory = LoggerFactory.Create(logging => logging
     .AddConfiguration(settings.GetSection("Logging"))
@@ -48,20 +83,6 @@ var diagnostics = new DiagnosticsOptions
     AutoScroll = settings.GetValue("Diagnostics:AutoScroll", false),
     ReportScreens = settings.GetValue("Diagnostics:ReportScreens", false),
 };
-
-// The app starts on its splash; a diagnostic scene can be asked for instead.
-var diagnosticScenes = new Dictionary<string, Action<Scene>>
-{
-    [GalleryScene.Name] = GalleryScene.Build,
-    [WindowCheckScene.Name] = WindowCheckScene.Build,
-    [TextStressScene.Name] = TextStressScene.Build,
-};
-var scene = settings.GetValue<string>("Scene") is { Length: > 0 } named ? named : SplashScene.Name;
-if (scene != SplashScene.Name && !diagnosticScenes.ContainsKey(scene))
-{
-    Console.Error.WriteLine($"Lumenvale has no scene named \"{scene}\"; there are {SplashScene.Name}, {string.Join(", ", diagnosticScenes.Keys)}.");
-    return 2;
-}
 
 var isApp = scene == SplashScene.Name;
 var app = settings.Get<AppSettings>() ?? new AppSettings();
@@ -156,6 +177,7 @@ try
         services.AddEngine();
         using var provider = services.BuildServiceProvider(new ServiceProviderOptions { ValidateScopes = true });
         var loop = provider.GetRequiredService<FrameLoop>();
+        quitSignals.Attach(loop);
         var scenes = provider.GetRequiredService<SceneManager>();
         if (isApp)
         {
@@ -173,6 +195,7 @@ try
 
         var host = new WindowHost(window, windowOptions.SleepWhenIdle);
         host.Run(new EngineWindowLoop(loop, window, provider.GetRequiredService<UIScreen>(), provider.GetRequiredService<ApplicationEvents>()));
+        loop.Shutdown();
     }
 
     return 0;

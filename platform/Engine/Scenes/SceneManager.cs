@@ -101,6 +101,18 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>Destroys every object of the current scene at once (OnDisable, OnDestroy) and leaves no scene loaded; between frames only.</summary>
+    public void UnloadCurrent()
+    {
+        EnsureMainThread();
+        if (inFrame)
+        {
+            throw new InvalidOperationException("A scene is unloaded between frames; during one, load another instead.");
+        }
+
+        Unload();
+    }
+
     /// <summary>Builds a copy of the template as the last child of <paramref name="parent"/>, or at the top level of the current scene.</summary>
     public SceneObject Instantiate(Template template, SceneObject? parent = null) => Instantiate(template, parent, scene: null);
 
@@ -262,24 +274,31 @@ public sealed class SceneManager
         target.Add(root);
     }
 
+    private void Unload()
+    {
+        if (Current is not { } previous)
+        {
+            return;
+        }
+
+        foreach (var root in previous.RootList.ToArray())
+        {
+            if (!root.IsDestroyed)
+            {
+                DestroyObject(root);
+            }
+        }
+
+        DrainDestroyQueue();
+        previous.Unload();
+        Current = null;
+        pendingLoad = null;
+        logger.LogDebug("Unloaded the scene {Scene}", previous.Name);
+    }
+
     private void LoadNow(SceneDefinition definition)
     {
-        EnsureMainThread();
-        if (Current is { } previous)
-        {
-            foreach (var root in previous.RootList.ToArray())
-            {
-                if (!root.IsDestroyed)
-                {
-                    DestroyObject(root);
-                }
-            }
-
-            DrainDestroyQueue();
-            previous.Unload();
-            Current = null;
-            logger.LogDebug("Unloaded the scene {Scene}", previous.Name);
-        }
+        Unload();
 
         var scene = new Scene(definition.Name, this, scopeFactory.CreateScope());
         try
