@@ -41,8 +41,10 @@ if (mode == LaunchMode.Help)
     return 0;
 }
 
-// Nothing is started and no folder is made for a window that cannot open.
-if (!DisplayProbe.TryFindDisplay(out var displayProblem))
+// Nothing is started and no folder is made for a window that cannot open. The connection stays open until
+// the window is: a display without other clients would reset itself, and refuse the window, the moment it closed.
+var heldDisplay = DisplayProbe.TryHoldDisplay(out var displayProblem);
+if (heldDisplay is null)
 {
     Console.Error.WriteLine($"Lumenvale cannot open its window. {displayProblem}");
     return 3;
@@ -114,6 +116,10 @@ try
     {
         Console.Error.WriteLine($"Lumenvale cannot open its window. {ex.Message}");
         return 3;
+    }
+    finally
+    {
+        heldDisplay.Dispose();
     }
 
     using (window)

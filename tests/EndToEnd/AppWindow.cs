@@ -79,6 +79,13 @@ internal sealed class AppWindow(DesktopApp app) : IDisposable
         Xdotool.Click(Window(state), box[0] + inset + ((box[2] - (2f * inset)) * fraction), box[1] + (box[3] / 2f));
     }
 
+    public void Signal(int signal) => app.Signal(signal);
+
+    public int? WaitForExit(TimeSpan timeout) => app.WaitForExit(timeout);
+
+    /// <summary>The X window a line was reported from.</summary>
+    public uint WindowOf(Dictionary<string, string> state) => Window(state);
+
     public void PressKey(Dictionary<string, string> state, string key) => Xdotool.PressKey(Window(state), key);
 
     /// <summary>Copies the state's screenshot beside it under a name that says what it shows.</summary>

@@ -79,6 +79,55 @@ public sealed class PlayerTests(ITestOutputHelper output)
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"during 360p playback: {cpu:P0} of one core; peak resident memory of the app {app.PeakMebibytes():0} MiB"));
     }
 
+    [DisplayFact]
+    public async Task SigtermWhilePlayingAndTheCloseRequestWhilePausedStoreWhereEachVideoWas()
+    {
+        await using var service = await ContentServiceHost.StartAsync(new ContentServiceOptions());
+        var data = DesktopApp.NewDataFolder();
+        try
+        {
+            // Row 2 played to about half, then SIGTERM while it plays.
+            using (var app = AppWindow.Launch(nameof(SigtermWhilePlayingAndTheCloseRequestWhilePausedStoreWhereEachVideoWas), data, Settings(service)))
+            {
+                var list = OpenFirstWeek(app, app.WaitForScreen(state => Is(state, "name", "welcome")), "start");
+                var playing = app.Tap(list, "row-2", state => Is(state, "name", "player") && Is(state, "phase", "playing"));
+                var controls = app.TapMiddle(playing, state => Is(state, "overlay", "1") && state.ContainsKey("seekbar"));
+                app.TapSlider(controls, "seekbar", 0.5f, SeekBarHeight, HandleSize);
+                app.WaitForScreen(state => Is(state, "name", "player") && Is(state, "progress", "0.5"));
+                AssertQuitsPromptly(app, "SIGTERM while playing", () => app.Signal(QuitTests.SigTerm));
+            }
+
+            // Row 2 kept its place; row 3 played to about a third and paused, then the window's close request.
+            using (var app = AppWindow.Launch(nameof(SigtermWhilePlayingAndTheCloseRequestWhilePausedStoreWhereEachVideoWas) + "-paused", data, Settings(service)))
+            {
+                var list = OpenFirstWeek(app, app.WaitForScreen(state => Is(state, "name", "home")), null);
+                Assert.InRange(Row(list, 2).Progress, 0.48f, 0.6f);
+                var playing = app.Tap(list, "row-3", state => Is(state, "name", "player") && Is(state, "phase", "playing"));
+                var controls = app.TapMiddle(playing, state => Is(state, "overlay", "1") && state.ContainsKey("seekbar"));
+                app.TapSlider(controls, "seekbar", 0.3f, SeekBarHeight, HandleSize);
+                var third = app.WaitForScreen(state => Is(state, "name", "player") && Is(state, "progress", "0.3") && state.ContainsKey("pause"));
+                var paused = app.Tap(third, "pause", state => Is(state, "paused", "1"));
+                AssertQuitsPromptly(app, "the close request while paused", () => WindowManager.RequestClose(app.WindowOf(paused)));
+            }
+
+            // Both places are stored; the idle list closes at once too.
+            using (var app = AppWindow.Launch(nameof(SigtermWhilePlayingAndTheCloseRequestWhilePausedStoreWhereEachVideoWas) + "-again", data, Settings(service)))
+            {
+                var list = OpenFirstWeek(app, app.WaitForScreen(state => Is(state, "name", "home")), null);
+                Assert.InRange(Row(list, 2).Progress, 0.48f, 0.6f);
+                Assert.InRange(Row(list, 3).Progress, 0.28f, 0.4f);
+                AssertQuitsPromptly(app, "the close request on the idle list", () => WindowManager.RequestClose(app.WindowOf(list)));
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
     /// <summary>Whether a line says <paramref name="key"/>=<paramref name="value"/>; lines of other screens lack the player's keys.</summary>
     private static bool Is(Dictionary<string, string> state, string key, string value) => state.GetValueOrDefault(key) == value;
 
@@ -99,6 +148,23 @@ public sealed class PlayerTests(ITestOutputHelper output)
     /// <summary>A row's watched mark ("1" or "0") and the fill of its progress bar.</summary>
     private static (string Watched, float Progress) Row(Dictionary<string, string> list, int row) =>
         (list["watched"].Split(',')[row - 1], DesktopApp.Numbers(list["progress"])[row - 1]);
+
+    /// <summary>From the welcome (tapping <paramref name="start"/>) or home to the first Spanish grade's first week, its thumbnails in.</summary>
+    private static Dictionary<string, string> OpenFirstWeek(AppWindow app, Dictionary<string, string> first, string? start)
+    {
+        var home = start is null ? first : app.Tap(first, start, state => Is(state, "name", "home"));
+        var grade = app.Tap(home, "grade-1-spanish", state => Is(state, "name", "grade") && Is(state, "loading", "0"));
+        return app.Tap(grade, "week-1", ListShown);
+    }
+
+    private static void AssertQuitsPromptly(AppWindow app, string how, Action quit)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        quit();
+        var exitCode = app.WaitForExit(QuitTests.Prompt + QuitTests.Prompt);
+        Assert.True(exitCode == 0, $"after {how} the app {(exitCode is null ? "was still running" : $"ended with {exitCode}")}");
+        Assert.True(clock.Elapsed < QuitTests.Prompt, $"{how} took {clock.ElapsedMilliseconds} ms to end the app");
+    }
 
     private static long Number(string text) => long.Parse(text, CultureInfo.InvariantCulture);
 }

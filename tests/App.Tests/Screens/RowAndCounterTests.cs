@@ -11,11 +11,13 @@ public sealed class RowAndCounterTests
 {
     [Theory]
     [InlineData(0, "0 min")]
-    [InlineData(59, "0 min")]
+    [InlineData(1, "1 min")]
+    [InlineData(42, "1 min")]
     [InlineData(60, "1 min")]
-    [InlineData(150, "2 min")]
-    [InlineData(3599, "59 min")]
-    public void ARowShowsTheLengthInWholeMinutes(int seconds, string shown)
+    [InlineData(61, "2 min")]
+    [InlineData(150, "3 min")]
+    [InlineData(3599, "60 min")]
+    public void ARowShowsTheLengthInWholeMinutesRoundedUp(int seconds, string shown)
     {
         using var app = new AppHost();
 
