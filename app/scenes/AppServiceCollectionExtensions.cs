@@ -21,17 +21,19 @@ public static class AppServiceCollectionExtensions
 {
     public const string TermsFile = "terms.json";
     public const string GradesFolder = "grades";
+    public const string PromotionsFolder = "promotions";
 
     /// <summary>
-    /// Registers the app: its settings, the term table and the grade descriptors of <paramref name="contentFolder"/>,
+    /// Registers the app: its settings, the term table, the grade descriptors and the promotional entries of <paramref name="contentFolder"/>,
     /// every long-lived manager as one object (the data, localization, warnings, time and analytics managers for
     /// the run; the classes manager for the main scene, beside the app controller, the API client, the screens and
-    /// the class counter that the scene provides), and the scenes "splash" and "main".
+    /// the class counter and the parental gate that the scene provides), and the scenes "splash" and "main".
     /// <para>
     /// The host registers the engine and what differs between hosts first: the preference store, the analytics
     /// services, the device and the video players (<see cref="Platform.Services.Video.IVideoPlayerFactory"/>). A world clock
     /// or a player template registered before this call is kept; otherwise the world clock is the web one of
-    /// <see cref="TimeSettings.WorldClockUrl"/> and the player screen is <see cref="PlayerScreenTemplate"/>'s.
+    /// <see cref="TimeSettings.WorldClockUrl"/> and the player screen is <see cref="PlayerScreenTemplate"/>'s. So is a
+    /// <see cref="Random"/> (the parental gate's challenges); otherwise it is <see cref="Random.Shared"/>.
     /// </para>
     /// </summary>
     public static IServiceCollection AddLumenvale(this IServiceCollection services, AppSettings settings, string contentFolder)
@@ -49,6 +51,10 @@ public static class AppServiceCollectionExtensions
         services.AddSingleton<IReadOnlyList<GradeInformation>>(provider => GradeInformationLoader.Load(
             Path.Combine(contentFolder, GradesFolder),
             provider.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(GradeInformationLoader).FullName!)));
+        services.AddSingleton<IReadOnlyList<Promotion>>(provider => PromotionLoader.Load(
+            Path.Combine(contentFolder, PromotionsFolder),
+            provider.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(PromotionLoader).FullName!)));
+        services.TryAddSingleton(Random.Shared);
 
         services.AddSingleton<DataManager>();
         services.AddSingleton(WarningTemplate.Create());
@@ -66,6 +72,7 @@ public static class AppServiceCollectionExtensions
         services.AddSceneService<GradeUI>();
         services.AddSceneService<VideosUI>();
         services.AddSceneService<ClassCounter>();
+        services.AddSceneService<ParentalGate>();
         services.AddScoped<ClassesManager>();
 
         services.AddScene(SplashScene.Name, SplashScene.Build);

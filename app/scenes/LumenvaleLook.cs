@@ -72,12 +72,12 @@ internal static class LumenvaleLook
         return view;
     }
 
-    /// <summary>A scrolling grid of equal cells, centred across; its cells go under the returned view's content.</summary>
-    public static ScrollView Grid(string name, SceneObject parent, float top, int columns, Vector2 cell, float spacing)
+    /// <summary>A scrolling grid of equal cells, centred across, from <paramref name="top"/> to <paramref name="bottom"/> above the parent's bottom edge; its cells go under the returned view's content.</summary>
+    public static ScrollView Grid(string name, SceneObject parent, float top, int columns, Vector2 cell, float spacing, float bottom = 0f)
     {
         var viewport = UIFactory.Rectangle(name);
         parent.AddChild(viewport);
-        viewport.Rectangle().Stretch(new Padding(0f, top, 0f, 0f));
+        viewport.Rectangle().Stretch(new Padding(0f, top, 0f, bottom));
         viewport.AddComponent<Image>().Tint = Color.Clear;
         viewport.AddComponent<RectMask>();
         var view = viewport.AddComponent<ScrollView>();

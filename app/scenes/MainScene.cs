@@ -16,7 +16,8 @@ namespace Lumenvale.Scenes;
 /// needs: the data manager loads and writes back both stored documents before the localization manager reads
 /// its stored language; the analytics manager brings up its clients; the time manager asks for the world time.
 /// Then the objects: the app controller and the API client, and one canvas with the content (home, grade and
-/// class list screens, the class counter over them) under the welcome panel, and the place of the player screen.
+/// class list screens, the class counter over them), the parental gate over the content and the welcome panel
+/// over both, and the place of the player screen.
 /// </summary>
 public static class MainScene
 {
@@ -34,6 +35,7 @@ public static class MainScene
         services.GetRequiredService<AnalyticsManager>().Start();
         services.GetRequiredService<TimeManager>();
         var grades = services.GetRequiredService<IReadOnlyList<GradeInformation>>();
+        var promotions = services.GetRequiredService<IReadOnlyList<Promotion>>();
 
         var managers = new SceneObject(ManagersName);
         var lumenvale = managers.AddComponent<LumenvaleManager>();
@@ -46,11 +48,12 @@ public static class MainScene
         content.Rectangle().Stretch();
         content.SetActive(false);
 
-        var home = HomeScreen.Build(grades, localization.CurrentLanguage).In(content);
+        var home = HomeScreen.Build(grades, promotions, localization.CurrentLanguage).In(content);
         var videos = VideosScreen.Build();
         var grade = GradeScreen.Build(videos).In(content);
         videos.In(content);
         var counter = CounterBadge.Build(content);
+        var gate = ParentalGateScreen.Build(canvas.SceneObject);
         // At the top level, so the player's own canvas covers the window whatever its shape.
         var players = new SceneObject(PlayerContainerName);
         WelcomePanel.Build(canvas.SceneObject);
@@ -67,6 +70,7 @@ public static class MainScene
         scene.Provide(grade);
         scene.Provide(videos);
         scene.Provide(counter);
+        scene.Provide(gate);
         scene.Add(managers);
         scene.Add(canvas.SceneObject);
         scene.Add(players);

@@ -73,6 +73,11 @@ internal sealed class AppScreenReporter : Component
             return "name=welcome";
         }
 
+        if (SceneObject.Scene!.FindComponent<ParentalGate>() is { IsOpen: true } gate)
+        {
+            return DescribeGate(gate);
+        }
+
         if (SceneObject.Scene!.FindComponent<VideoController>() is { } player)
         {
             return DescribePlayer(player);
@@ -95,11 +100,21 @@ internal sealed class AppScreenReporter : Component
 
         if (Shown<HomeUI>() is { } home)
         {
-            return $"name=home menu={(home.EnglishToggle!.IsOn ? HomeUI.EnglishKey : HomeUI.SpanishKey)} counter={Shown<ClassCounter>() is not null}";
+            return $"name=home menu={(home.EnglishToggle!.IsOn ? HomeUI.EnglishKey : HomeUI.SpanishKey)} counter={Shown<ClassCounter>() is not null}{DescribeCarousel()}";
         }
 
         return "name=none";
     }
+
+    /// <summary>The challenge's digits (the test types them), how many are typed and whether the error shows.</summary>
+    private static string DescribeGate(ParentalGate gate) => string.Create(
+        CultureInfo.InvariantCulture,
+        $"name=gate code={string.Join(',', gate.Codes)} typed={gate.InputsCode.Count(box => box.Text.Length > 0)} error={Flag(gate.Error)}");
+
+    /// <summary>" page=1 sliding=0" for the promotional carousel's page, when there is one.</summary>
+    private string DescribeCarousel() => Shown<PromotionalMenu>() is { } menu
+        ? string.Create(CultureInfo.InvariantCulture, $" page={menu.PageScroller.CurrentPage} sliding={(menu.PageScroller.IsSnapping ? 1 : 0)}")
+        : string.Empty;
 
     /// <summary>The player's phase and controls; the progress only in tenths, so playing does not print a line a frame.</summary>
     private static string DescribePlayer(VideoController player)

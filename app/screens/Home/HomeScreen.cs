@@ -12,8 +12,8 @@ namespace Lumenvale.Scenes;
 
 /// <summary>
 /// The home screen's content: the interface language switch, the title, the two programme toggles and, under
-/// them, one menu per programme: a grid of its grade cards. The toggles form a group and each shows its menu;
-/// the menu of the interface's language is the one on at the start.
+/// them, one menu per programme: a grid of its grade cards, and below the cards the promotional carousel. The
+/// toggles form a group and each shows its menu; the menu of the interface's language is the one on at the start.
 /// </summary>
 internal static class HomeScreen
 {
@@ -33,8 +33,8 @@ internal static class HomeScreen
         return $"Grade {grade.Grade} {grade.Program}";
     }
 
-    /// <summary>The home screen, detached; <paramref name="interfaceLanguage"/> picks the menu shown first.</summary>
-    public static HomeUI Build(IReadOnlyList<GradeInformation> grades, string interfaceLanguage)
+    /// <summary>The home screen, detached; <paramref name="interfaceLanguage"/> picks the menu shown first. The promotional menu goes below the grade cards.</summary>
+    public static HomeUI Build(IReadOnlyList<GradeInformation> grades, IReadOnlyList<Promotion> promotions, string interfaceLanguage)
     {
         var theme = LumenvaleLook.Theme;
         var screen = UIFactory.Rectangle(Name);
@@ -53,8 +53,10 @@ internal static class HomeScreen
         var spanishToggle = ProgrammeToggle(group.Toggles[0], "Home/spanish_menu", LumenvaleLook.SpanishAccent);
         var englishToggle = ProgrammeToggle(group.Toggles[1], "Home/english_menu", LumenvaleLook.EnglishAccent);
 
-        Menu(screen, LumenvaleLook.SpanishProgram, grades.Where(grade => grade.Program == LumenvaleLook.SpanishProgram), spanishToggle);
-        Menu(screen, LumenvaleLook.EnglishProgram, grades.Where(grade => grade.Program != LumenvaleLook.SpanishProgram), englishToggle);
+        var menuBottom = PromotionsScreen.HeightFor(promotions);
+        Menu(screen, LumenvaleLook.SpanishProgram, grades.Where(grade => grade.Program == LumenvaleLook.SpanishProgram), spanishToggle, menuBottom);
+        Menu(screen, LumenvaleLook.EnglishProgram, grades.Where(grade => grade.Program != LumenvaleLook.SpanishProgram), englishToggle, menuBottom);
+        PromotionsScreen.Build(screen, promotions);
 
         var home = screen.AddComponent<HomeUI>();
         home.SpanishToggle = spanishToggle;
@@ -77,9 +79,9 @@ internal static class HomeScreen
         return toggle;
     }
 
-    private static void Menu(SceneObject screen, string program, IEnumerable<GradeInformation> grades, Toggle toggle)
+    private static void Menu(SceneObject screen, string program, IEnumerable<GradeInformation> grades, Toggle toggle, float bottom)
     {
-        var menu = LumenvaleLook.Grid(program, screen, MenuTop, columns: 2, CardSize, spacing: 32f);
+        var menu = LumenvaleLook.Grid(program, screen, MenuTop, columns: 2, CardSize, spacing: 32f, bottom);
         foreach (var grade in grades)
         {
             GradeCard(grade).In(menu.Content!.SceneObject);

@@ -12,4 +12,16 @@ public enum Key
     Right,
     Up,
     Down,
+
+    /// <summary>The digit keys, of the top row and of the keypad alike.</summary>
+    Digit0,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Digit5,
+    Digit6,
+    Digit7,
+    Digit8,
+    Digit9,
 }

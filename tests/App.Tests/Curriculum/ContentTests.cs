@@ -8,7 +8,7 @@ using Platform.Services.Localization;
 
 namespace App.Tests.Curriculum;
 
-/// <summary>The content that ships with the app: the term table and the grade descriptors.</summary>
+/// <summary>The content that ships with the app: the term table, the grade descriptors and the promotional entries.</summary>
 public sealed class ContentTests
 {
     private static readonly string ContentFolder = Path.Combine(AppContext.BaseDirectory, "content");
@@ -62,6 +62,22 @@ public sealed class ContentTests
         Assert.Empty(logs.Errors);
         Assert.True(grades.Count(grade => grade.Program == ClassesManager.SpanishKey) >= 6);
         Assert.True(grades.Count(grade => grade.Program == "english") >= 6);
+    }
+
+    [Fact]
+    public void EveryPromotionalEntryLoadsWithItsTextsInBothLanguages()
+    {
+        var logs = new LogCapture();
+
+        var promotions = PromotionLoader.Load(Path.Combine(ContentFolder, "promotions"), logs.CreateLogger("promotions"));
+
+        Assert.Empty(logs.Errors);
+        Assert.Equal(3, promotions.Count);
+        Assert.All(promotions, promotion =>
+        {
+            Assert.Equal(["en", "es"], promotion.Title.Keys.Order(StringComparer.Ordinal));
+            Assert.Equal(["en", "es"], promotion.Text.Keys.Order(StringComparer.Ordinal));
+        });
     }
 
     private static string[] Placeholders(string text) =>

@@ -69,8 +69,8 @@ internal sealed class AppHost : IDisposable
             services.AddSingleton<IDateTimeService>(Clock);
             services.AddSingleton<IWorldClock, UnreachableWorldClock>();
             services.AddSingleton<IEngineAnalytics>(Analytics);
-            services.AddSingleton<IAppEventsClient>(new FakeAppEventsClient());
-            services.AddSingleton<ICloudAnalyticsClient>(new FakeCloudAnalyticsClient());
+            services.AddSingleton<IAppEventsClient>(AppEvents);
+            services.AddSingleton<ICloudAnalyticsClient>(CloudAnalytics);
             services.AddSingleton<IVideoPlayerFactory>(provider => new FakeVideoPlayerFactory(() => provider.GetRequiredService<ITimeSource>().Elapsed));
             services.AddLumenvale(appSettings, ContentFolder);
             configure?.Invoke(services);
@@ -85,6 +85,12 @@ internal sealed class AppHost : IDisposable
 
     /// <summary>What reached the engine's analytics service, in order.</summary>
     public FakeEngineAnalytics Analytics { get; } = new();
+
+    /// <summary>What reached the app-events service.</summary>
+    public FakeAppEventsClient AppEvents { get; } = new();
+
+    /// <summary>What reached cloud analytics.</summary>
+    public FakeCloudAnalyticsClient CloudAnalytics { get; } = new();
 
     public HeadlessHost Host { get; }
 

@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Runtime.Versioning;
+using System.Text.Json;
+
+namespace EndToEnd;
+
+/// <summary>
+/// The promotional carousel on the real home screen: it turns by itself; an entry asks for the parental gate,
+/// which a wrong answer keeps shut and the right digits, typed on the keyboard, open, and only then does the
+/// store address reach the desktop's opener. The gate speaks the interface language, and Escape gives it up.
+/// </summary>
+[Collection(nameof(RealWindow))]
+public sealed class PromotionTests
+{
+    /// <summary>The demo entries, in the order of their files, with their package names.</summary>
+    private static readonly (string Name, string Package)[] Entries =
+    [
+        ("count_stars", "org.lumenvale.demo.countstars"),
+        ("letter_garden", "org.lumenvale.demo.lettergarden"),
+        ("little_planets", "org.lumenvale.demo.littleplanets"),
+    ];
+
+    [DisplayFact]
+    [UnsupportedOSPlatform("windows")]
+    public void TheCarouselTurnsAndAnEntryOpensItsStorePageOnlyThroughTheParentalGate()
+    {
+        var data = DesktopApp.NewDataFolder();
+        // A stand-in opener that writes down the arguments it was given, one per line.
+        var folder = Path.Combine(Path.GetTempPath(), "lumenvale-opener-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var opener = Path.Combine(folder, "opener");
+        var arguments = opener + ".arguments";
+        File.WriteAllText(opener, "#!/bin/sh\nfor argument in \"$@\"; do printf '%s\\n' \"$argument\"; done > \"$0.arguments\"\n");
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        try
+        {
+            using var app = AppWindow.Launch(nameof(TheCarouselTurnsAndAnEntryOpensItsStorePageOnlyThroughTheParentalGate), data, new Dictionary<string, string> { ["LUMENVALE_Device__AddressOpener"] = opener });
+            var welcome = app.WaitForScreen(state => state["name"] == "welcome");
+            var home = app.Tap(welcome, "start", state => state["name"] == "home" && state["sliding"] == "0");
+            Assert.Equal("0", home["page"]);
+            app.Keep(home, "home-carousel");
+
+            var turned = app.WaitForScreen(state => state["name"] == "home" && state["page"] == "1" && state["sliding"] == "0");
+            Assert.True(Milliseconds(turned) - Milliseconds(home) > 2500, $"the second page came {Milliseconds(turned) - Milliseconds(home)} ms after the first was shown, not about 3 s");
+
+            // The entry on screen asks for the gate; the next turn of the carousel is more than 2 s away.
+            var (entry, package) = Entries[1];
+            var gate = app.Tap(turned, entry, state => state["name"] == "gate");
+            Assert.Equal(("0", "0"), (gate["typed"], gate["error"]));
+            app.Keep(gate, "gate-spanish");
+            var code = gate["code"].Split(',');
+
+            // Each digit one more than asked: the gate stays shut, the same challenge with the error.
+            var wrong = Type(app, gate, code.Select(digit => ((int.Parse(digit, CultureInfo.InvariantCulture) + 1) % 10).ToString(CultureInfo.InvariantCulture)).ToArray());
+            Assert.Equal(("gate", "1", "0", gate["code"]), (wrong["name"], wrong["error"], wrong["typed"], wrong["code"]));
+            app.Keep(wrong, "gate-error");
+
+            // The right digits, the last on the keypad: the gate opens the store page.
+            var passed = Type(app, wrong, [code[0], code[1], "KP_" + code[2]]);
+            Assert.Equal("home", passed["name"]);
+            var opened = WaitForLines(arguments);
+            Assert.Single(opened);
+            Assert.EndsWith("?id=" + package, opened[0], StringComparison.Ordinal);
+            Assert.StartsWith("market:", opened[0], StringComparison.Ordinal);
+            File.Delete(arguments);
+
+            // In English, the gate asks in English; Escape gives it up and opens nothing.
+            var english = app.Tap(passed, "languageenglish", state => state["name"] == "home" && state["language"] == "English" && state["sliding"] == "0");
+            var shown = Entries[int.Parse(english["page"], CultureInfo.InvariantCulture)].Name;
+            var englishGate = app.Tap(english, shown, state => state["name"] == "gate");
+            app.Keep(englishGate, "gate-english");
+            app.PressKey(englishGate, "Escape");
+            app.WaitForScreen(state => state["name"] == "home");
+            Thread.Sleep(500);
+            Assert.False(File.Exists(arguments), "a gate given up opened an address");
+
+            // One event for each press, whatever became of the gate.
+            var banners = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"))
+                .Select(line => JsonDocument.Parse(line).RootElement.GetProperty("name").GetString()!)
+                .Where(name => name.StartsWith("banner_", StringComparison.Ordinal));
+            Assert.Equal([$"banner_{entry}_opened", $"banner_{shown}_opened"], banners);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    private static long Milliseconds(Dictionary<string, string> state) => long.Parse(state["at"], CultureInfo.InvariantCulture);
+
+    /// <summary>Types three digits, each once the gate has shown the one before, and returns the state after the third.</summary>
+    private static Dictionary<string, string> Type(AppWindow app, Dictionary<string, string> state, string[] keys)
+    {
+        for (var index = 0; index < keys.Length; index++)
+        {
+            app.PressKey(state, keys[index]);
+            var typed = (index + 1).ToString(CultureInfo.InvariantCulture);
+            state = index < keys.Length - 1
+                ? app.WaitForScreen(next => next["name"] == "gate" && next["typed"] == typed)
+                : app.WaitForScreen(next => next["name"] != "gate" || next["typed"] == "0");
+        }
+
+        return state;
+    }
+
+    private static string[] WaitForLines(string path)
+    {
+        for (var wait = 0; wait < 50 && !File.Exists(path); wait++)
+        {
+            Thread.Sleep(100);
+        }
+
+        // The opener writes its file as it starts; give it a moment to finish.
+        Thread.Sleep(200);
+        return File.ReadAllLines(path);
+    }
+}
