@@ -105,8 +105,9 @@ public sealed class PlayerTests(ITestOutputHelper output)
                 var playing = app.Tap(list, "row-3", state => Is(state, "name", "player") && Is(state, "phase", "playing"));
                 var controls = app.TapMiddle(playing, state => Is(state, "overlay", "1") && state.ContainsKey("seekbar"));
                 app.TapSlider(controls, "seekbar", 0.3f, SeekBarHeight, HandleSize);
-                var third = app.WaitForScreen(state => Is(state, "name", "player") && Is(state, "progress", "0.3") && state.ContainsKey("pause"));
-                var paused = app.Tap(third, "pause", state => Is(state, "paused", "1"));
+                var third = app.WaitForScreen(state => Is(state, "name", "player") && Is(state, "progress", "0.3"));
+                app.PressKey(third, "space");
+                var paused = app.WaitForScreen(state => Is(state, "paused", "1"));
                 AssertQuitsPromptly(app, "the close request while paused", () => WindowManager.RequestClose(app.WindowOf(paused)));
             }
 
