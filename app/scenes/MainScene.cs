@@ -57,6 +57,7 @@ public static class MainScene
         // At the top level, so the player's own canvas covers the window whatever its shape.
         var players = new SceneObject(PlayerContainerName);
         WelcomePanel.Build(canvas.SceneObject);
+        ScreenFadeIn.AddTo(canvas);
 
         lumenvale.ContentScene = content;
         lumenvale.HomeScene = home.SceneObject;
