@@ -137,7 +137,7 @@ public sealed class ContentServiceHost : IAsyncDisposable, IDisposable
         builder.Services.AddSingleton<IHostLifetime, CallerOwnedLifetime>();
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.Encoder = JsonText.Options.Encoder);
-        builder.Services.AddSingleton(options).AddSingleton(faults);
+        builder.Services.AddSingleton(options).AddSingleton(faults).AddSingleton<PublicAddress>();
         addServices(builder.Services);
 
         builder.Logging.ClearProviders();

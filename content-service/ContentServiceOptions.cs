@@ -8,6 +8,9 @@ public sealed record ContentServiceOptions
     /// <summary>Where the content endpoints listen: a loopback address; port 0 picks a free port.</summary>
     public string Url { get; init; } = "http://127.0.0.1:0";
 
+    /// <summary>The origin the links of answers use (pictures, streams), as clients reach the service; none = the loopback address it listens on.</summary>
+    public string? PublicAddress { get; init; }
+
     /// <summary>Where the world clock listens, on its own port.</summary>
     public string WorldClockUrl { get; init; } = "http://127.0.0.1:0";
 

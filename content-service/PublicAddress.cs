@@ -1,9 +1,16 @@
-using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
 
 namespace Lumenvale.ContentService;
 
-/// <summary>The address a request reached the service at, which the links of its answer use.</summary>
-internal static class PublicAddress
+/// <summary>
+/// The origin the links of the service's answers use: the public address it was configured with, or else the
+/// loopback address it listens on. Never the request's Host header, which any client can set.
+/// </summary>
+internal sealed class PublicAddress(ContentServiceOptions options, IServer server)
 {
-    public static string Of(HttpRequest request) => $"{request.Scheme}://{request.Host}{request.PathBase}";
+    private string? value;
+
+    /// <summary>The origin, without a trailing slash.</summary>
+    public string Value => value ??= (options.PublicAddress ?? server.Features.Get<IServerAddressesFeature>()!.Addresses.First()).TrimEnd('/');
 }

@@ -43,11 +43,25 @@ internal static class StandaloneSettings
         {
             Url = configuration["urls"] ?? options.Url,
             WorldClockUrl = configuration["clock-urls"] ?? options.WorldClockUrl,
+            PublicAddress = PublicOrigin(configuration["PublicAddress"]),
             DataFolder = configuration["DataFolder"] ?? options.DataFolder,
             StreamLinkLifetime = TimeSpan.FromMinutes(minutes),
             RemoteConfig = remoteConfig.Count > 0 ? remoteConfig : options.RemoteConfig,
             Faults = ReadFaults(configuration.GetSection("Faults")),
         };
+    }
+
+    private static string? PublicOrigin(string? address)
+    {
+        if (string.IsNullOrWhiteSpace(address))
+        {
+            return null;
+        }
+
+        return Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            && uri.AbsolutePath == "/" && string.IsNullOrEmpty(uri.Query) && string.IsNullOrEmpty(uri.Fragment)
+            ? uri.GetLeftPart(UriPartial.Authority)
+            : throw new ArgumentException($"PublicAddress must be an http or https origin such as https://content.example.org, not \"{address}\".");
     }
 
     private static FaultSettings ReadFaults(IConfigurationSection faults) => new()

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Lumenvale.ContentService;
 
-/// <summary>The video API's description of one video, with links at the address it was asked at.</summary>
+/// <summary>The video API's description of one video, with links at the service's public address.</summary>
 internal static class VideoDetails
 {
     public const int Width = 640;

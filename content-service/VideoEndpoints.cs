@@ -21,7 +21,7 @@ internal static class VideoEndpoints
     }
 
     private static IResult Details(
-        string id, string? fields, HttpContext context, ContentCatalog catalog, ServiceTokens tokens, FaultInjector faults)
+        string id, string? fields, HttpContext context, ContentCatalog catalog, ServiceTokens tokens, FaultInjector faults, PublicAddress origin)
     {
         if (!tokens.Video.IsPresentedBy(context.Request))
         {
@@ -35,12 +35,12 @@ internal static class VideoEndpoints
         {
             return VideoErrors.NotFound();
         }
-        return Results.Json(FieldFilter.Apply(VideoDetails.Describe(video, PublicAddress.Of(context.Request)), fields));
+        return Results.Json(FieldFilter.Apply(VideoDetails.Describe(video, origin.Value), fields));
     }
 
     private static IResult Play(
         string id, HttpContext context, ContentCatalog catalog, ServiceTokens tokens, FaultInjector faults,
-        StreamLinkSigner signer, ContentServiceOptions options)
+        StreamLinkSigner signer, ContentServiceOptions options, PublicAddress origin)
     {
         if (!tokens.Video.IsPresentedBy(context.Request))
         {
@@ -58,7 +58,7 @@ internal static class VideoEndpoints
         var signature = signer.Sign(id, StreamQuality, expires);
         var link = string.Create(
             CultureInfo.InvariantCulture,
-            $"{PublicAddress.Of(context.Request)}/streams/{id}/{StreamQuality}.mp4?expires={expires}&signature={signature}");
+            $"{origin.Value}/streams/{id}/{StreamQuality}.mp4?expires={expires}&signature={signature}");
         return Results.Json(new JsonObject
         {
             ["uri"] = $"/videos/{id}",

@@ -66,7 +66,8 @@ internal static class CommandLine
               LUMENVALE_Api__ApiToken, LUMENVALE_Api__VideoToken
                                      the services' tokens, when their addresses are not "embedded"
 
-            Exit codes: 0 done, 2 bad option or scene, 3 no display, 4 a setting that cannot work.
+            Exit codes: 0 done, 2 bad option or scene, 3 no display, 4 a setting that cannot work,
+            5 user data that cannot be kept.
             """;
     }
 }

@@ -2,6 +2,7 @@ using Lumenvale.ContentService;
 using Lumenvale.Desktop;
 using Lumenvale.Desktop.Diagnostics;
 using Lumenvale.Desktop.Gallery;
+using Lumenvale.Desktop.Startup;
 using Lumenvale.Scenes;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
@@ -9,6 +10,7 @@ using Microsoft.Extensions.Logging;
 using NorvikFramework.Utilities.Application.Android;
 using Platform.Services.Analytics;
 using Platform.Services.Android;
+using Platform.Services.Audio;
 using Platform.Services.Device;
 using Platform.Engine.Diagnostics;
 using Platform.Engine.Hosting;
@@ -20,6 +22,9 @@ using Platform.Engine.Text;
 using Platform.Engine.UI;
 using Platform.Services.Video;
 using Platform.Engine.Window;
+using Platform.Services.Sharing;
+using NorvikFramework.Utilities.Touch;
+using NorvikFramework.Warnings;
 
 // The app starts on its splash; a diagnostic scene can be asked for instead.
 var diagnosticScenes = new Dictionary<string, Action<Scene>>
@@ -27,6 +32,7 @@ var diagnosticScenes = new Dictionary<string, Action<Scene>>
     [GalleryScene.Name] = GalleryScene.Build,
     [WindowCheckScene.Name] = WindowCheckScene.Build,
     [TextStressScene.Name] = TextStressScene.Build,
+    [WorldScene.Name] = WorldScene.Build,
 };
 string[] sceneNames = [SplashScene.Name, .. diagnosticScenes.Keys];
 if (!CommandLine.TryParse(args, out var mode, out var problem))
@@ -64,15 +70,6 @@ if (!sceneNames.Contains(scene))
 }
 
 var dataFolder = UserDataFolder.Resolve();
-using var quitSignals = new QuitSignals();
-using var fileLog = new FileLoggerProvider(dataFolder);
-using var loggerFactory = LoggerFactory.Create(logging => logging
-    .AddConfiguration(settings.GetSection("Logging"))
-    .AddSimpleConsole(options => options.SingleLine = true)
-    .AddProvider(fileLog));
-Logs.Factory = loggerFactory;
-var logger = loggerFactory.CreateLogger("Lumenvale");
-
 var windowOptions = new WindowOptions
 {
     TargetFrameRate = settings.GetValue("Window:TargetFrameRate", 60),
@@ -85,6 +82,19 @@ var diagnostics = new DiagnosticsOptions
     AutoScroll = settings.GetValue("Diagnostics:AutoScroll", false),
     ReportScreens = settings.GetValue("Diagnostics:ReportScreens", false),
 };
+if (StoreStartup.RefuseUnwritableFolder(dataFolder, windowOptions, diagnostics))
+{
+    return StoreStartup.UnwritableExitCode;
+}
+
+using var quitSignals = new QuitSignals();
+using var fileLog = new FileLoggerProvider(dataFolder);
+using var loggerFactory = LoggerFactory.Create(logging => logging
+    .AddConfiguration(settings.GetSection("Logging"))
+    .AddSimpleConsole(options => options.SingleLine = true)
+    .AddProvider(fileLog));
+Logs.Factory = loggerFactory;
+var logger = loggerFactory.CreateLogger("Lumenvale");
 
 var isApp = scene == SplashScene.Name;
 var app = settings.Get<AppSettings>() ?? new AppSettings();
@@ -97,7 +107,11 @@ var embeddedStart = isApp && EmbeddedContentService.IsAsked(app, analytics)
 ContentServiceHost? embedded = null;
 try
 {
-    using var store = SqlitePreferenceStore.OpenInFolder(dataFolder);
+    using var store = StoreStartup.Open(dataFolder, loggerFactory, windowOptions, diagnostics);
+    if (store is null)
+    {
+        return StoreStartup.UnwritableExitCode;
+    }
 
     // The class videos' own client: their streams are long reads, apart from the engine's web requests.
     using var videoHttp = new HttpClient();
@@ -139,6 +153,16 @@ try
             provider.GetRequiredService<ILogger<DesktopDeviceServices>>(),
             settings.GetValue<string>("Device:AddressOpener") is { Length: > 0 } opener ? opener : null));
         services.AddSingleton(diagnostics);
+        services.AddSingleton(provider => new DesktopSharing(
+            provider.GetRequiredService<UIPainter>(),
+            new WindowClipboard(window),
+            () => settings.GetValue<string>("Sharing:PicturesFolder") is { Length: > 0 } folder ? folder : PicturesFolder.Resolve(),
+            TimeProvider.System,
+            provider.GetRequiredService<ILogger<DesktopSharing>>(),
+            settings.GetValue<string>("Sharing:Opener") is { Length: > 0 } pictureOpener ? pictureOpener : null));
+        services.AddSingleton<ISharing>(provider => provider.GetRequiredService<DesktopSharing>());
+        services.AddSceneService<TouchManager>();
+        services.AddSingleton<IAudioDevice>(provider => RaylibAudioDevice.Open(provider.GetRequiredService<ILogger<RaylibAudioDevice>>()));
         if (isApp)
         {
             if (embeddedStart is not null)
@@ -174,6 +198,7 @@ try
         }
         else
         {
+            GalleryScene.AddServices(services, Path.Combine(AppContext.BaseDirectory, "content"));
             foreach (var (name, build) in diagnosticScenes)
             {
                 services.AddScene(name, build);
@@ -189,6 +214,13 @@ try
         {
             // libvlc takes a few hundred milliseconds to start: not on the first tap of a video.
             _ = Task.Run(provider.GetRequiredService<VlcRuntime>);
+        }
+
+        Sharing.Current = provider.GetRequiredService<ISharing>();
+        if (isApp)
+        {
+            var warnings = provider.GetRequiredService<WarningsManager>();
+            provider.GetRequiredService<DesktopSharing>().onCopiedToClipboard += () => warnings.ShowWarning("General/copied_to_clipboard", localize: true);
         }
 
         AndroidJNI.Bridge = new RecordingJavaBridge(provider.GetRequiredService<MainThreadQueue>(), provider.GetRequiredService<ILogger<RecordingJavaBridge>>());

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Lumenvale.Classes;
+using Lumenvale.Content;
 using Lumenvale.Managers;
 using Microsoft.Extensions.Logging;
 using Newtonsoft.Json;
@@ -73,28 +75,35 @@ public sealed class APIManager : Component
 
     /// <summary>
     /// Turns a week of the programme into its classes: each video not cached yet is asked for, one at a time; then
-    /// the grade record is saved and the callback gets (false, every class stored for the week). Any failed video
-    /// request ends the walk with (true, null) and saves nothing.
+    /// what was learnt is stored into the grade record as it is stored then, and the callback gets (false, every
+    /// class stored for the week). The walk belongs to the grade and week current when it is asked for, whatever
+    /// is current when it ends. Any failed or malformed video answer ends the walk with (true, null) and saves
+    /// nothing; so does asking while no grade or week is current.
     /// </summary>
     public void GetVideos(JToken? blockContent, Action<bool, IReadOnlyList<Activity>?>? webResponse)
     {
-        if (lumenvaleManager.CurrentGrade is null || lumenvaleManager.CurrentBlockIndex.Length == 0)
+        if (lumenvaleManager.CurrentGrade is not { } grade || lumenvaleManager.CurrentBlockIndex.Length == 0)
         {
-            throw new InvalidOperationException("A week's videos are asked for only while a grade and a week are current.");
+            logger.LogError("A week's videos were asked for while no grade and week are current");
+            webResponse?.Invoke(true, null);
+            return;
         }
 
-        StartRoutine(WeekWalk(blockContent, webResponse));
+        StartRoutine(WeekWalk(grade, lumenvaleManager.CurrentBlockIndex, blockContent, webResponse));
     }
 
     /// <summary>
     /// Downloads the video's thumbnail (its third picture size) on <paramref name="owner"/>, whose object's
-    /// deactivation or destruction stops it, then calls back. Without a usable link nothing is downloaded.
+    /// deactivation or destruction stops it, then calls back. Without a usable link nothing is downloaded. The
+    /// picture is decoded to at most twice <paramref name="shownSize"/> (where it is shown, in reference pixels),
+    /// whatever size the service sends, so a list of thumbnails holds a bounded amount of memory.
     /// </summary>
-    public void GetVideoThumbnail(Component owner, Video video, Action? webResponse = null)
+    public void GetVideoThumbnail(Component owner, Video video, Vector2 shownSize, Action? webResponse = null)
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(video);
-        owner.StartRoutine(DownloadThumbnail(video, webResponse));
+        var fitWithin = (Math.Max(1, (int)Math.Ceiling(shownSize.X * 2f)), Math.Max(1, (int)Math.Ceiling(shownSize.Y * 2f)));
+        owner.StartRoutine(DownloadThumbnail(video, fitWithin, webResponse));
     }
 
     /// <summary>Settings that cannot work stop the start with one clear line.</summary>
@@ -163,15 +172,10 @@ public sealed class APIManager : Component
         }
     }
 
-    private IEnumerator WeekWalk(JToken? blockContent, Action<bool, IReadOnlyList<Activity>?>? webResponse)
+    private IEnumerator WeekWalk(GradeInformation grade, string blockKey, JToken? blockContent, Action<bool, IReadOnlyList<Activity>?>? webResponse)
     {
-        var grade = classesManager.GetCurrentGrade();
-        var blockKey = lumenvaleManager.CurrentBlockIndex;
-        if (!grade.Blocks.TryGetValue(blockKey, out var block))
-        {
-            block = new Block();
-            grade.Blocks[blockKey] = block;
-        }
+        // The stored week tells which videos are cached; what is stored meanwhile is kept by the final merge.
+        var block = classesManager.GetGrade(grade).Blocks.GetValueOrDefault(blockKey) ?? new Block();
 
         for (var number = 1; number < MaximumActivities; number++)
         {
@@ -228,11 +232,10 @@ public sealed class APIManager : Component
             }
         }
 
-        classesManager.SaveGrade(grade);
-        webResponse?.Invoke(false, [.. block.Classes.Values]);
+        webResponse?.Invoke(false, classesManager.SaveWeek(grade, blockKey, block));
     }
 
-    private IEnumerator DownloadThumbnail(Video video, Action? webResponse)
+    private IEnumerator DownloadThumbnail(Video video, (int Width, int Height) fitWithin, Action? webResponse)
     {
         var sizes = video.Pictures?.Sizes;
         var link = sizes is { Length: > DefaultSize } ? sizes[DefaultSize]?.Link : null;
@@ -243,7 +246,7 @@ public sealed class APIManager : Component
             yield break;
         }
 
-        var request = webRequests.GetImage(link!);
+        var request = webRequests.GetImage(settings.ThisRunsLink(link!), fitWithin);
         try
         {
             yield return request.Send();
@@ -282,8 +285,9 @@ public sealed class APIManager : Component
         {
             video = answer.ToObject<Video>(VideoReader) ?? new Video();
         }
-        catch (JsonException)
+        catch (Exception exception) when (exception is JsonException or OverflowException or FormatException or ArgumentException or InvalidCastException)
         {
+            // A number too large for its member (a duration of 10^23 seconds) is as malformed as a text where a number belongs.
             return null;
         }
 

@@ -21,4 +21,8 @@ public sealed class Activity
     /// <summary>Whether the class has videos and every one is watched. Written for readers of the stored text; never read back.</summary>
     [JsonProperty(CompletedKey, Order = 1)]
     public bool IsCompleted => videos.Count > 0 && videos.Values.All(video => video.IsWatched);
+
+    /// <summary>A stored null names no video: it is left out, as a missing one is.</summary>
+    [System.Runtime.Serialization.OnDeserialized]
+    private void DropNulls(System.Runtime.Serialization.StreamingContext context) => videos.RemoveNullValues();
 }

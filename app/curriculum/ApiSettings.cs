@@ -30,6 +30,23 @@ public sealed class ApiSettings
         CheckToken(nameof(VideoToken), VideoToken);
     }
 
+    /// <summary>
+    /// A link the video API answered, as it works in this run. A service on this machine's loopback address listens
+    /// on a port of its own run, so a loopback link cached in an earlier run is moved to this run's video API
+    /// origin while that is on loopback too; every other link is unchanged.
+    /// </summary>
+    public string ThisRunsLink(string link)
+    {
+        ArgumentNullException.ThrowIfNull(link);
+        if (!Uri.TryCreate(link, UriKind.Absolute, out var cached) || !cached.IsLoopback
+            || !Uri.TryCreate(VideoAddress, UriKind.Absolute, out var service) || !service.IsLoopback)
+        {
+            return link;
+        }
+
+        return new UriBuilder(cached) { Scheme = service.Scheme, Host = service.Host, Port = service.Port }.Uri.AbsoluteUri;
+    }
+
     public override string ToString() => $"curriculum API {CurriculumAddress}, video API {VideoAddress}";
 
     private static void CheckAddress(string name, string address)

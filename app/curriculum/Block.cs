@@ -16,4 +16,8 @@ public sealed class Block
         get => classes;
         set => classes = value ?? [];
     }
+
+    /// <summary>A stored null names no class: it is left out, as a missing one is.</summary>
+    [System.Runtime.Serialization.OnDeserialized]
+    private void DropNulls(System.Runtime.Serialization.StreamingContext context) => classes.RemoveNullValues();
 }

@@ -12,8 +12,9 @@ namespace Lumenvale.Managers;
 
 /// <summary>
 /// Keeps the cached curriculum and the viewing progress in the user data, and answers every question about
-/// progress: classes released so far, classes finished in the current grade and in all grades, and the
-/// texts that show these counts.
+/// progress: classes released so far, classes finished in a grade and in all grades, and the texts that show
+/// these counts. Every grade-record and progress operation is told the grade it works on, so a week's walk or a
+/// viewing that ends after the user moved on still lands in its own grade.
 /// </summary>
 public sealed class ClassesManager
 {
@@ -25,11 +26,11 @@ public sealed class ClassesManager
     public const string GradeKey = "grades";
     public const string GradeFormat = "{0}_{1}";
     public const string SpanishKey = "spanish";
+    public const string EnglishKey = "english";
     public const string NewClassSpanish = "NUEVA CLASE";
     public const string NewClassEnglish = "NEW CLASS";
 
     private readonly string[] keys = [DataKey, GradeKey];
-    private readonly LumenvaleManager lumenvaleManager;
     private readonly LocalizationManager localizationManager;
     private readonly TimeManager timeManager;
     private readonly DataManager dataManager;
@@ -38,14 +39,12 @@ public sealed class ClassesManager
     private readonly ILogger logger;
 
     public ClassesManager(
-        LumenvaleManager lumenvaleManager,
         LocalizationManager localizationManager,
         TimeManager timeManager,
         DataManager dataManager,
         ClassesSettings settings,
         ILogger<ClassesManager>? logger = null)
     {
-        this.lumenvaleManager = lumenvaleManager ?? throw new ArgumentNullException(nameof(lumenvaleManager));
         this.localizationManager = localizationManager ?? throw new ArgumentNullException(nameof(localizationManager));
         this.timeManager = timeManager ?? throw new ArgumentNullException(nameof(timeManager));
         this.dataManager = dataManager ?? throw new ArgumentNullException(nameof(dataManager));
@@ -64,73 +63,110 @@ public sealed class ClassesManager
     /// <summary>The cached curriculum, read afresh.</summary>
     public Data Data => dataManager.GetData([DataKey], new Data()) ?? new Data();
 
-    /// <summary>Whether the current grade is of the Spanish programme (the programme's language, not the interface's).</summary>
-    public bool IsSpanish => lumenvaleManager.CurrentGrade?.Program == SpanishKey;
-
     /// <summary>The classes the shown grade's programme lists; 0 or less while no grade is shown.</summary>
     public int LocalNumeberOfClasses { get; private set; } = -1;
 
     /// <summary>The classes released so far: the initial count plus ten per working day fully passed since the start date, by central time.</summary>
     public int TotalClasses => initialClasses + (fromDate.NumberOfWorkingDays(timeManager.CentralDateTime, []) * ClassesPerDay);
 
-    /// <summary>The stored record of the current grade, or an empty one; a fresh copy each time.</summary>
-    public Grade GetCurrentGrade() => dataManager.GetData(GenerateGradeKeys(), new Grade()) ?? new Grade();
-
-    /// <summary>Stores the record as the current grade's, saving at once.</summary>
-    public void SaveGrade(Grade grade)
+    /// <summary>Whether the grade is of the Spanish programme (the programme's language, not the interface's).</summary>
+    public static bool IsSpanish(GradeInformation grade)
     {
         ArgumentNullException.ThrowIfNull(grade);
-        dataManager.SetData(GenerateGradeKeys(), grade);
+        return grade.Program == SpanishKey;
+    }
+
+    /// <summary>The programme whose menu, panels and labels show the grade: "spanish", or "english" for every other programme.</summary>
+    public static string ShownProgramme(GradeInformation grade) => IsSpanish(grade) ? SpanishKey : EnglishKey;
+
+    /// <summary>The stored record of <paramref name="grade"/>, or an empty one; a fresh copy each time.</summary>
+    public Grade GetGrade(GradeInformation grade) => dataManager.GetData(GenerateGradeKeys(grade), new Grade()) ?? new Grade();
+
+    /// <summary>Stores the record as <paramref name="grade"/>'s, saving at once.</summary>
+    public void SaveGrade(GradeInformation grade, Grade record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        dataManager.SetData(GenerateGradeKeys(grade), record);
     }
 
     /// <summary>
-    /// Records how far a viewing of the current video got. Beyond <see cref="CompletedProgress"/> the video is
-    /// watched for good: a watched video keeps its state and progress, whatever later viewings reach.
+    /// Stores what a walk of week <paramref name="blockKey"/> learnt into <paramref name="grade"/>'s record as it is
+    /// stored now: classes and videos it lacks are added, and whatever it holds (progress stored while the walk
+    /// ran) stays. Answers the stored week's classes, in their stored order.
     /// </summary>
-    public void SetCurrentVideoProgress(float progress)
+    public IReadOnlyList<Activity> SaveWeek(GradeInformation grade, string blockKey, Block walked)
     {
-        if (lumenvaleManager.CurrentVideo is not { } video)
+        ArgumentNullException.ThrowIfNull(blockKey);
+        ArgumentNullException.ThrowIfNull(walked);
+        var record = GetGrade(grade);
+        if (!record.Blocks.TryGetValue(blockKey, out var block))
         {
-            logger.LogWarning("A viewing ended at {Progress} with no current video; nothing is recorded", progress);
-            return;
+            block = new Block();
+            record.Blocks[blockKey] = block;
         }
 
+        foreach (var (classKey, activity) in walked.Classes)
+        {
+            if (!block.Classes.TryGetValue(classKey, out var stored))
+            {
+                stored = new Activity();
+                block.Classes[classKey] = stored;
+            }
+
+            foreach (var (videoId, video) in activity.Videos)
+            {
+                stored.Videos.TryAdd(videoId, video);
+            }
+        }
+
+        SaveGrade(grade, record);
+        return [.. block.Classes.Values];
+    }
+
+    /// <summary>
+    /// Records how far a viewing of <paramref name="video"/>, of week <paramref name="blockIndex"/> of
+    /// <paramref name="grade"/>, got. Beyond <see cref="CompletedProgress"/> the video is watched for good: a
+    /// watched video keeps its state and progress, whatever later viewings reach. A viewing that cannot be
+    /// stored (no grade, week or identifiers) changes nothing, not even the video in memory.
+    /// </summary>
+    public void SetVideoProgress(GradeInformation? grade, string blockIndex, Video video, float progress)
+    {
+        ArgumentNullException.ThrowIfNull(video);
         if (video.IsWatched)
         {
             return;
         }
 
-        video.Progress = progress;
-        video.IsWatched = progress > CompletedProgress;
-        var blockIndex = lumenvaleManager.CurrentBlockIndex;
-        if (lumenvaleManager.CurrentGrade is null || blockIndex.Length == 0 || string.IsNullOrEmpty(video.Id) || string.IsNullOrEmpty(video.ClassId))
+        if (grade is null || string.IsNullOrEmpty(blockIndex) || string.IsNullOrEmpty(video.Id) || string.IsNullOrEmpty(video.ClassId))
         {
             logger.LogError(
-                "The progress of video {Video} cannot be stored: grade {Grade}, week '{Week}', class '{Class}'",
+                "The progress of video {Video} cannot be stored: grade {Grade}, week '{Week}', class '{Class}'; nothing is changed",
                 video.Id,
-                lumenvaleManager.CurrentGrade,
+                grade,
                 blockIndex,
                 video.ClassId);
             return;
         }
 
-        var grade = GetCurrentGrade();
-        if (!grade.Blocks.TryGetValue(blockIndex, out var block))
+        video.Progress = progress;
+        video.IsWatched = video.Progress > CompletedProgress;
+        var record = GetGrade(grade);
+        if (!record.Blocks.TryGetValue(blockIndex, out var block))
         {
             block = new Block();
-            grade.Blocks[blockIndex] = block;
+            record.Blocks[blockIndex] = block;
         }
 
         if (!block.Classes.TryGetValue(video.ClassId, out var activity))
         {
             // The week's walk stores its classes before any can play; keep the viewing rather than lose it.
-            logger.LogWarning("Week {Week} class {Class} of {Grade} was not stored yet; the video is stored under a new entry", blockIndex, video.ClassId, lumenvaleManager.CurrentGrade);
+            logger.LogWarning("Week {Week} class {Class} of {Grade} was not stored yet; the video is stored under a new entry", blockIndex, video.ClassId, grade);
             activity = new Activity();
             block.Classes[video.ClassId] = activity;
         }
 
         activity.Videos[video.Id] = video;
-        SaveGrade(grade);
+        SaveGrade(grade, record);
     }
 
     public void SetNumberOfClasses(int numberOfClasses) => LocalNumeberOfClasses = numberOfClasses;
@@ -138,12 +174,12 @@ public sealed class ClassesManager
     /// <summary>The all-grades counter: classes finished in every grade against classes released so far.</summary>
     public string GetGlobalFormat() => Compose(FinishLocalizationKey, GetTotalClassesWatched(), TotalClasses);
 
-    /// <summary>The current grade's counter: classes finished in it against <paramref name="gradeTotalClasses"/>, with its title.</summary>
-    public string GetLocalFormat(int gradeTotalClasses) =>
-        Compose(LocalFinishLocalizationKey, GetTotalClassesWatchedByGrade(GetCurrentGradeId()), gradeTotalClasses, RequireCurrentGrade().Title);
+    /// <summary>The counter of <paramref name="grade"/>: classes finished in it against <paramref name="gradeTotalClasses"/>, with its title.</summary>
+    public string GetLocalFormat(GradeInformation grade, int gradeTotalClasses) =>
+        Compose(LocalFinishLocalizationKey, GetTotalClassesWatchedByGrade(GetGradeId(grade)), gradeTotalClasses, grade.Title);
 
     /// <summary>The badge of the newest week and class, in the programme's language.</summary>
-    public string GetNewClassMessage() => IsSpanish ? NewClassSpanish : NewClassEnglish;
+    public static string GetNewClassMessage(GradeInformation grade) => IsSpanish(grade) ? NewClassSpanish : NewClassEnglish;
 
     private static int CountCompleted(Grade grade) =>
         grade.Blocks.Values.Sum(block => block.Classes.Values.Count(activity => activity.IsCompleted));
@@ -153,16 +189,13 @@ public sealed class ClassesManager
     private int GetTotalClassesWatchedByGrade(string gradeId) =>
         Data.Grades.TryGetValue(gradeId, out var grade) ? CountCompleted(grade) : 0;
 
-    private string[] GenerateGradeKeys() => DataManager.GenerateKeys(keys, GetCurrentGradeId());
+    private string[] GenerateGradeKeys(GradeInformation grade) => DataManager.GenerateKeys(keys, GetGradeId(grade));
 
-    private string GetCurrentGradeId()
+    private static string GetGradeId(GradeInformation grade)
     {
-        var grade = RequireCurrentGrade();
+        ArgumentNullException.ThrowIfNull(grade);
         return string.Format(CultureInfo.InvariantCulture, GradeFormat, grade.Grade, grade.Program);
     }
-
-    private GradeInformation RequireCurrentGrade() =>
-        lumenvaleManager.CurrentGrade ?? throw new InvalidOperationException("No grade is current.");
 
     private string Compose(string term, params object[] values) =>
         string.Format(CultureInfo.InvariantCulture, localizationManager.GetTranslation(term), values);

@@ -16,4 +16,8 @@ public sealed class Data
         get => grades;
         set => grades = value ?? [];
     }
+
+    /// <summary>A stored null names no grade: it is left out, as a missing one is.</summary>
+    [System.Runtime.Serialization.OnDeserialized]
+    private void DropNulls(System.Runtime.Serialization.StreamingContext context) => grades.RemoveNullValues();
 }

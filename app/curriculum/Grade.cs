@@ -16,4 +16,8 @@ public sealed class Grade
         get => blocks;
         set => blocks = value ?? [];
     }
+
+    /// <summary>A stored null names no block: it is left out, as a missing one is.</summary>
+    [System.Runtime.Serialization.OnDeserialized]
+    private void DropNulls(System.Runtime.Serialization.StreamingContext context) => blocks.RemoveNullValues();
 }

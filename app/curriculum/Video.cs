@@ -17,6 +17,9 @@ public sealed class Video
     public const string ProgressKey = "progress";
     public const string PicturesKey = "pictures";
 
+    private int duration;
+    private float progress;
+
     /// <summary>The video service's identifier, which is also the video's key in its class.</summary>
     [JsonProperty(IdKey, Order = 0)]
     public string? Id { get; set; }
@@ -33,14 +36,22 @@ public sealed class Video
 
     /// <summary>Length in seconds.</summary>
     [JsonProperty(DurationKey, Order = 4)]
-    public int Duration { get; set; }
+    public int Duration
+    {
+        get => duration;
+        set => duration = Math.Max(0, value);
+    }
 
     [JsonProperty(WatchedKey, Order = 5)]
     public bool IsWatched { get; set; }
 
-    /// <summary>The fraction from 0 to 1 reached when a viewing last ended.</summary>
+    /// <summary>The fraction from 0 to 1 reached when a viewing last ended; anything else (stored by mistake) is brought into that range, NaN to 0.</summary>
     [JsonProperty(ProgressKey, Order = 6)]
-    public float Progress { get; set; }
+    public float Progress
+    {
+        get => progress;
+        set => progress = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
 
     [JsonProperty(PicturesKey, Order = 7)]
     public Pictures? Pictures { get; set; }

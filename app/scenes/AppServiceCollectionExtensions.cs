@@ -7,6 +7,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Logging;
 using NorvikFramework.Analytics;
+using NorvikFramework.Audio;
 using NorvikFramework.Data;
 using NorvikFramework.Localization;
 using NorvikFramework.Splash;
@@ -26,11 +27,13 @@ public static class AppServiceCollectionExtensions
     /// <summary>
     /// Registers the app: its settings, the term table, the grade descriptors and the promotional entries of <paramref name="contentFolder"/>,
     /// every long-lived manager as one object (the data, localization, warnings, time and analytics managers for
-    /// the run; the classes manager for the main scene, beside the app controller, the API client, the screens and
-    /// the class counter and the parental gate that the scene provides), and the scenes "splash" and "main".
+    /// the run; the audio manager and the classes manager for the main scene, beside the app controller, the API
+    /// client, the screens and the class counter and the parental gate that the scene provides), and the scenes
+    /// "splash" and "main".
     /// <para>
     /// The host registers the engine and what differs between hosts first: the preference store, the analytics
-    /// services, the device and the video players (<see cref="Platform.Services.Video.IVideoPlayerFactory"/>). A world clock
+    /// services, the device, the sound output (<see cref="Platform.Services.Audio.IAudioDevice"/>) and the video players
+    /// (<see cref="Platform.Services.Video.IVideoPlayerFactory"/>). A world clock
     /// or a player template registered before this call is kept; otherwise the world clock is the web one of
     /// <see cref="TimeSettings.WorldClockUrl"/> and the player screen is <see cref="PlayerScreenTemplate"/>'s. So is a
     /// <see cref="Random"/> (the parental gate's challenges); otherwise it is <see cref="Random.Shared"/>.
@@ -57,6 +60,8 @@ public static class AppServiceCollectionExtensions
         services.TryAddSingleton(Random.Shared);
 
         services.AddSingleton<DataManager>();
+        services.AddSingleton(new AppSounds(contentFolder));
+        services.AddSceneService<AudioManager>();
         services.AddSingleton(WarningTemplate.Create());
         services.AddSingleton<WarningsManager>();
         services.AddSingleton<LocalizationManager>();

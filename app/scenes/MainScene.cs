@@ -3,9 +3,11 @@ using Lumenvale.Content;
 using Lumenvale.Managers;
 using Microsoft.Extensions.DependencyInjection;
 using NorvikFramework.Analytics;
+using NorvikFramework.Audio;
 using NorvikFramework.Data;
 using NorvikFramework.Localization;
 using NorvikFramework.Time;
+using NorvikFramework.Utilities.Buttons;
 using Platform.Engine.Scenes;
 using Platform.Engine.UI;
 
@@ -13,7 +15,8 @@ namespace Lumenvale.Scenes;
 
 /// <summary>
 /// The scene that holds everything after the splash. The long-lived managers come first, in the order start-up
-/// needs: the data manager loads and writes back both stored documents before the localization manager reads
+/// needs: the data manager loads and writes back both stored documents; the audio manager is made next (its
+/// object is the first of the scene to wake, when it reads its stored volumes); the localization manager reads
 /// its stored language; the analytics manager brings up its clients; the time manager asks for the world time.
 /// Then the objects: the app controller and the API client, and one canvas with the content (home, grade and
 /// class list screens, the class counter over them), the parental gate over the content and the welcome panel
@@ -25,12 +28,14 @@ public static class MainScene
     public const string ManagersName = "Managers";
     public const string ContentName = "Content";
     public const string PlayerContainerName = "Players";
+    public const string AudioName = "Audio";
 
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var services = scene.Services;
         services.GetRequiredService<DataManager>();
+        var audio = AudioObject(scene, services.GetRequiredService<AppSounds>());
         var localization = services.GetRequiredService<LocalizationManager>();
         services.GetRequiredService<AnalyticsManager>().Start();
         services.GetRequiredService<TimeManager>();
@@ -72,8 +77,18 @@ public static class MainScene
         scene.Provide(videos);
         scene.Provide(counter);
         scene.Provide(gate);
+        scene.Add(audio);
         scene.Add(managers);
         scene.Add(canvas.SceneObject);
         scene.Add(players);
+    }
+
+    /// <summary>The audio manager on its own object, which also gives every button and toggle of the scene the tap sound.</summary>
+    private static SceneObject AudioObject(Scene scene, AppSounds sounds)
+    {
+        var audio = new SceneObject(AudioName);
+        scene.Provide(audio.AddComponent<AudioManager>());
+        audio.AddComponent<PressSoundAttacher>().Sound = sounds.Tap;
+        return audio;
     }
 }

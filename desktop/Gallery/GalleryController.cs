@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lumenvale.Desktop.Diagnostics;
+using NorvikFramework.Audio;
 using Platform.Services.Device;
 using Platform.Engine.Hosting;
 using Platform.Engine.Injection;
@@ -38,6 +39,9 @@ internal sealed class GalleryController : Component
     [Inject]
     private readonly IDeviceServices device = null!;
 
+    [Inject]
+    private readonly AudioManager audio = null!;
+
     private readonly FrameTimes times = new();
     private StateReporter reporter = null!;
     private IDisposable? hold;
@@ -73,6 +77,10 @@ internal sealed class GalleryController : Component
     public Slider Volume { get; set; } = null!;
 
     public TextLabel VolumeLabel { get; set; } = null!;
+
+    public SoundToggle SoundMute { get; set; } = null!;
+
+    public SoundSlider SoundVolume { get; set; } = null!;
 
     public LinkReader Links { get; set; } = null!;
 
@@ -116,6 +124,8 @@ internal sealed class GalleryController : Component
             VolumeLabel.Text = string.Create(CultureInfo.InvariantCulture, $"Volumen de la música: {value:0} %");
             Changed();
         };
+        SoundMute.MuteButton!.onClick += Changed;
+        SoundVolume.Slider!.onValueChanged += _ => Changed();
         Links.onLinkClicked += id =>
         {
             link = id;
@@ -155,7 +165,7 @@ internal sealed class GalleryController : Component
         reported = Facts();
         reporter.AfterNextFrame("ready", () => string.Create(
             CultureInfo.InvariantCulture,
-            $"window={window.NativeHandle} sentence={StateReporter.Box(Subtitle.Rectangle())} sentence-size={Subtitle.FontSize * Subtitle.Rectangle().Canvas!.Scale} primary={StateReporter.Box(Primary.Rectangle())} reminders-box={StateReporter.Box(Reminders.Rectangle())} list-tab={StateReporter.Box(Tabs.Toggles[1].Rectangle())} body={StateReporter.Box(ListView.Rectangle())} {Describe()}"));
+            $"window={window.NativeHandle} sentence={StateReporter.Box(Subtitle.Rectangle())} sentence-size={Subtitle.FontSize * Subtitle.Rectangle().Canvas!.Scale} primary={StateReporter.Box(Primary.Rectangle())} reminders-box={StateReporter.Box(Reminders.Rectangle())} list-tab={StateReporter.Box(Tabs.Toggles[1].Rectangle())} body={StateReporter.Box(ListView.Rectangle())} mute={StateReporter.Box(SoundMute.Rectangle())} {Describe()}"));
     }
 
     protected override void LateUpdate()
@@ -228,7 +238,7 @@ internal sealed class GalleryController : Component
     /// <summary>What the gallery shows, for the report and to tell a real change from none.</summary>
     private string Facts() => string.Create(
         CultureInfo.InvariantCulture,
-        $"clicks={clicks} tab={(ShowsList ? "list" : "controls")} reminders={Reminders.IsOn} music={Music.IsOn} spanish={Language.Toggles[0].IsOn} volume={Volume.Value} page={Carousel.CurrentPage} link={link} faded={faded} row={rowTapped} list-offset={ListView.Offset:0.#} controls-offset={ControlsView.Offset:0.#} first-link={FirstLink()}");
+        $"clicks={clicks} tab={(ShowsList ? "list" : "controls")} reminders={Reminders.IsOn} music={Music.IsOn} spanish={Language.Toggles[0].IsOn} volume={Volume.Value} sound-volume={audio.SoundVolume:0.###} sound-muted={audio.SoundMuted} page={Carousel.CurrentPage} link={link} faded={faded} row={rowTapped} list-offset={ListView.Offset:0.#} controls-offset={ControlsView.Offset:0.#} first-link={FirstLink()}");
 
     /// <summary>The middle of the first link of the rich text, in window pixels, where it is now.</summary>
     private string FirstLink()

@@ -1,17 +1,23 @@
 using System.Globalization;
 using System.Numerics;
+using Lumenvale.Scenes;
+using Microsoft.Extensions.DependencyInjection;
+using NorvikFramework.Audio;
+using NorvikFramework.Data;
+using NorvikFramework.Utilities.Buttons;
 using Platform.Engine.Mathematics;
 using Platform.Engine.Scenes;
 using Platform.Engine.Text;
 using Platform.Engine.UI;
+using Platform.Services.Storage;
 
 namespace Lumenvale.Desktop.Gallery;
 
 /// <summary>
 /// Every control in its states, so anyone can see and judge them: a tab of cards with buttons, check boxes,
-/// switches, a language picker, sliders, progress bars, pictures, text sizes with links, a spinner, a carousel
-/// and a fading panel; and a tab with a long list of class rows to scroll. <see cref="GalleryController"/>
-/// wires them up and reports what changes.
+/// switches, a language picker, sliders, the sound controls, progress bars, pictures, text sizes with links, a
+/// spinner, a carousel and a fading panel; and a tab with a long list of class rows to scroll. Every button and
+/// toggle taps as in the app. <see cref="GalleryController"/> wires them up and reports what changes.
 /// </summary>
 internal static class GalleryScene
 {
@@ -63,13 +69,35 @@ internal static class GalleryScene
         Buttons(content, theme, gallery);
         Toggles(content, theme, gallery);
         Sliders(content, theme, gallery);
+        Sound(content, theme, gallery);
         Pictures(content, theme);
         Texts(content, theme, gallery);
         Loading(content, theme);
         Carousel(content, theme, gallery);
         Fading(content, theme, gallery);
         LongList(list.Content!.SceneObject, theme, gallery);
+        scene.Add(AudioObject(scene));
         scene.Add(root);
+    }
+
+    /// <summary>
+    /// What the gallery needs beside the engine: the audio manager's user data, kept in memory so that trying the
+    /// controls changes nothing the app stores, and the app's tap sound.
+    /// </summary>
+    public static void AddServices(IServiceCollection services, string contentFolder)
+    {
+        services.AddSingleton<IPreferenceStore, InMemoryPreferenceStore>();
+        services.AddSingleton<DataManager>();
+        services.AddSingleton(new AppSounds(contentFolder));
+        services.AddSceneService<AudioManager>();
+    }
+
+    private static SceneObject AudioObject(Scene scene)
+    {
+        var audio = new SceneObject("Audio");
+        scene.Provide(audio.AddComponent<AudioManager>());
+        audio.AddComponent<PressSoundAttacher>().Sound = scene.Services.GetRequiredService<AppSounds>().Tap;
+        return audio;
     }
 
     private static void Buttons(SceneObject content, UITheme theme, GalleryController gallery)
@@ -146,6 +174,16 @@ internal static class GalleryScene
         var disabled = UIFactory.Slider("Locked", theme, 0f, 1f, 0.3f).In(Row(card, 88f));
         disabled.Interactable = false;
         disabled.Rectangle().Stretch();
+    }
+
+    private static void Sound(SceneObject content, UITheme theme, GalleryController gallery)
+    {
+        var card = Card(content, "Sonido", theme);
+        Caption(card, "Silenciar y volumen de los botones", theme);
+        var row = AudioControlFactory.SoundRow("SoundRow", theme).In(Row(card, AudioControlFactory.RowHeight));
+        row.Rectangle().Stretch();
+        gallery.SoundMute = row.Find("Mute")!.GetRequiredComponent<SoundToggle>();
+        gallery.SoundVolume = row.Find("Volume")!.GetRequiredComponent<SoundSlider>();
     }
 
     private static void Pictures(SceneObject content, UITheme theme)

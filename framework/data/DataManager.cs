@@ -18,6 +18,9 @@ public sealed class DataManager
     /// <summary>Damaged stored text is kept under its key followed by this and the time it was found.</summary>
     public const string DamagedKeyInfix = ".damaged.";
 
+    // Told apart from every stored text by reference: what the store answers for a key that holds no text.
+    private static readonly string NotText = new('\0', 1);
+
     private static readonly JsonSerializerSettings LoadSettings = new()
     {
         Converters = { new GenericConverter() },
@@ -34,6 +37,10 @@ public sealed class DataManager
     private readonly ILogger logger;
     private readonly TimeProvider clock;
 
+    // What was reported damaged in this run, so each key path is logged once and each document kept aside once.
+    private readonly HashSet<string> reportedDamage = new(StringComparer.Ordinal);
+    private readonly Dictionary<UserData, string> keptAside = new(ReferenceEqualityComparer.Instance);
+
     public DataManager(IPreferenceStore store, ILogger<DataManager>? logger = null, TimeProvider? clock = null)
     {
         this.store = store ?? throw new ArgumentNullException(nameof(store));
@@ -49,26 +56,41 @@ public sealed class DataManager
 
     public bool IsSynchronizationPending => TemporalUser.SomethingChanged;
 
-    public T GetData<T>(string[] keys, T defaultValue = default!) => User.GetData(keys, defaultValue);
+    /// <summary>
+    /// The value at the key path; what the store held there that does not fit <typeparamref name="T"/> reads as
+    /// <paramref name="defaultValue"/> (a record's member that does not fit keeps the record's default), and the
+    /// document is kept aside the first time, as damaged text is.
+    /// </summary>
+    public T GetData<T>(string[] keys, T defaultValue = default!) => GetData(User, keys, defaultValue);
 
     public T GetData<T>(UserData user, string[] keys, T defaultValue = default!)
     {
         ArgumentNullException.ThrowIfNull(user);
-        return user.GetData(keys, defaultValue);
+        var value = user.ReadData(keys, defaultValue, out var problem);
+        ReportDamage(user, keys, problem);
+        return value;
     }
 
-    public List<T> GetDataList<T>(string[] keys, List<T> defaultValue) => User.GetDataList(keys, defaultValue);
+    public List<T> GetDataList<T>(string[] keys, List<T> defaultValue) => GetDataList(User, keys, defaultValue);
 
     public List<T> GetDataList<T>(UserData user, string[] keys, List<T> defaultValue)
     {
         ArgumentNullException.ThrowIfNull(user);
-        return user.GetDataList(keys, defaultValue);
+        var value = user.ReadDataList(keys, defaultValue, out var problem);
+        ReportDamage(user, keys, problem);
+        return value;
     }
 
     public bool HasData(string[] keys) => User.HasData(keys);
 
+    /// <summary>
+    /// Writes the value into both documents and saves. Where the way to it passes through something other than a
+    /// map (only damaged stored data holds that), the document is kept aside and a map takes that place.
+    /// </summary>
     public void SetData<T>(string[] keys, T data)
     {
+        ClearTheWay(User, keys);
+        ClearTheWay(TemporalUser, keys);
         User.SetData(keys, data);
         TemporalUser.SetData(keys, data);
         SaveLocalData();
@@ -176,6 +198,61 @@ public sealed class DataManager
         SaveLocalData();
     }
 
+    private string? DocumentKey(UserData user) =>
+        ReferenceEquals(user, User) ? UserDataKey : ReferenceEquals(user, TemporalUser) ? TemporalUserDataKey : null;
+
+    private void ReportDamage(UserData user, string[] keys, string? problem)
+    {
+        if (problem is null)
+        {
+            return;
+        }
+
+        var path = string.Join('/', keys);
+        var backupKey = KeepAside(user);
+        if (reportedDamage.Add(DocumentKey(user) + ":" + path))
+        {
+            logger.LogError(
+                "The stored value at {Path} does not fit what is read there ({Problem}); it reads as absent, and the document was kept under {BackupKey}",
+                path, problem, backupKey);
+        }
+    }
+
+    private void ClearTheWay(UserData user, string[] keys)
+    {
+        if (user.FindBlockedPath(keys) is not { } blocked)
+        {
+            return;
+        }
+
+        var backupKey = KeepAside(user);
+        logger.LogError(
+            "The stored value at {Path} is not a map, so {Keys} cannot be written through it; the document was kept under {BackupKey} and a map takes its place",
+            string.Join('/', blocked), string.Join('/', keys), backupKey);
+        user.SetData(blocked, new OrderedDictionary<string, object?>());
+    }
+
+    /// <summary>Keeps the document's text as it stands under a damaged key, once per document in a run; the key it is under.</summary>
+    private string? KeepAside(UserData user)
+    {
+        if (DocumentKey(user) is not { } key)
+        {
+            return null;
+        }
+
+        if (!keptAside.TryGetValue(user, out var backupKey))
+        {
+            backupKey = DamagedKey(key);
+            store.SetString(backupKey, SerializeUser(user));
+            keptAside[user] = backupKey;
+        }
+
+        return backupKey;
+    }
+
+    private string DamagedKey(string key) =>
+        key + DamagedKeyInfix + clock.GetUtcNow().ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
+
     private (UserData User, UserData TemporalUser) LoadLocalData()
     {
         var user = LoadDocument(UserDataKey) ?? new UserData();
@@ -185,8 +262,21 @@ public sealed class DataManager
 
     private UserData? LoadDocument(string key)
     {
-        var text = store.GetString(key);
-        if (string.IsNullOrEmpty(text))
+        var text = store.GetString(key, NotText);
+        if (ReferenceEquals(text, NotText))
+        {
+            if (store.HasKey(key))
+            {
+                // A number or raw bytes where a document belongs: kept as they are, of whatever kind.
+                var movedKey = DamagedKey(key);
+                store.RenameKey(key, movedKey);
+                logger.LogError("The stored document {Key} is not text; it was kept under {BackupKey} and it starts empty", key, movedKey);
+            }
+
+            return null;
+        }
+
+        if (text.Length == 0)
         {
             return null;
         }
@@ -196,10 +286,10 @@ public sealed class DataManager
             return JsonConvert.DeserializeObject<UserData>(text, LoadSettings)
                 ?? throw new JsonSerializationException("The stored text holds no document.");
         }
-        catch (Exception exception) when (exception is JsonException or InvalidCastException or ArgumentException)
+        catch (Exception exception) when (exception is JsonException or InvalidCastException or ArgumentException or OverflowException or FormatException)
         {
             // The damaged text is kept before anything can overwrite it, then the document starts empty.
-            var backupKey = key + DamagedKeyInfix + clock.GetUtcNow().ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
+            var backupKey = DamagedKey(key);
             store.SetString(backupKey, text);
             logger.LogError(exception, "The stored document {Key} could not be read; its text was kept under {BackupKey} and it starts empty", key, backupKey);
             return null;

@@ -101,6 +101,41 @@ public sealed class UserData
         return CastObject<List<T>>(general);
     }
 
+    /// <summary>
+    /// <see cref="GetData{T}"/> for whatever the store may hold: a value that does not fit <typeparamref name="T"/>
+    /// reads as <paramref name="defaultValue"/>, a member of a record that does not fit its member keeps the
+    /// record's default, and <paramref name="problem"/> says what did not fit (none when all did).
+    /// </summary>
+    internal T ReadData<T>(string[] keys, T defaultValue, out string? problem) =>
+        TolerantCast(Find(keys, defaultValue), defaultValue, out problem);
+
+    /// <summary><see cref="GetDataList{T}"/> as tolerant as <see cref="ReadData{T}"/>.</summary>
+    internal List<T> ReadDataList<T>(string[] keys, List<T> defaultValue, out string? problem) =>
+        TolerantCast(Find(keys, defaultValue), defaultValue, out problem);
+
+    /// <summary>The key path up to the first key on the way to the last that holds something other than a map; none when the way is clear.</summary>
+    internal string[]? FindBlockedPath(string[] keys)
+    {
+        RequireKeys(keys);
+        var map = Data;
+        for (var index = 0; index < keys.Length - 1; index++)
+        {
+            if (!map.TryGetValue(keys[index], out var next))
+            {
+                return null;
+            }
+
+            if (next is not IDictionary<string, object?> child)
+            {
+                return keys[..(index + 1)];
+            }
+
+            map = child;
+        }
+
+        return null;
+    }
+
     internal bool HasData(string[] keys)
     {
         var map = WalkToLastMap(keys);
@@ -122,6 +157,37 @@ public sealed class UserData
     {
         var text = JsonConvert.SerializeObject(data, CastSettings);
         return JsonConvert.DeserializeObject<T>(text, CastSettings)!;
+    }
+
+    private static T TolerantCast<T>(object? data, T defaultValue, out string? problem)
+    {
+        string? found = null;
+        var whole = false;
+        var settings = new JsonSerializerSettings
+        {
+            NullValueHandling = NullValueHandling.Include,
+            DateParseHandling = DateParseHandling.None,
+            Error = (_, args) =>
+            {
+                found ??= args.ErrorContext.Error.Message;
+                whole |= args.ErrorContext.Path is null or { Length: 0 };
+                args.ErrorContext.Handled = true;
+            },
+        };
+        object? value;
+        try
+        {
+            value = JsonConvert.DeserializeObject(JsonConvert.SerializeObject(data, CastSettings), typeof(T), settings);
+        }
+        catch (Exception exception) when (exception is JsonException or ArgumentException or InvalidCastException or OverflowException or FormatException)
+        {
+            found ??= exception.Message;
+            whole = true;
+            value = defaultValue;
+        }
+
+        problem = found;
+        return !whole && value is T read ? read : defaultValue;
     }
 
     private object? Find(string[] keys, object? defaultValue)

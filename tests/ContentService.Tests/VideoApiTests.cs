@@ -105,18 +105,35 @@ public sealed class VideoApiTests(ServiceFixture service) : IClassFixture<Servic
         Assert.Equal("""{"error":"The requested video couldn't be found."}""", await response.Content.ReadAsStringAsync());
     }
 
-    [Fact]
-    public async Task Links_use_the_address_the_service_was_reached_at()
+    [Theory]
+    [InlineData("evil.example")]
+    [InlineData("localhost")]
+    public async Task Links_use_the_address_the_service_listens_on_whatever_the_host_header_says(string host)
     {
-        var address = new UriBuilder(service.Host.BaseAddress) { Host = "localhost" }.Uri;
-        using var request = new HttpRequestMessage(HttpMethod.Get, service.Address($"/videos/{VideoId}?fields=pictures"));
-        request.Headers.Authorization = new("Bearer", service.Host.VideoToken);
-        request.Headers.Host = address.Authority;
+        foreach (var path in new[] { $"/videos/{VideoId}?fields=pictures", $"/videos/{VideoId}/play" })
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, service.Address(path));
+            request.Headers.Authorization = new("Bearer", service.Host.VideoToken);
+            request.Headers.Host = host;
 
-        using var response = await service.Client.SendAsync(request);
+            using var response = await service.Client.SendAsync(request);
+
+            var answer = await ServiceFixture.ReadObjectAsync(response);
+            var link = (string)(answer["pictures"]?["sizes"]![2]!["link"] ?? answer["progressive"]![0]!["link"])!;
+            Assert.StartsWith(service.Host.BaseAddress.AbsoluteUri, link, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public async Task Links_use_the_public_address_the_service_was_configured_with()
+    {
+        await using var configured = await ContentServiceHost.StartAsync(new ContentServiceOptions { PublicAddress = "https://content.example.org" });
+        using var client = new HttpClient();
+
+        using var response = await ServiceFixture.SendAsync(client, new Uri(configured.BaseAddress, $"/videos/{VideoId}?fields=pictures"), configured.VideoToken);
 
         var video = await ServiceFixture.ReadObjectAsync(response);
-        Assert.StartsWith($"http://{address.Authority}/pictures/", (string)video["pictures"]!["sizes"]![2]!["link"]!);
+        Assert.StartsWith("https://content.example.org/pictures/", (string)video["pictures"]!["sizes"]![2]!["link"]!, StringComparison.Ordinal);
     }
 
     [Fact]

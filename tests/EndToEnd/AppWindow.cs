@@ -81,7 +81,7 @@ internal sealed class AppWindow(DesktopApp app) : IDisposable
 
     public void Signal(int signal) => app.Signal(signal);
 
-    public int? WaitForExit(TimeSpan timeout) => app.WaitForExit(timeout);
+    public (int ExitCode, IReadOnlyList<string> Errors) WaitForExit(TimeSpan timeout) => app.WaitForExit(timeout);
 
     /// <summary>The X window a line was reported from.</summary>
     public uint WindowOf(Dictionary<string, string> state) => Window(state);

@@ -191,20 +191,17 @@ internal sealed class DesktopApp : IDisposable
         }
     }
 
-    /// <summary>Waits for the program to end; its exit code, or null if it is still running after <paramref name="timeout"/>.</summary>
-    public int? WaitForExit(TimeSpan timeout)
+    /// <summary>Waits for the program to end; its exit code and every line it wrote to its error stream.</summary>
+    public (int ExitCode, IReadOnlyList<string> Errors) WaitForExit(TimeSpan timeout)
     {
         if (!process.WaitForExit(timeout))
         {
-            return null;
+            throw new TimeoutException("The program did not exit.");
         }
 
-        process.WaitForExit(); // the output streams are read to their ends
-        return process.ExitCode;
+        process.WaitForExit();
+        return (process.ExitCode, [.. errors]);
     }
-
-    /// <summary>What the program wrote to its error stream so far.</summary>
-    public string Errors => string.Join(Environment.NewLine, errors);
 
     public static float[] Numbers(string commaSeparated) =>
         [.. commaSeparated.Split(',').Select(part => float.Parse(part, CultureInfo.InvariantCulture))];

@@ -100,6 +100,40 @@ public sealed class GalleryTests
     }
 
     [DisplayFact]
+    public void TheMuteButtonSilencesTheTapsAndShowsItAndTheWindowSleepsBetweenTaps()
+    {
+        using var app = DesktopApp.Start(Scene, nameof(TheMuteButtonSilencesTheTapsAndShowsItAndTheWindowSleepsBetweenTaps));
+        var ready = app.WaitFor(Ready);
+        var window = uint.Parse(ready["window"], CultureInfo.InvariantCulture);
+        var (primaryX, primaryY) = Centre(ready["primary"]);
+        Xdotool.Click(window, primaryX, primaryY);
+        var tapped = app.WaitUntil(State, fields => fields["clicks"] == "1");
+
+        // The sound card is below the first screen: scroll until the mute button is in view.
+        var (x, y) = Centre(ready["body"]);
+        var (muteX, muteY) = Centre(ready["mute"]);
+        var scrolled = tapped;
+        var shift = 0f;
+        for (var turn = 0; turn < 12 && muteY - shift > 900f; turn++)
+        {
+            Xdotool.Wheel(window, x, y, 4);
+            scrolled = app.WaitForLast(State, TimeSpan.FromSeconds(1));
+            shift = float.Parse(scrolled["controls-offset"], CultureInfo.InvariantCulture) / 2f; // reference pixels to window pixels
+        }
+
+        Xdotool.Click(window, muteX, muteY - shift);
+        var muted = app.WaitUntil(State, fields => fields["sound-muted"] == "True");
+
+        Assert.Equal(("1", "False", "1"), (tapped["clicks"], tapped["sound-muted"], tapped["sound-volume"]));
+        Assert.Equal("1", muted["sound-volume"]);
+        var before = Screenshot.Load(scrolled["screenshot"]);
+        var after = Screenshot.Load(muted["screenshot"]);
+        var icon = new Rect(muteX - 20f, muteY - shift - 20f, 40f, 40f);
+        Assert.True(before.Ink(icon) != after.Ink(icon), $"the speaker got its cross: {before.Ink(icon)} ink before, {after.Ink(icon)} after; {muted["screenshot"]}");
+        Assert.True(int.Parse(muted["idle-waits"], CultureInfo.InvariantCulture) > 0, "the window slept while nothing moved");
+    }
+
+    [DisplayFact]
     [UnsupportedOSPlatform("windows")]
     public void ALinkInRichTextIsOpenedWithTheDesktopOpenerAsOneArgumentWithoutAShell()
     {

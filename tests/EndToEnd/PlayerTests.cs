@@ -162,8 +162,8 @@ public sealed class PlayerTests(ITestOutputHelper output)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         quit();
-        var exitCode = app.WaitForExit(QuitTests.Prompt + QuitTests.Prompt);
-        Assert.True(exitCode == 0, $"after {how} the app {(exitCode is null ? "was still running" : $"ended with {exitCode}")}");
+        var (exitCode, errors) = app.WaitForExit(QuitTests.Prompt + QuitTests.Prompt);
+        Assert.True(exitCode == 0, $"after {how} the app ended with {exitCode}: {string.Join(" | ", errors)}");
         Assert.True(clock.Elapsed < QuitTests.Prompt, $"{how} took {clock.ElapsedMilliseconds} ms to end the app");
     }
 

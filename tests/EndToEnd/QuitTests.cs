@@ -33,9 +33,9 @@ public sealed class QuitTests
 
             var clock = Stopwatch.StartNew();
             quit(app, window);
-            var exitCode = app.WaitForExit(Prompt + Prompt);
+            var (exitCode, errors) = app.WaitForExit(Prompt + Prompt);
 
-            Assert.True(exitCode == 0, $"after the {how} the program {(exitCode is null ? "was still running" : $"ended with {exitCode}")}. {app.Errors}");
+            Assert.True(exitCode == 0, $"after the {how} the program ended with {exitCode}: {string.Join(" | ", errors)}");
             Assert.True(clock.Elapsed < Prompt, $"the {how} took {clock.ElapsedMilliseconds} ms to end the program");
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lumenvale.Content;
 using Lumenvale.Managers;
 using NorvikFramework.Localization;
 using Platform.Engine.Injection;
@@ -19,6 +20,9 @@ public sealed class ClassCounter : Component
 
     [Inject]
     private readonly ClassesManager classesManager = null!;
+
+    [Inject]
+    private readonly LumenvaleManager lumenvaleManager = null!;
 
     private readonly Vector2 globalPosition = new(40f, 0f);
     private readonly Vector2 localPosition = new(120f, 0f);
@@ -51,14 +55,15 @@ public sealed class ClassCounter : Component
     private void SetText()
     {
         var totalClasses = TotalClasses;
-        var text = totalClasses <= 0 ? GetGlobalCounter() : GetLocalCounter(totalClasses);
+        var grade = lumenvaleManager.CurrentGrade;
+        var text = totalClasses <= 0 || grade is null ? GetGlobalCounter() : GetLocalCounter(grade, totalClasses);
         (CounterText ?? throw new InvalidOperationException($"{this} has no text label.")).Text = text;
     }
 
-    private string GetLocalCounter(int totalClasses)
+    private string GetLocalCounter(GradeInformation grade, int totalClasses)
     {
         Rectangle.AnchoredPosition = localPosition;
-        return classesManager.GetLocalFormat(totalClasses);
+        return classesManager.GetLocalFormat(grade, totalClasses);
     }
 
     private string GetGlobalCounter()

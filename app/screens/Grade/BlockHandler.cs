@@ -13,9 +13,6 @@ public sealed class BlockHandler : Component
     public const string EnglishFormat = "Block {0}";
 
     [Inject]
-    private readonly ClassesManager classesManager = null!;
-
-    [Inject]
     private readonly GradeUI gradeUI = null!;
 
     public TextLabel? BlockName { get; set; }
@@ -32,7 +29,7 @@ public sealed class BlockHandler : Component
         var badge = NewClassObject ?? throw new InvalidOperationException($"{this} has no new-class badge.");
         var label = badge.Children.Select(child => child.GetComponentInChildren<TextLabel>(includeInactive: true)).FirstOrDefault(found => found is not null)
             ?? throw new InvalidOperationException($"The new-class badge of {this} has no text label.");
-        label.Text = classesManager.GetNewClassMessage();
+        label.Text = ClassesManager.GetNewClassMessage(gradeUI.CurrentGrade);
         badge.SetActive(true);
     }
 
@@ -43,7 +40,7 @@ public sealed class BlockHandler : Component
     protected override void Awake()
     {
         (BlockName ?? throw new InvalidOperationException($"{this} has no label.")).Text =
-            string.Format(CultureInfo.InvariantCulture, classesManager.IsSpanish ? SpanishFormat : EnglishFormat, BlockIndex);
+            string.Format(CultureInfo.InvariantCulture, ClassesManager.IsSpanish(gradeUI.CurrentGrade) ? SpanishFormat : EnglishFormat, BlockIndex);
         SceneObject.GetRequiredComponent<Button>().onClick += SelectBlock;
     }
 

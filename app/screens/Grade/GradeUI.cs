@@ -123,7 +123,7 @@ public sealed class GradeUI : Component
     {
         lumenvaleManager.onTimeExceeded += GoBackHome;
         lumenvaleManager.onEscapePressed += GoBackHome;
-        var program = CurrentGrade.Program;
+        var program = ClassesManager.ShownProgramme(CurrentGrade);
         shownInformation = Require(BlockInformation).FindChild(program)
             ?? throw new InvalidOperationException($"The grade screen has no explanatory panel for the programme '{program}'.");
         shownInformation.SetActive(true);
@@ -161,6 +161,13 @@ public sealed class GradeUI : Component
         if (ProgrammeNode.ParseObject(content) is not { } programme)
         {
             logger.LogWarning("The programme of {Grade} is not a JSON object; the retry button is shown", CurrentGrade);
+            Require(RetryButton).SceneObject.SetActive(true);
+            return;
+        }
+
+        if (ProgrammeNode.Member(programme, ClassesKey) is JToken and not JObject)
+        {
+            logger.LogWarning("The weeks of {Grade} are not a JSON object; the retry button is shown", CurrentGrade);
             Require(RetryButton).SceneObject.SetActive(true);
             return;
         }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Lumenvale.API;
 using Lumenvale.Classes;
+using Lumenvale.Content;
 using Lumenvale.Managers;
 using Microsoft.Extensions.Logging;
 using NorvikFramework.Utilities.Application.Android;
@@ -61,6 +62,10 @@ public sealed class VideoController : Component, IVideoPlayerScreen
     private readonly ILogger<VideoController> logger = null!;
 
     private Video? video;
+
+    // The grade and week the video was opened in, where its progress is stored whatever is current when it ends.
+    private GradeInformation? grade;
+    private string week = string.Empty;
     private IVideoPlayer? vimeoPlayer;
     private Tween? pauseFade;
     private bool isPaused;
@@ -122,6 +127,8 @@ public sealed class VideoController : Component, IVideoPlayerScreen
         }
 
         this.video = video;
+        grade = lumenvaleManager.CurrentGrade;
+        week = lumenvaleManager.CurrentBlockIndex;
         var player = Player;
         player.onVideoLoaded += OnVideoLoaded;
         player.onLoadError += OnVideoError;
@@ -301,7 +308,8 @@ public sealed class VideoController : Component, IVideoPlayerScreen
         ApplicationAndroid.ApplyUI();
         IsStarted = true;
         StartRoutine(ChangeOrientation());
-        if (video!.Progress > 0f && !video.IsWatched)
+        // A resume point at the very end would close the player at once: that viewing starts over.
+        if (video!.Progress > 0f && video.Progress < FinishProgress && !video.IsWatched)
         {
             Player.Seek(video.Progress);
         }
@@ -348,7 +356,7 @@ public sealed class VideoController : Component, IVideoPlayerScreen
         CloseHoverButton!.Interactable = false;
         SeekBar!.Interactable = false;
         Player.Pause();
-        classesManager.SetCurrentVideoProgress(ReachedProgress());
+        classesManager.SetVideoProgress(grade, week, video!, ReachedProgress());
     }
 
     /// <summary>

@@ -23,9 +23,6 @@ public sealed class VideoHandler : Component
     private readonly APIManager apiManager = null!;
 
     [Inject]
-    private readonly ClassesManager classesManager = null!;
-
-    [Inject]
     private readonly LumenvaleManager lumenvaleManager = null!;
 
     private Video? video;
@@ -61,7 +58,7 @@ public sealed class VideoHandler : Component
             var badge = Require(NewClassObject);
             var label = badge.Children.Select(child => child.GetComponentInChildren<TextLabel>(includeInactive: true)).FirstOrDefault(found => found is not null)
                 ?? throw new InvalidOperationException($"The new-class badge of {this} has no text label.");
-            label.Text = classesManager.GetNewClassMessage();
+            label.Text = ClassesManager.GetNewClassMessage(lumenvaleManager.CurrentGrade ?? throw new InvalidOperationException("A row is made while no grade is current."));
             badge.SetActive(true);
         }
     }
@@ -125,7 +122,7 @@ public sealed class VideoHandler : Component
         else if (SceneObject.ActiveInHierarchy)
         {
             // A hidden row downloads when it is shown.
-            apiManager.GetVideoThumbnail(this, video, LoadImage);
+            apiManager.GetVideoThumbnail(this, video, Require(PreviewImage).SceneObject.GetRequiredComponent<UIRectangle>().Size, LoadImage);
         }
     }
 

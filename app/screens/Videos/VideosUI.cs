@@ -89,10 +89,11 @@ public sealed class VideosUI : Component
         lumenvaleManager.onTimeExceeded += GoBackHome;
         lumenvaleManager.onEscapePressed += GoBackGrade;
         var grade = CurrentGrade;
-        shownInformation = Require(ClassInformation).FindChild(grade.Program)
-            ?? throw new InvalidOperationException($"The class list has no explanatory panel for the programme '{grade.Program}'.");
+        var program = ClassesManager.ShownProgramme(grade);
+        shownInformation = Require(ClassInformation).FindChild(program)
+            ?? throw new InvalidOperationException($"The class list has no explanatory panel for the programme '{program}'.");
         shownInformation.SetActive(true);
-        var week = string.Format(CultureInfo.InvariantCulture, grade.Program == SpanishKey ? SpanishFormat : EnglishFormat, BlockIndex);
+        var week = string.Format(CultureInfo.InvariantCulture, program == SpanishKey ? SpanishFormat : EnglishFormat, BlockIndex);
         Require(NameText).Text = string.Format(CultureInfo.InvariantCulture, NameFormat, grade.Title, week);
         classCounter.UpdateText();
         Require(LoadingScreen).SetActive(Require(VideosContainer).ChildCount == 0);

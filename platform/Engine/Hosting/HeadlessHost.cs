@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Microsoft.Extensions.DependencyInjection;
+using Platform.Services.Audio;
 using Platform.Services.Device;
 using Platform.Engine.Diagnostics;
 using Platform.Engine.Input;
@@ -12,7 +13,7 @@ namespace Platform.Engine.Hosting;
 
 /// <summary>
 /// Runs the engine without a window on a fixed, steppable clock, for tests. Input comes from
-/// <see cref="Input"/>, the device is <see cref="Device"/>, and the UI is drawn every frame into
+/// <see cref="Input"/>, the device is <see cref="Device"/>, the sound output <see cref="Audio"/>, and the UI is drawn every frame into
 /// <see cref="Renderer"/>, a null renderer that records what was drawn (a configuration may register its own
 /// painter instead). <see cref="Tap(string)"/>, <see cref="Drag(string, Vector2, int)"/> and
 /// <see cref="Wheel(string, float)"/> work the UI through the real event system. By default any fault the
@@ -41,6 +42,7 @@ public sealed class HeadlessHost : IDisposable
         services.AddSingleton<ITimeSource>(Time);
         services.AddSingleton<IInputSource>(Input);
         services.AddSingleton<IDeviceServices>(Device);
+        services.AddSingleton<IAudioDevice>(Audio);
         services.AddSingleton<IRenderer>(Renderer);
         services.AddSingleton<UIPainter>();
         services.AddSingleton<IScenePainter>(provider => provider.GetRequiredService<UIPainter>());
@@ -65,6 +67,9 @@ public sealed class HeadlessHost : IDisposable
     public ScriptedInputSource Input { get; } = new();
 
     public FakeDeviceServices Device { get; } = new();
+
+    /// <summary>The sound output: it records what the audio channels play.</summary>
+    public RecordingAudioDevice Audio { get; } = new();
 
     /// <summary>What the UI drew, frame by frame; 1080×1920 until <see cref="Resize"/>.</summary>
     public NullRenderer Renderer { get; } = new();

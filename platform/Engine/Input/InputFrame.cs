@@ -27,6 +27,9 @@ public sealed record InputFrame
 
     public IReadOnlyList<TouchPoint> Touches { get; init; } = [];
 
+    /// <summary>Whether the device reports fingers of its own (not the mouse dressed as a finger).</summary>
+    public bool TouchSupported { get; init; }
+
     /// <summary>Keys that went down during this frame.</summary>
     public IReadOnlySet<Key> KeysPressed { get; init; } = new HashSet<Key>();
 

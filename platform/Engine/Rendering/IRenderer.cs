@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Engine.Imaging;
 using Platform.Engine.Mathematics;
 using Platform.Engine.Text;
 
@@ -87,6 +88,9 @@ public interface IRenderer : IDisposable
     /// at once and its memory is freed at the next frame. Freeing twice does nothing.
     /// </summary>
     void FreeTexture(Texture texture);
+
+    /// <summary>The frame drawn so far, as pixels (opaque, top row first). Only inside a frame.</summary>
+    RgbaImage CaptureFrame();
 
     /// <summary>The frame drawn so far, as a PNG file. Only inside a frame, after drawing what it should show.</summary>
     byte[] CaptureFramePng();

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using Platform.Engine.Imaging;
 using Platform.Engine.Mathematics;
 using Platform.Engine.Text;
 
@@ -236,6 +237,13 @@ public abstract class RendererBase : IRenderer
         {
             texturesToFree.Enqueue(texture);
         }
+    }
+
+    public RgbaImage CaptureFrame()
+    {
+        EnsureDrawing(nameof(CaptureFrame));
+        var (width, height, rgba) = OnCaptureFrame();
+        return new RgbaImage(width, height, rgba);
     }
 
     public byte[] CaptureFramePng()

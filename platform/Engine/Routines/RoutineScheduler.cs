@@ -71,6 +71,9 @@ public sealed class RoutineScheduler
     /// <summary>Whether a routine of <paramref name="owner"/> is running.</summary>
     public bool HasRoutines(object owner) => routines.Any(routine => routine.IsRunning && ReferenceEquals(routine.Owner, owner));
 
+    /// <summary>Whether a routine waits for the end of this frame (then the painter keeps the drawn frame's pixels for it).</summary>
+    public bool HasEndOfFrameWaiters => routines.Any(routine => routine.IsRunning && routine.WaitKind == RoutineWaitKind.EndOfFrame);
+
     /// <summary>The frame loop's pass after Update.</summary>
     internal void ResumeWaiting() => RunPass(endOfFrame: false);
 

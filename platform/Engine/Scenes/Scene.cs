@@ -29,6 +29,9 @@ public sealed class Scene
     /// <summary>The services of this scene: the container's, plus what the scene provides.</summary>
     public IServiceProvider Services => scope.ServiceProvider;
 
+    /// <summary>The scene's 2D world: its cameras, colliders and shapes.</summary>
+    public World.World2D World { get; } = new();
+
     /// <summary>True once the builder has finished and the objects are alive; false again after unloading.</summary>
     public bool IsLoaded { get; private set; }
 

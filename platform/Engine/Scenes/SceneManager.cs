@@ -56,6 +56,12 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built and all its objects have come to life.</summary>
     public event Action<Scene>? onSceneLoaded;
 
+    /// <summary>
+    /// Raised for each detached tree that has come to life in the loaded scene (the scene's own trees as it loads,
+    /// template copies, trees moved under a living object), after its components woke, with the tree's root.
+    /// </summary>
+    public event Action<SceneObject>? onTreeAttached;
+
     /// <summary>The loaded scene; null before the first load.</summary>
     public Scene? Current { get; private set; }
 
@@ -404,6 +410,21 @@ public sealed class SceneManager
         foreach (var (root, _) in trees)
         {
             RefreshActivation(root);
+        }
+
+        foreach (var (root, _) in trees)
+        {
+            if (!root.IsDestroyed && onTreeAttached is { } attached)
+            {
+                try
+                {
+                    attached(root);
+                }
+                catch (Exception exception)
+                {
+                    faults.Report(exception, $"announcing '{root.Path}'");
+                }
+            }
         }
     }
 

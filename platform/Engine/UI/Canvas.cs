@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Engine.Injection;
 using Platform.Engine.Mathematics;
 using Platform.Engine.Scenes;
+using Platform.Engine.World;
 
 namespace Platform.Engine.UI;
 
@@ -20,6 +21,7 @@ public sealed class Canvas : Component
 
     private Vector2 referenceResolution = PortraitReference;
     private int sortOrder;
+    private CanvasRenderMode renderMode;
 
     /// <summary>The size the layout is authored for, in reference pixels.</summary>
     public Vector2 ReferenceResolution
@@ -31,6 +33,22 @@ public sealed class Canvas : Component
     }
 
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Letterbox;
+
+    /// <summary>
+    /// Whether the canvas lies over the window (its world corners are screen pixels) or on the view plane of
+    /// <see cref="WorldCamera"/> (its world corners are world points). It is drawn over the window either way;
+    /// canvases placed freely in the world are not drawn by this engine.
+    /// </summary>
+    public CanvasRenderMode RenderMode
+    {
+        get => renderMode;
+        set => renderMode = value is CanvasRenderMode.ScreenSpaceOverlay or CanvasRenderMode.ScreenSpaceCamera
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "A canvas lies over the window or on a camera's view.");
+    }
+
+    /// <summary>The camera of a <see cref="CanvasRenderMode.ScreenSpaceCamera"/> canvas; null means the scene's main camera.</summary>
+    public Camera? WorldCamera { get; set; }
 
     public int SortOrder
     {
@@ -72,7 +90,7 @@ public sealed class Canvas : Component
 
     internal long CreationOrder { get; private set; }
 
-    private Vector2 WindowSize => screen?.Size ?? UIScreen.DefaultSize;
+    internal Vector2 WindowSize => screen?.Size ?? UIScreen.DefaultSize;
 
     /// <summary>A window point in reference pixels from the canvas's top left.</summary>
     public Vector2 ScreenToCanvas(Vector2 windowPoint) => (windowPoint - ScreenArea.Position) / Scale;

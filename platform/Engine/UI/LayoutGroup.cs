@@ -35,10 +35,10 @@ public abstract class LayoutGroup : Component
 
     /// <summary>The height a child takes in the layout: what its layout element asks for, or its own.</summary>
     internal static float HeightOf(UIRectangle child, Rect area) =>
-        child.SceneObject.GetComponent<LayoutElement>()?.PreferredHeight ?? child.RectWithin(area).Height;
+        child.SceneObject.GetComponent<LayoutElement>()?.PreferredHeight ?? child.RectWithin(area, scaled: false).Height;
 
     internal static float WidthOf(UIRectangle child, Rect area) =>
-        child.SceneObject.GetComponent<LayoutElement>()?.PreferredWidth ?? child.RectWithin(area).Width;
+        child.SceneObject.GetComponent<LayoutElement>()?.PreferredWidth ?? child.RectWithin(area, scaled: false).Width;
 
     /// <summary>Whether the group lays out this child.</summary>
     internal static bool Takes(SceneObject child) =>

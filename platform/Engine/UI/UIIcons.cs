@@ -5,7 +5,7 @@ namespace Platform.Engine.UI;
 
 /// <summary>
 /// The few symbols the controls need, drawn by code as white anti-aliased strokes (tint them with the
-/// image's colour): a check mark, a back chevron, a close cross, play and pause. Each is made once, on first use.
+/// image's colour): a check mark, a back chevron, a close cross, play and pause, a speaker on and off. Each is made once, on first use.
 /// </summary>
 public static class UIIcons
 {
@@ -16,6 +16,8 @@ public static class UIIcons
     private static readonly Lazy<Sprite> CloseIcon = new(() => Stroke(13f, [[new(28f, 28f), new(68f, 68f)], [new(68f, 28f), new(28f, 68f)]]));
     private static readonly Lazy<Sprite> PlayIcon = new(() => Fill([new(32f, 20f), new(32f, 76f), new(78f, 48f)]));
     private static readonly Lazy<Sprite> PauseIcon = new(() => Stroke(16f, [[new(34f, 24f), new(34f, 72f)], [new(62f, 24f), new(62f, 72f)]]));
+    private static readonly Lazy<Sprite> SoundOnIcon = new(() => Speaker(on: true));
+    private static readonly Lazy<Sprite> SoundOffIcon = new(() => Speaker(on: false));
 
     public static Sprite Check => CheckIcon.Value;
 
@@ -27,8 +29,45 @@ public static class UIIcons
 
     public static Sprite Pause => PauseIcon.Value;
 
+    /// <summary>A speaker with sound waves.</summary>
+    public static Sprite SoundOn => SoundOnIcon.Value;
+
+    /// <summary>A speaker with a cross: no sound.</summary>
+    public static Sprite SoundOff => SoundOffIcon.Value;
+
     /// <summary>Polylines of a given width with round ends and joints.</summary>
-    private static Sprite Stroke(float width, Vector2[][] lines) => Draw(point =>
+    private static Sprite Stroke(float width, Vector2[][] lines) => Draw(Lines(width, lines));
+
+    /// <summary>A convex polygon, its corners listed anticlockwise as seen on screen (y down).</summary>
+    private static Sprite Fill(Vector2[] corners) => Draw(Polygon(corners));
+
+    /// <summary>A speaker: a box and its cone, with either sound waves or a cross beside it.</summary>
+    private static Sprite Speaker(bool on)
+    {
+        var box = Polygon([new(14f, 36f), new(14f, 60f), new(30f, 60f), new(30f, 36f)]);
+        var cone = Polygon([new(28f, 36f), new(28f, 60f), new(50f, 78f), new(50f, 18f)]);
+        var beside = on
+            ? Lines(8f, [Arc(new Vector2(46f, 48f), 18f), Arc(new Vector2(46f, 48f), 32f)])
+            : Lines(8f, [[new(62f, 36f), new(84f, 60f)], [new(84f, 36f), new(62f, 60f)]]);
+        return Draw(point => MathF.Max(MathF.Max(box(point), cone(point)), beside(point)));
+    }
+
+    /// <summary>An arc of a circle opening to the right, as a polyline.</summary>
+    private static Vector2[] Arc(Vector2 centre, float radius)
+    {
+        const int Steps = 12;
+        const float Half = 0.85f; // radians either side of the horizontal
+        var points = new Vector2[Steps + 1];
+        for (var i = 0; i <= Steps; i++)
+        {
+            var angle = -Half + (2f * Half * i / Steps);
+            points[i] = centre + (radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+        }
+
+        return points;
+    }
+
+    private static Func<Vector2, float> Lines(float width, Vector2[][] lines) => point =>
     {
         var nearest = float.MaxValue;
         foreach (var line in lines)
@@ -40,10 +79,9 @@ public static class UIIcons
         }
 
         return (width / 2f) - nearest;
-    });
+    };
 
-    /// <summary>A convex polygon, its corners listed anticlockwise as seen on screen (y down).</summary>
-    private static Sprite Fill(Vector2[] corners) => Draw(point =>
+    private static Func<Vector2, float> Polygon(Vector2[] corners) => point =>
     {
         // Each edge's cross product is negative on the inner side; the largest is the nearest edge.
         var outside = float.MinValue;
@@ -56,7 +94,7 @@ public static class UIIcons
         }
 
         return -outside;
-    });
+    };
 
     /// <summary>Paints white with alpha from a signed distance (pixels inside the shape are positive).</summary>
     private static Sprite Draw(Func<Vector2, float> inside)

@@ -1,14 +1,17 @@
 using System.Numerics;
 using Platform.Engine.Diagnostics;
 using Platform.Engine.Hosting;
+using Platform.Engine.Imaging;
 using Platform.Engine.Mathematics;
 using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
+using Platform.Engine.World;
 
 namespace Platform.Engine.UI;
 
 /// <summary>
-/// Draws the UI once per frame, in the loop's draw step: each enabled canvas in order, each object's graphics
+/// Draws the UI once per frame, in the loop's draw step: the scene's world through its main camera first (see
+/// <see cref="WorldPainter"/>), then each enabled canvas in order, each object's graphics
 /// before its children, alpha multiplied down through opacity groups (and faded under controls that are not
 /// interactable), rect masks clipping by scissor. Layout runs first. Inside a mask, the children of a layout
 /// group that lie wholly out of sight (with a margin for badges that hang over their edges) are skipped, so a
@@ -52,6 +55,12 @@ public sealed class UIPainter : IScenePainter, IDisposable
     /// <summary>Graphics drawn in the last frame.</summary>
     public int GraphicsPainted { get; private set; }
 
+    /// <summary>
+    /// The pixels of the frame drawn last, kept only while a routine waits for the end of that frame (so that it can
+    /// read what is on screen); null otherwise. Top row first.
+    /// </summary>
+    public RgbaImage? EndOfFramePixels { get; private set; }
+
     /// <summary>Asks for a PNG of the next frame once it is drawn; the callback runs on the main thread during that frame.</summary>
     public void CaptureNextFrame(Action<byte[]> onCaptured)
     {
@@ -70,10 +79,16 @@ public sealed class UIPainter : IScenePainter, IDisposable
         context.RealTime = clock.RealTime;
         context.Frame = clock.FrameCount;
         GraphicsPainted = 0;
+        EndOfFramePixels = null;
         byte[]? picture = null;
         renderer.BeginFrame(ClearColor);
         try
         {
+            if (scene is not null)
+            {
+                GraphicsPainted += WorldPainter.Paint(scene.World, renderer);
+            }
+
             foreach (var canvas in screen.Canvases.ToArray())
             {
                 if (canvas.IsActiveAndEnabled && !canvas.IsNested)
@@ -87,6 +102,11 @@ public sealed class UIPainter : IScenePainter, IDisposable
             if (captures.Count > 0)
             {
                 picture = renderer.CaptureFramePng();
+            }
+
+            if (scene?.Manager.Routines.HasEndOfFrameWaiters == true)
+            {
+                EndOfFramePixels = renderer.CaptureFrame();
             }
         }
         finally
@@ -123,7 +143,13 @@ public sealed class UIPainter : IScenePainter, IDisposable
             return;
         }
 
-        var area = !isRoot && node.GetComponent<UIRectangle>() is { } rectangle ? rectangle.RectWithin(parentArea) : parentArea;
+        var rectangle = isRoot ? null : node.GetComponent<UIRectangle>();
+        if (rectangle is { IsScaledAway: true })
+        {
+            return;
+        }
+
+        var area = rectangle is not null ? rectangle.RectWithin(parentArea) : parentArea;
         var masked = false;
         foreach (var component in node.ComponentList)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Engine.Mathematics;
 using Platform.Engine.Scenes;
+using Platform.Engine.World;
 
 namespace Platform.Engine.UI;
 
@@ -11,8 +12,10 @@ namespace Platform.Engine.UI;
 /// right. The parent is the nearest object above with a rectangle, or the canvas; objects without a rectangle
 /// pass their parent's through.
 /// </summary>
-public sealed class UIRectangle : Component
+public sealed class UIRectangle : Component, ITransform
 {
+    private Vector3 localScale = Vector3.One;
+
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
@@ -20,6 +23,22 @@ public sealed class UIRectangle : Component
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
     public Vector2 AnchoredPosition { get; set; }
+
+    /// <summary>
+    /// Stretches the rectangle around its pivot (x and y; z is kept for callers that save and restore it). What is
+    /// inside is placed in the stretched rectangle at its own size. A zero on x or y hides the object and everything
+    /// in it from drawing and from the pointer, while it stays active.
+    /// </summary>
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set => localScale = float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "A scale is made of finite numbers.");
+    }
+
+    /// <summary>Whether a zero scale hides the object.</summary>
+    public bool IsScaledAway => localScale.X == 0f || localScale.Y == 0f;
 
     /// <summary>The size beyond the distance between the anchors (the full size when both anchors meet).</summary>
     public Vector2 Size { get; set; } = new(100f, 100f);
@@ -39,10 +58,38 @@ public sealed class UIRectangle : Component
     public Rect WorldRect => Canvas is { } canvas ? canvas.CanvasToScreen(CanvasRect) : CanvasRect;
 
     /// <summary>The corners in window pixels: top left, top right, bottom right, bottom left.</summary>
-    public Vector2[] GetWorldCorners()
+    public Vector2[] GetWindowCorners()
     {
         var area = WorldRect;
         return [new(area.Left, area.Top), new(area.Right, area.Top), new(area.Right, area.Bottom), new(area.Left, area.Bottom)];
+    }
+
+    /// <summary>
+    /// The four corners in world space, in the order bottom left, top left, top right, bottom right: screen points
+    /// (pixels from the window's bottom left, y up, z 0) on an overlay canvas, world points on a camera's canvas.
+    /// </summary>
+    public Vector3[] GetWorldCorners()
+    {
+        var area = WorldRect;
+        var canvas = Canvas;
+        var screenHeight = canvas?.WindowSize.Y ?? 0f;
+        Vector3[] corners =
+        [
+            new(area.Left, screenHeight - area.Bottom, 0f),
+            new(area.Left, screenHeight - area.Top, 0f),
+            new(area.Right, screenHeight - area.Top, 0f),
+            new(area.Right, screenHeight - area.Bottom, 0f),
+        ];
+        if (canvas is { RenderMode: CanvasRenderMode.ScreenSpaceCamera }
+            && (canvas.WorldCamera ?? SceneObject.Scene?.World.MainCamera) is { } camera)
+        {
+            for (var i = 0; i < corners.Length; i++)
+            {
+                corners[i] = camera.ScreenToWorldPoint(corners[i]);
+            }
+        }
+
+        return corners;
     }
 
     /// <summary>A window point in reference pixels from this rectangle's top left.</summary>
@@ -125,11 +172,19 @@ public sealed class UIRectangle : Component
     }
 
     /// <summary>Where the rectangle lies inside a parent rectangle (both in reference pixels), as layout places it.</summary>
-    public Rect RectWithin(Rect parent)
+    public Rect RectWithin(Rect parent) => RectWithin(parent, scaled: true);
+
+    /// <summary>As <see cref="RectWithin(Rect)"/>, with or without <see cref="LocalScale"/>: layout places rows by their unscaled size, as a hidden row keeps its place.</summary>
+    internal Rect RectWithin(Rect parent, bool scaled)
     {
         var anchorMin = parent.Position + (parent.Size * AnchorMin);
         var anchorMax = parent.Position + (parent.Size * AnchorMax);
         var size = Vector2.Max(Vector2.Zero, anchorMax - anchorMin + Size);
+        if (scaled)
+        {
+            size *= new Vector2(MathF.Abs(localScale.X), MathF.Abs(localScale.Y));
+        }
+
         var pivotPoint = anchorMin + ((anchorMax - anchorMin) * Pivot) + AnchoredPosition;
         return Rect.FromPositionAndSize(pivotPoint - (size * Pivot), size);
     }

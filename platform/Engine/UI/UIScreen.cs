@@ -20,6 +20,15 @@ public sealed class UIScreen
     /// <summary>The enabled top-level canvases in draw order: by sort order, then in the order they were made.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    /// <summary>
+    /// A window point (pixels from the top left, y down, as input and drawing count) as a screen point (pixels from the
+    /// bottom left, y up, as the world's cameras count).
+    /// </summary>
+    public Vector2 WindowToScreenPoint(Vector2 windowPoint) => new(windowPoint.X, Size.Y - windowPoint.Y);
+
+    /// <summary>A screen point (from the bottom left, y up) as a window point (from the top left, y down).</summary>
+    public Vector2 ScreenToWindowPoint(Vector2 screenPoint) => new(screenPoint.X, Size.Y - screenPoint.Y);
+
     public void Resize(float width, float height)
     {
         if (!(width > 0f && height > 0f) || !float.IsFinite(width) || !float.IsFinite(height))

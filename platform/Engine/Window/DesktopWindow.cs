@@ -135,6 +135,16 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>
+    /// Puts a text on the desktop's clipboard. The window owns it from then on and hands it to whoever pastes, for as
+    /// long as the app runs.
+    /// </summary>
+    public void SetClipboardText(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        Raylib.SetClipboardText(text);
+    }
+
+    /// <summary>
     /// Turns the window: landscape covers the screen without borders (or is the portrait size on
     /// its side when the screen size is unknown); portrait returns to the size and place it had.
     /// </summary>

@@ -130,6 +130,9 @@ public sealed class RaylibInputSource : IInputSource
             PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
             WheelDelta = Raylib.GetMouseWheelMove(),
             Touches = touches,
+
+            // A GLFW window gets no touch events: the touch points raylib reports here only mirror the mouse.
+            TouchSupported = false,
             KeysPressed = pressed,
             KeysHeld = held,
             CloseRequested = close,

@@ -1,5 +1,3 @@
-using System.ComponentModel;
-using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Platform.Engine.Window;
@@ -102,49 +100,10 @@ public sealed class DesktopDeviceServices : IDeviceServices, IDisposable
             return false;
         }
 
-        return Start(opener, [uri!.AbsoluteUri], "an address");
+        return ProgramLauncher.Start(opener, [uri!.AbsoluteUri], "an address", logger);
     }
 
     public void Quit() => loop.RequestQuit();
 
     public void Dispose() => screenSaver.Dispose();
-
-    private bool Start(string program, IReadOnlyList<string> arguments, string what)
-    {
-        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        try
-        {
-            var process = Process.Start(start);
-            if (process is null)
-            {
-                return false;
-            }
-
-            // The tool may take a while (a browser starting); wait for it off the main thread, only to report failure.
-            _ = Task.Run(async () =>
-            {
-                using (process)
-                {
-                    var errors = process.StandardError.ReadToEndAsync();
-                    await process.StandardOutput.ReadToEndAsync().ConfigureAwait(false);
-                    await process.WaitForExitAsync().ConfigureAwait(false);
-                    if (process.ExitCode != 0)
-                    {
-                        logger.LogWarning("{Program} could not handle {What} (exit code {Code}): {Errors}", program, what, process.ExitCode, (await errors.ConfigureAwait(false)).Trim());
-                    }
-                }
-            });
-            return true;
-        }
-        catch (Win32Exception exception)
-        {
-            logger.LogWarning("Cannot open {What}: {Program} is not available ({Reason})", what, program, exception.Message);
-            return false;
-        }
-    }
 }

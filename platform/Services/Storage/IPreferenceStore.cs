@@ -18,5 +18,8 @@ public interface IPreferenceStore
 
     void DeleteKey(string key);
 
+    /// <summary>Moves what <paramref name="key"/> holds, of whatever kind, to <paramref name="newKey"/>, replacing what that held; nothing when the key is absent.</summary>
+    void RenameKey(string key, string newKey);
+
     void DeleteAll();
 }

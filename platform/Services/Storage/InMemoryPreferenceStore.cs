@@ -12,6 +12,18 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
     /// <summary>Number of successful writes (sets and deletes) since creation.</summary>
     public int WriteCount { get; private set; }
 
+    /// <summary>The keys held now.</summary>
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            lock (gate)
+            {
+                return [.. values.Keys];
+            }
+        }
+    }
+
     public string GetString(string key, string defaultValue = "")
     {
         lock (gate)
@@ -45,6 +57,14 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
     }
 
     public void DeleteKey(string key) => Write(() => values.Remove(key));
+
+    public void RenameKey(string key, string newKey) => Write(() =>
+    {
+        if (values.Remove(key, out var value))
+        {
+            values[newKey] = value;
+        }
+    });
 
     public void DeleteAll() => Write(values.Clear);
 

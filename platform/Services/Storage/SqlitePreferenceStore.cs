@@ -11,6 +11,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
     public const string FileName = "preferences.db";
 
+    /// <summary>SQLite's result codes for a file whose pages are damaged, and for one that is not a database at all.</summary>
+    public const int CorruptCode = 11;
+    public const int NotADatabaseCode = 26;
+
     /// <summary>How long a write waits for another process that holds the file before it fails.</summary>
     public static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(10);
 
@@ -90,11 +94,61 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }, "delete " + key);
     }
 
+    public void RenameKey(string key, string newKey)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(newKey);
+        Run(command =>
+        {
+            using var transaction = connection.BeginTransaction();
+            command.Transaction = transaction;
+            command.CommandText = "DELETE FROM preferences WHERE key = $newKey AND EXISTS (SELECT 1 FROM preferences WHERE key = $key); "
+                + "UPDATE preferences SET key = $newKey WHERE key = $key;";
+            command.Parameters.AddWithValue("$key", key);
+            command.Parameters.AddWithValue("$newKey", newKey);
+            var changed = command.ExecuteNonQuery();
+            transaction.Commit();
+            return changed;
+        }, "rename " + key);
+    }
+
     public void DeleteAll() => Run(command =>
     {
         command.CommandText = "DELETE FROM preferences;";
         return command.ExecuteNonQuery();
     }, "delete all keys");
+
+    /// <summary>
+    /// Checks that the whole file is a sound database that takes writes: its pages are checked, every value is
+    /// read once, and a write is made and rolled back. Damage raises a <see cref="PreferenceStoreException"/> whose
+    /// inner exception has <see cref="CorruptCode"/> or <see cref="NotADatabaseCode"/>.
+    /// </summary>
+    public void Verify() => Run(command =>
+    {
+        command.CommandText = "PRAGMA quick_check;";
+        using (var reader = command.ExecuteReader())
+        {
+            var findings = new List<string>();
+            while (reader.Read())
+            {
+                findings.Add(reader.GetString(0));
+            }
+
+            if (findings is not ["ok"])
+            {
+                throw new SqliteException($"database disk image is malformed: {string.Join("; ", findings.Take(3))}", CorruptCode);
+            }
+        }
+
+        command.CommandText = "SELECT count(*), sum(length(key)), sum(length(value)) FROM preferences;";
+        command.ExecuteScalar();
+        using var transaction = connection.BeginTransaction();
+        command.Transaction = transaction;
+        command.CommandText = "INSERT OR REPLACE INTO preferences (key, value) VALUES ('.write-check', 0);";
+        command.ExecuteNonQuery();
+        transaction.Rollback();
+        return 0;
+    }, "check the file");
 
     public void Dispose()
     {

@@ -1,3 +1,5 @@
+using Platform.Services.Audio;
+
 namespace Platform.Services.Video;
 
 /// <summary>
@@ -15,43 +17,18 @@ public static class VlcAudioOutput
 
     /// <summary>The output for a setting: <see cref="Automatic"/> (or nothing) picks for this machine; anything else names a libvlc output.</summary>
     public static string? Choose(string? setting) => string.IsNullOrWhiteSpace(setting) || setting == Automatic
-        ? ChooseAutomatic(Environment.GetEnvironmentVariable, File.Exists, ReadFileOrNothing)
+        ? For(SoundOutputProbe.Find())
         : setting.Trim();
 
     /// <summary>The pick on Linux from what the machine shows; elsewhere none, which leaves libvlc's default.</summary>
-    internal static string? ChooseAutomatic(Func<string, string?> environment, Func<string, bool> fileExists, Func<string, string?> readFile)
+    internal static string? ChooseAutomatic(Func<string, string?> environment, Func<string, bool> fileExists, Func<string, string?> readFile) =>
+        For(SoundOutputProbe.Find(environment, fileExists, readFile));
+
+    private static string? For(SoundOutput output) => output switch
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return null;
-        }
-
-        var runtimeFolder = environment("XDG_RUNTIME_DIR");
-        if (!string.IsNullOrEmpty(environment("PULSE_SERVER"))
-            || (!string.IsNullOrEmpty(runtimeFolder) && fileExists(Path.Combine(runtimeFolder, "pulse", "native"))))
-        {
-            return "pulse";
-        }
-
-        // Lines such as " 0 [PCH            ]: HDA-Intel - HDA Intel PCH" list the sound cards.
-        var cards = readFile("/proc/asound/cards");
-        if (cards is not null && cards.Split('\n').Any(line => line.TrimStart().Length > 0 && char.IsAsciiDigit(line.TrimStart()[0])))
-        {
-            return "alsa";
-        }
-
-        return Silent;
-    }
-
-    private static string? ReadFileOrNothing(string path)
-    {
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
+        SoundOutput.SoundServer => "pulse",
+        SoundOutput.SoundCard => "alsa",
+        SoundOutput.None => Silent,
+        _ => null,
+    };
 }

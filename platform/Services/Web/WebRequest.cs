@@ -15,12 +15,13 @@ public sealed class WebRequest : IPendingOperation
     private readonly CancellationTokenSource abort = new();
     private WebResponse? response;
 
-    internal WebRequest(WebRequestClient client, HttpMethod method, Uri address, bool decodesImage, string? body, string? contentType)
+    internal WebRequest(WebRequestClient client, HttpMethod method, Uri address, bool decodesImage, string? body, string? contentType, (int Width, int Height)? fitWithin = null)
     {
         this.client = client;
         Method = method;
         Address = address;
         DecodesImage = decodesImage;
+        FitWithin = fitWithin;
         Body = body;
         ContentType = contentType;
     }
@@ -34,6 +35,9 @@ public sealed class WebRequest : IPendingOperation
 
     /// <summary>Whether a successful body is decoded into <see cref="Image"/>.</summary>
     public bool DecodesImage { get; }
+
+    /// <summary>The box a decoded picture is scaled down to fit; none keeps its own size.</summary>
+    public (int Width, int Height)? FitWithin { get; }
 
     public bool IsSent { get; private set; }
 

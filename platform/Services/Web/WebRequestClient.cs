@@ -14,10 +14,14 @@ namespace Platform.Services.Web;
 /// </summary>
 public sealed class WebRequestClient : IDisposable
 {
+    /// <summary>How many pictures are decoded at the same time.</summary>
+    public const int DecodesAtOnce = 2;
+
     private readonly HttpClient http;
     private readonly MainThreadQueue mainThread;
     private readonly WebRequestOptions options;
     private readonly ILogger<WebRequestClient> logger;
+    private readonly SemaphoreSlim decoding = new(DecodesAtOnce);
 
     public WebRequestClient(MainThreadQueue mainThread, WebRequestOptions options, ILogger<WebRequestClient> logger)
     {
@@ -41,8 +45,20 @@ public sealed class WebRequestClient : IDisposable
     /// <summary>A GET whose body is kept as text and bytes.</summary>
     public WebRequest Get(string address) => new(this, HttpMethod.Get, CheckAddress(address), decodesImage: false, body: null, contentType: null);
 
-    /// <summary>A GET whose successful body is decoded into an <see cref="RgbaImage"/>.</summary>
-    public WebRequest GetImage(string address) => new(this, HttpMethod.Get, CheckAddress(address), decodesImage: true, body: null, contentType: null);
+    /// <summary>
+    /// A GET whose successful body is decoded into an <see cref="RgbaImage"/>, scaled down to fit
+    /// <paramref name="fitWithin"/> when one is given.
+    /// </summary>
+    public WebRequest GetImage(string address, (int Width, int Height)? fitWithin = null)
+    {
+        if (fitWithin is { } box)
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(box.Width, nameof(fitWithin));
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(box.Height, nameof(fitWithin));
+        }
+
+        return new(this, HttpMethod.Get, CheckAddress(address), decodesImage: true, body: null, contentType: null, fitWithin);
+    }
 
     /// <summary>A POST of a text body.</summary>
     public WebRequest Post(string address, string body, string contentType = "application/json")
@@ -202,13 +218,19 @@ public sealed class WebRequestClient : IDisposable
             return new WebResponse(WebRequestResult.Success, status, bytes, DecodeText(bytes, answer.Content), null, null);
         }
 
+        // A full-size picture is held only while it is decoded, and only so many at once: the bound on what decoding takes.
+        await decoding.WaitAsync(cancellation).ConfigureAwait(false);
         try
         {
-            return new WebResponse(WebRequestResult.Success, status, bytes, string.Empty, ImageDecoder.Decode(bytes, options.MaximumImagePixels), null);
+            return new WebResponse(WebRequestResult.Success, status, bytes, string.Empty, ImageDecoder.Decode(bytes, options.MaximumImagePixels, request.FitWithin), null);
         }
         catch (InvalidDataException exception)
         {
             return new WebResponse(WebRequestResult.DataError, status, bytes, string.Empty, null, exception.Message);
+        }
+        finally
+        {
+            decoding.Release();
         }
     }
 

@@ -24,6 +24,8 @@ public sealed class APIManagerTests : IAsyncLifetime
         }
         """;
 
+    private static readonly System.Numerics.Vector2 RowPreview = new(295f, 166f);
+
     private ApiHost host = null!;
 
     public async Task InitializeAsync() => host = await ApiHost.StartAsync();
@@ -106,7 +108,7 @@ public sealed class APIManagerTests : IAsyncLifetime
         Assert.Equal(("2", "Vowels"), (classes[1].Videos[Second].ClassId, classes[1].Videos[Second].Description));
         Assert.Equal(string.Empty, classes[2].Videos[Third].Description);
 
-        var stored = host.App.Classes.GetCurrentGrade().Blocks["1"];
+        var stored = host.App.Classes.GetGrade(ApiHost.ThirdGrade).Blocks["1"];
         Assert.Equal(["1", "2", "3"], stored.Classes.Keys);
         Assert.Equal("Contamos hasta 20", stored.Classes["1"].Videos[First].Name);
         host.AssertNoTokenLogged();
@@ -127,7 +129,7 @@ public sealed class APIManagerTests : IAsyncLifetime
         var (_, classes) = host.Walk(week.ToString());
 
         var keys = expected.Length == 0 ? [] : expected.Split(',');
-        Assert.Equal(keys, host.App.Classes.GetCurrentGrade().Blocks["1"].Classes.Keys);
+        Assert.Equal(keys, host.App.Classes.GetGrade(ApiHost.ThirdGrade).Blocks["1"].Classes.Keys);
         Assert.Equal(keys, classes!.Select(activity => activity.Videos.Values.Single().ClassId));
         Assert.Equal(keys.Length, host.VideoRequests().Count);
     }
@@ -171,10 +173,10 @@ public sealed class APIManagerTests : IAsyncLifetime
     public void A_second_walk_asks_for_nothing_and_answers_the_stored_classes_with_their_progress()
     {
         host.Walk(ThreeClasses);
-        var grade = host.App.Classes.GetCurrentGrade();
+        var grade = host.App.Classes.GetGrade(ApiHost.ThirdGrade);
         grade.Blocks["1"].Classes["2"].Videos[Second].Progress = 0.4f;
         grade.Blocks["1"].Classes["7"] = new Activity();
-        host.App.Classes.SaveGrade(grade);
+        host.App.Classes.SaveGrade(ApiHost.ThirdGrade, grade);
         var requests = host.VideoRequests().Count;
 
         var (isError, classes) = host.Walk(ThreeClasses);
@@ -243,7 +245,102 @@ public sealed class APIManagerTests : IAsyncLifetime
 
         Assert.Equal([(false, 3), (false, 3)], answers);
         Assert.Equal(6, host.VideoRequests().Count);
-        Assert.Equal([First, Second, Third], host.App.Classes.GetCurrentGrade().Blocks["1"].Classes.Values.SelectMany(activity => activity.Videos.Keys));
+        Assert.Equal([First, Second, Third], host.App.Classes.GetGrade(ApiHost.ThirdGrade).Blocks["1"].Classes.Values.SelectMany(activity => activity.Videos.Keys));
+    }
+
+    [Fact]
+    public void A_walk_that_ends_after_a_viewing_was_stored_keeps_that_viewing()
+    {
+        host.Walk($$"""{ "1": { "video": "{{First}}" } }""", blockKey: "2");
+        var watched = host.App.Classes.GetGrade(ApiHost.ThirdGrade).Blocks["2"].Classes["1"].Videos[First];
+        host.Service.Faults = new FaultSettings { DelayMilliseconds = 300 };
+        var week = JObject.Parse($$"""{ "1": { "video": "{{Second}}" } }""");
+        host.App.Lumenvale.SetBlock(week, "1", isLastBlock: false);
+        IReadOnlyList<Activity>? answer = null;
+
+        host.Api.GetVideos(week, (_, classes) => answer = classes);
+        host.App.Host.Step(1);
+        host.App.Classes.SetVideoProgress(ApiHost.ThirdGrade, "2", watched, 0.5f);
+        host.App.Host.RunUntil(() => answer is not null);
+
+        var stored = host.App.Classes.GetGrade(ApiHost.ThirdGrade);
+        Assert.Equal(0.5f, stored.Blocks["2"].Classes["1"].Videos[First].Progress);
+        Assert.Equal([Second], stored.Blocks["1"].Classes["1"].Videos.Keys);
+    }
+
+    [Fact]
+    public void A_walk_is_stored_under_the_grade_it_began_with_whatever_grade_is_current_when_it_ends()
+    {
+        var spanish = new Lumenvale.Content.GradeInformation("3", "spanish", "Tercer grado", "x");
+        var week = JObject.Parse(ThreeClasses);
+        host.App.Lumenvale.SetGrade(spanish);
+        host.App.Lumenvale.SetBlock(week, "1", isLastBlock: false);
+        var answered = false;
+
+        host.Api.GetVideos(week, (_, _) => answered = true);
+        host.App.Lumenvale.SetGrade(ApiHost.ThirdGrade);
+        host.App.Lumenvale.SetBlock(null, "4", isLastBlock: false);
+        host.App.Host.RunUntil(() => answered);
+
+        Assert.Empty(host.App.Classes.GetGrade(ApiHost.ThirdGrade).Blocks);
+        Assert.Equal(["1"], host.App.Classes.GetGrade(spanish).Blocks.Keys);
+    }
+
+    [Theory]
+    [InlineData(false, "1")]
+    [InlineData(true, "")]
+    public void Asking_for_a_week_while_no_grade_or_week_is_current_calls_back_once_with_the_error_flag(bool withGrade, string week)
+    {
+        host.App.Lumenvale.SetGrade(withGrade ? ApiHost.ThirdGrade : null);
+        host.App.Lumenvale.SetBlock(null, week, isLastBlock: false);
+        var answers = new List<bool>();
+
+        host.Api.GetVideos(JObject.Parse(ThreeClasses), (isError, classes) => answers.Add(isError && classes is null));
+        host.App.Host.Step(2);
+
+        Assert.Equal([true], answers);
+        Assert.Empty(host.VideoRequests());
+    }
+
+    [Theory]
+    [InlineData("""{"name":"Big","duration":99999999999999999999999}""")]
+    [InlineData("""{"name":"Big","duration":-99999999999999999999999}""")]
+    [InlineData("""{"name":"Big","duration":"long"}""")]
+    [InlineData("""{"name":{"es":"x"}}""")]
+    [InlineData("""{"name":"x","pictures":{"sizes":"none"}}""")]
+    public async Task A_malformed_video_answer_is_not_a_video_and_ends_the_walk_with_an_error(string answer)
+    {
+        var body = System.Text.Encoding.UTF8.GetBytes(answer);
+        using var videoService = new LoopbackServer(context => LoopbackServer.Reply(context, 200, body, "application/json"));
+        await using var odd = await ApiHost.StartAsync(settings => settings.VideoAddress = videoService.Address("/"));
+
+        var (isError, classes) = odd.Walk(ThreeClasses);
+
+        Assert.True(isError);
+        Assert.Null(classes);
+    }
+
+    [Fact]
+    public void A_loopback_thumbnail_link_cached_in_an_earlier_run_is_asked_for_at_this_runs_service()
+    {
+        var (_, classes) = host.Walk(ThreeClasses);
+        var video = classes![0].Videos[First];
+        var path = new Uri(video.Pictures!.Sizes![2].Link!).AbsolutePath;
+        video.Pictures.Sizes[2].Link = $"http://127.0.0.1:{LoopbackServer.FreePort()}{path}";
+
+        DownloadThumbnail(video);
+
+        Assert.NotNull(video.Thumbnail);
+        Assert.Equal([path], host.RequestedPaths().Where(requested => requested.StartsWith("/pictures/", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("https://cdn.example.org/p/1.png", "http://127.0.0.1:5180/", "https://cdn.example.org/p/1.png")]
+    [InlineData("http://127.0.0.1:41234/pictures/1/295x166.png", "https://api.example.org/", "http://127.0.0.1:41234/pictures/1/295x166.png")]
+    [InlineData("http://127.0.0.1:41234/pictures/1/295x166.png?x=1", "http://127.0.0.1:5180/", "http://127.0.0.1:5180/pictures/1/295x166.png?x=1")]
+    public void Only_loopback_links_move_and_only_to_a_loopback_video_service(string link, string videoAddress, string expected)
+    {
+        Assert.Equal(expected, new ApiSettings { VideoAddress = videoAddress }.ThisRunsLink(link));
     }
 
     [Fact]
@@ -258,6 +355,19 @@ public sealed class APIManagerTests : IAsyncLifetime
         Assert.Equal(1, calls);
         Assert.Equal((295, 166), (video.Thumbnail!.Width, video.Thumbnail.Height));
         Assert.Equal([$"/pictures/{First}/295x166.png"], host.RequestedPaths().Where(path => path.StartsWith("/pictures/", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public async Task A_large_thumbnail_is_held_at_most_at_twice_the_size_it_is_shown_at()
+    {
+        var large = Platform.Engine.Rendering.PngEncoder.Encode(2400, 1600, new byte[2400 * 1600 * 4]);
+        using var pictures = new LoopbackServer(context => LoopbackServer.Reply(context, 200, large, "image/png"));
+        await using var service = await ApiHost.StartAsync(settings => settings.VideoAddress = pictures.Address("/"));
+        var video = new Video { Id = First, Pictures = new Pictures { Sizes = [new Size(), new Size(), new Size { Link = pictures.Address("/2400x1600.png") }] } };
+
+        DownloadThumbnail(video, service);
+
+        Assert.Equal((498, 332), (video.Thumbnail!.Width, video.Thumbnail.Height));
     }
 
     public static TheoryData<string?[]?> UnusableSizes => new()
@@ -302,7 +412,7 @@ public sealed class APIManagerTests : IAsyncLifetime
         var row = host.App.Scene.Add(new SceneObject("Row")).AddComponent<ThumbnailOwner>();
         var calls = 0;
 
-        host.Api.GetVideoThumbnail(row, video, () => calls++);
+        host.Api.GetVideoThumbnail(row, video, RowPreview, () => calls++);
         row.SceneObject.Destroy();
         host.App.Host.RunUntil(() => host.RequestedPaths().Any(path => path.StartsWith("/pictures/", StringComparison.Ordinal)));
         host.App.Host.Step(3);
@@ -312,18 +422,19 @@ public sealed class APIManagerTests : IAsyncLifetime
         Assert.Contains(host.AppLogs.Entries, entry => entry.Message.Contains("/pictures/", StringComparison.Ordinal) && entry.Message.Contains("aborted", StringComparison.Ordinal));
     }
 
-    private int DownloadThumbnail(Video video)
+    private int DownloadThumbnail(Video video, ApiHost? on = null)
     {
-        var row = host.App.Scene.Add(new SceneObject("Row")).AddComponent<ThumbnailOwner>();
+        var api = on ?? host;
+        var row = api.App.Scene.Add(new SceneObject("Row")).AddComponent<ThumbnailOwner>();
         var calls = 0;
         var done = false;
-        host.Api.GetVideoThumbnail(row, video, () =>
+        api.Api.GetVideoThumbnail(row, video, RowPreview, () =>
         {
             calls++;
             done = true;
         });
-        host.App.Host.RunUntil(() => done);
-        host.App.Host.Step(2);
+        api.App.Host.RunUntil(() => done);
+        api.App.Host.Step(2);
         return calls;
     }
 

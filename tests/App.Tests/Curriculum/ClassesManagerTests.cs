@@ -39,7 +39,7 @@ public sealed class ClassesManagerTests
         using var app = new AppHost();
         var video = PlayStoredVideo(app);
 
-        app.Classes.SetCurrentVideoProgress(progress);
+        app.Classes.SetVideoProgress(FirstSpanish, "2", video, progress);
 
         Assert.Equal((watched, stored), (video.IsWatched, video.Progress));
         var reread = new DataManager(app.Store).GetData(
@@ -53,13 +53,13 @@ public sealed class ClassesManagerTests
         using var app = new AppHost();
         var video = PlayStoredVideo(app);
 
-        app.Classes.SetCurrentVideoProgress(0.5f);
-        app.Classes.SetCurrentVideoProgress(0.3f);
-        Assert.Equal(0.3f, app.Classes.GetCurrentGrade().Blocks["2"].Classes["3"].Videos["501"].Progress);
+        app.Classes.SetVideoProgress(FirstSpanish, "2", video, 0.5f);
+        app.Classes.SetVideoProgress(FirstSpanish, "2", video, 0.3f);
+        Assert.Equal(0.3f, app.Classes.GetGrade(FirstSpanish).Blocks["2"].Classes["3"].Videos["501"].Progress);
 
-        app.Classes.SetCurrentVideoProgress(1f);
+        app.Classes.SetVideoProgress(FirstSpanish, "2", video, 1f);
         var writes = app.Store.WriteCount;
-        app.Classes.SetCurrentVideoProgress(0.1f);
+        app.Classes.SetVideoProgress(FirstSpanish, "2", video, 0.1f);
 
         Assert.Equal((true, 1f), (video.IsWatched, video.Progress));
         Assert.Equal(writes, app.Store.WriteCount);
@@ -69,27 +69,37 @@ public sealed class ClassesManagerTests
     public void AVideoWhoseWeekOrClassIsNotStoredGetsNewEntries()
     {
         using var app = new AppHost();
-        app.Lumenvale.SetGrade(FirstSpanish);
-        app.Lumenvale.SetBlock(null, "4", isLastBlock: false);
-        app.Lumenvale.CurrentVideo = new Video { Id = "77", ClassId = "2", Name = "Restas" };
 
-        app.Classes.SetCurrentVideoProgress(0.4f);
+        app.Classes.SetVideoProgress(FirstSpanish, "4", new Video { Id = "77", ClassId = "2", Name = "Restas" }, 0.4f);
 
-        Assert.Equal(0.4f, app.Classes.GetCurrentGrade().Blocks["4"].Classes["2"].Videos["77"].Progress);
+        Assert.Equal(0.4f, app.Classes.GetGrade(FirstSpanish).Blocks["4"].Classes["2"].Videos["77"].Progress);
     }
 
-    [Fact]
-    public void WithoutACurrentGradeTheViewingStaysOnTheVideoAndNothingIsStored()
+    [Theory]
+    [InlineData(false, "2")]
+    [InlineData(true, "")]
+    public void AViewingThatCannotBeStoredChangesNothingNotEvenTheVideoInMemory(bool withGrade, string week)
     {
         using var app = new AppHost();
         var video = new Video { Id = "77", ClassId = "2" };
-        app.Lumenvale.CurrentVideo = video;
         var writes = app.Store.WriteCount;
 
-        app.Classes.SetCurrentVideoProgress(0.4f);
+        app.Classes.SetVideoProgress(withGrade ? FirstSpanish : null, week, video, 0.95f);
+        app.Classes.SaveGrade(SecondEnglish, new Grade());
 
-        Assert.Equal(0.4f, video.Progress);
-        Assert.Equal(writes, app.Store.WriteCount);
+        Assert.Equal((0f, false), (video.Progress, video.IsWatched));
+        Assert.Equal(writes + 2, app.Store.WriteCount);
+        Assert.Empty(app.Classes.GetGrade(FirstSpanish).Blocks);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(-0.5f, 0f)]
+    public void AProgressOutsideZeroToOneIsBroughtIntoRange(float progress, float kept)
+    {
+        Assert.Equal(kept, new Video { Progress = progress }.Progress);
     }
 
     [Fact]
@@ -104,19 +114,17 @@ public sealed class ClassesManagerTests
         new DataManager(store).SetData(["lumenvale"], data);
         using var app = new AppHost(store);
 
-        app.Lumenvale.SetGrade(SecondEnglish);
         app.Lumenvale.OpenApplication();
         Assert.Equal($"7 de {AppHost.InitialClasses + 10} clases terminadas", app.Classes.GetGlobalFormat());
-        Assert.Equal("Grade 2: 4 de 40 clases terminadas", app.Classes.GetLocalFormat(40));
+        Assert.Equal("Grade 2: 4 de 40 clases terminadas", app.Classes.GetLocalFormat(SecondEnglish, 40));
 
-        app.Lumenvale.SetGrade(FirstSpanish);
         app.Localization.ChangeLanguage("English");
         Assert.Equal($"7 of {AppHost.InitialClasses + 10} classes finished", app.Classes.GetGlobalFormat());
-        Assert.Equal("Primer grado: 3 of 12 classes finished", app.Classes.GetLocalFormat(12));
+        Assert.Equal("Primer grado: 3 of 12 classes finished", app.Classes.GetLocalFormat(FirstSpanish, 12));
 
-        app.Lumenvale.SetGrade(new GradeInformation("6", "spanish", "Sexto grado", "x"));
-        Assert.Equal("Sexto grado: 0 of 5 classes finished", app.Classes.GetLocalFormat(5));
-        Assert.Empty(app.Classes.GetCurrentGrade().Blocks);
+        var sixth = new GradeInformation("6", "spanish", "Sexto grado", "x");
+        Assert.Equal("Sexto grado: 0 of 5 classes finished", app.Classes.GetLocalFormat(sixth, 5));
+        Assert.Empty(app.Classes.GetGrade(sixth).Blocks);
     }
 
     [Fact]
@@ -131,9 +139,8 @@ public sealed class ClassesManagerTests
         grade.Blocks["2"].Classes["1"] = ClassOf();
         new DataManager(store).SetData(["lumenvale", "grades", "1_spanish"], grade);
         using var app = new AppHost(store);
-        app.Lumenvale.SetGrade(FirstSpanish);
 
-        Assert.Equal("Primer grado: 1 de 9 clases terminadas", app.Classes.GetLocalFormat(9));
+        Assert.Equal("Primer grado: 1 de 9 clases terminadas", app.Classes.GetLocalFormat(FirstSpanish, 9));
     }
 
     [Theory]
@@ -142,11 +149,9 @@ public sealed class ClassesManagerTests
     [InlineData("Spanish", "NEW CLASS", false)]
     public void TheNewClassBadgeSpeaksTheProgrammesLanguage(string program, string badge, bool isSpanish)
     {
-        using var app = new AppHost();
+        var grade = new GradeInformation("1", program, "t", "d");
 
-        app.Lumenvale.SetGrade(new GradeInformation("1", program, "t", "d"));
-
-        Assert.Equal((badge, isSpanish), (app.Classes.GetNewClassMessage(), app.Classes.IsSpanish));
+        Assert.Equal((badge, isSpanish), (ClassesManager.GetNewClassMessage(grade), ClassesManager.IsSpanish(grade)));
     }
 
     [Fact]
@@ -155,9 +160,9 @@ public sealed class ClassesManagerTests
         using var app = new AppHost();
         PlayStoredVideo(app);
 
-        app.Classes.GetCurrentGrade().Blocks.Clear();
+        app.Classes.GetGrade(FirstSpanish).Blocks.Clear();
 
-        Assert.Single(app.Classes.GetCurrentGrade().Blocks);
+        Assert.Single(app.Classes.GetGrade(FirstSpanish).Blocks);
     }
 
     [Theory]
@@ -169,7 +174,6 @@ public sealed class ClassesManagerTests
         using var app = new AppHost();
 
         Assert.ThrowsAny<ArgumentException>(() => new ClassesManager(
-            app.Lumenvale,
             app.Localization,
             app.Scene.Services.GetRequiredService<TimeManager>(),
             new DataManager(app.Store),
@@ -178,15 +182,12 @@ public sealed class ClassesManagerTests
 
     private static Video PlayStoredVideo(AppHost app)
     {
-        app.Lumenvale.SetGrade(FirstSpanish);
-        app.Lumenvale.SetBlock(null, "2", isLastBlock: true);
         var grade = new Grade();
         grade.Blocks["2"] = new Block();
         grade.Blocks["2"].Classes["3"] = new Activity();
         var video = new Video { Id = "501", ClassId = "3", Name = "Sumas", Duration = 120 };
         grade.Blocks["2"].Classes["3"].Videos["501"] = video;
-        app.Classes.SaveGrade(grade);
-        app.Lumenvale.CurrentVideo = video;
+        app.Classes.SaveGrade(FirstSpanish, grade);
         return video;
     }
 

@@ -3,6 +3,8 @@ using App.Tests.Support;
 using Lumenvale.Scenes;
 using Lumenvale.TestSupport;
 using Lumenvale.UI;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging.Abstractions;
 using Newtonsoft.Json.Linq;
 using Platform.Services.Storage;
 
@@ -88,7 +90,6 @@ public sealed class GradeScreenTests : IDisposable
     [Theory]
     [InlineData("""{ "title": "No classes" }""")]
     [InlineData("""{ "classes": { "week-2": { "title": "w", "1": {} } } }""")]
-    [InlineData("""{ "classes": [ { "week-1": {} } ] }""")]
     public void AProgrammeWithoutAFirstWeekMakesNoButtonAndStillShowsTheCounter(string programme)
     {
         using var app = Open("spanish", programme);
@@ -106,6 +107,8 @@ public sealed class GradeScreenTests : IDisposable
     [InlineData(200, "<!DOCTYPE html><html><body>Down for maintenance</body></html>")]
     [InlineData(200, """{ "classes": { "week-1": {""")]
     [InlineData(200, "[1, 2]")]
+    [InlineData(200, """{ "classes": [ { "week-1": {} } ] }""")]
+    [InlineData(200, """{ "classes": "week-1" }""")]
     public void AnErrorStatusAnEmptyBodyOrABodyThatIsNotAJsonObjectShowsTheRetryCardAndNothingElse(int answerStatus, string answer)
     {
         status = answerStatus;
@@ -152,6 +155,23 @@ public sealed class GradeScreenTests : IDisposable
         Assert.True(app.Counter().SceneObject.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void AGradeOfAnotherProgrammeIsShownAsAnEnglishOne()
+    {
+        var french = new Lumenvale.Content.GradeInformation("1", "french", "Premier", "Lire et compter");
+        body = Programme(new Dictionary<int, int> { [1] = 1 });
+        using var app = Start(french);
+
+        app.OpenGrade("1", "french");
+
+        Assert.True(app.Screen(GradeScreen.Name).Find("Information/english")!.ActiveInHierarchy);
+        Assert.Equal(["Block 1"], app.Weeks().Select(button => button.BlockName!.Text));
+        app.OpenWeek(1, waitForAnswer: false);
+        Assert.True(app.IsShown(VideosScreen.Name));
+        Assert.True(app.Screen(VideosScreen.Name).Find("Information/english")!.ActiveInHierarchy);
+        Assert.Equal("Premier | Block 1", app.Get<VideosUI>().NameText!.Text);
+    }
+
     private static string Programme(IReadOnlyDictionary<int, int> classesByWeek, bool firstMemberIsTitle = true)
     {
         var weeks = new JObject();
@@ -174,15 +194,25 @@ public sealed class GradeScreenTests : IDisposable
         return new JObject { ["title"] = "A programme", ["classes"] = weeks }.ToString();
     }
 
-    private AppHost Start()
+    private AppHost Start(Lumenvale.Content.GradeInformation? extraGrade = null)
     {
         var store = new InMemoryPreferenceStore();
         store.SetInt(WelcomeUI.WelcomeKey, WelcomeUI.IsHidden);
-        var app = new AppHost(store, settings: settings =>
-        {
-            settings.Api.CurriculumAddress = server.Address(string.Empty);
-            settings.Api.VideoAddress = server.Address(string.Empty);
-        });
+        var app = new AppHost(
+            store,
+            settings: settings =>
+            {
+                settings.Api.CurriculumAddress = server.Address(string.Empty);
+                settings.Api.VideoAddress = server.Address(string.Empty);
+            },
+            configure: services =>
+            {
+                if (extraGrade is not null)
+                {
+                    services.AddSingleton<IReadOnlyList<Lumenvale.Content.GradeInformation>>(
+                        [extraGrade, .. Lumenvale.Content.GradeInformationLoader.Load(Path.Combine(AppHost.ContentFolder, "grades"), NullLogger.Instance)]);
+                }
+            });
         app.Host.Step();
         return app;
     }

@@ -44,15 +44,19 @@ public sealed class VideoPlayerTests
     [InlineData(0.4f, false, 0.4f)]
     [InlineData(0f, false, null)]
     [InlineData(0.7f, true, null)]
+    [InlineData(5f, false, null)]
+    [InlineData(float.PositiveInfinity, false, null)]
     public void PlaybackResumesAtTheStoredFractionOnlyForAVideoNotYetWatched(float stored, bool watched, float? resumesAt)
     {
         using var player = new PlayerHost();
         player.Open(PlayerHost.NewVideo(stored, watched));
 
         player.RunUntilStarted();
+        player.Host.Step(3);
 
         Assert.Equal(resumesAt is { } fraction ? [fraction] : [], player.Player.Seeks);
         Assert.Equal(resumesAt ?? 0f, player.Player.Progress, 0.01f);
+        Assert.NotNull(player.Controller);
     }
 
     [Fact]
@@ -270,7 +274,7 @@ public sealed class VideoPlayerTests
 
         player.Host.Loop.Shutdown();
 
-        var stored = classes.GetCurrentGrade().Blocks[PlayerHost.BlockKey].Classes[PlayerHost.ClassKey].Videos[PlayerHost.VideoId];
+        var stored = classes.GetGrade(PlayerHost.Grade).Blocks[PlayerHost.BlockKey].Classes[PlayerHost.ClassKey].Videos[PlayerHost.VideoId];
         Assert.True(player.App.Store.WriteCount > writes, "the quit wrote to the store");
         Assert.Equal(0.5f, stored.Progress, Tolerance);
         Assert.False(stored.IsWatched);
@@ -445,7 +449,7 @@ public sealed class VideoPlayerTests
         Assert.Null(player.Player.LoadedVideoId);
         Assert.Single(player.App.Scene.FindComponents<Warning>());
         Assert.True(player.ClassList.ActiveSelf);
-        Assert.Equal(0.4f, player.App.Classes.GetCurrentGrade().Blocks[PlayerHost.BlockKey].Classes[PlayerHost.ClassKey].Videos["lesson-3"].Progress);
+        Assert.Equal(0.4f, player.App.Classes.GetGrade(PlayerHost.Grade).Blocks[PlayerHost.BlockKey].Classes[PlayerHost.ClassKey].Videos["lesson-3"].Progress);
     }
 
     [Fact]

@@ -94,18 +94,18 @@ internal sealed class PlayerHost : IDisposable
     /// <summary>Stores <paramref name="video"/> in the grade's record, where the week's walk would have put it.</summary>
     public Video Store(Video video)
     {
-        var grade = App.Classes.GetCurrentGrade();
+        var grade = App.Classes.GetGrade(Grade);
         var block = grade.Blocks.TryGetValue(BlockKey, out var found) ? found : grade.Blocks[BlockKey] = new Block();
         var activity = block.Classes.TryGetValue(ClassKey, out var existing) ? existing : block.Classes[ClassKey] = new Activity();
         activity.Videos[video.Id!] = video;
-        App.Classes.SaveGrade(grade);
+        App.Classes.SaveGrade(Grade, grade);
         return video;
     }
 
     /// <summary>The video's record as the store holds it now.</summary>
-    public Video Stored() => App.Classes.GetCurrentGrade().Blocks[BlockKey].Classes[ClassKey].Videos[VideoId];
+    public Video Stored() => App.Classes.GetGrade(Grade).Blocks[BlockKey].Classes[ClassKey].Videos[VideoId];
 
-    public string StoredGradeJson() => JsonConvert.SerializeObject(App.Classes.GetCurrentGrade());
+    public string StoredGradeJson() => JsonConvert.SerializeObject(App.Classes.GetGrade(Grade));
 
     /// <summary>Stores the video and opens it as a row tap does, then runs one frame.</summary>
     public VideoController Open(Video video)

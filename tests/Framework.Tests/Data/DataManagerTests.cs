@@ -61,16 +61,98 @@ public sealed class DataManagerTests
     }
 
     [Fact]
-    public void AFailedWriteStopsBeforeTheTemporalUserAndBeforeSaving()
+    public void AWriteThroughAStoredValueThatIsNotAMapKeepsTheDocumentAsideAndGoesThrough()
     {
+        const string Stored = """{"type":"user","data":{"a":5,"kept":"yes"}}""";
+        store.SetString(DataManager.UserDataKey, Stored);
+        store.SetString(DataManager.TemporalUserDataKey, Stored);
         var manager = Create();
-        manager.SetData(["a"], 5);
-        var writesBefore = store.WriteCount;
 
-        Assert.Throws<InvalidCastException>(() => manager.SetData(["a", "b"], 1));
+        manager.SetData(["a", "b"], 1);
 
-        Assert.Equal(writesBefore, store.WriteCount);
-        Assert.Equal(5, manager.GetData<int>(manager.TemporalUser, ["a"]));
+        Assert.Equal(1, Create().GetData<int>(["a", "b"]));
+        Assert.Equal("yes", manager.GetData<string>(["kept"]));
+        var backups = BackupsOf(DataManager.UserDataKey);
+        Assert.Equal(5, JObject.Parse(store.GetString(Assert.Single(backups)))["data"]!["a"]!.Value<int>());
+        Assert.Single(BackupsOf(DataManager.TemporalUserDataKey));
+        Assert.Equal(2, logs.Errors.Count());
+    }
+
+    // What a read finds that does not fit what it asks for reads as the caller's default.
+    [Theory]
+    [InlineData("""{"v":{"w":1}}""", "text")]
+    [InlineData("""{"v":[1,2]}""", "text")]
+    [InlineData("""{"v":"loud"}""", "number")]
+    [InlineData("""{"v":null}""", "number")]
+    [InlineData("""{"v":{"w":1}}""", "boolean")]
+    [InlineData("""{"v":"maybe"}""", "boolean")]
+    [InlineData("""{"v":"abc"}""", "list")]
+    public void AStoredValueOfTheWrongTypeReadsAsTheDefaultAndIsReportedOnce(string data, string kind)
+    {
+        store.SetString(DataManager.UserDataKey, $$"""{"type":"user","data":{{data}}}""");
+        var manager = Create();
+        string[] keys = ["v"];
+
+        for (var read = 0; read < 2; read++)
+        {
+            object value = kind switch
+            {
+                "text" => manager.GetData(keys, "fallback"),
+                "number" => manager.GetData(keys, 0.65f),
+                "boolean" => manager.GetData(keys, true),
+                _ => manager.GetDataList(keys, new List<int> { 7 }),
+            };
+            Assert.Equal(
+                kind switch { "text" => "fallback", "number" => 0.65f, "boolean" => true, _ => (object)new List<int> { 7 } },
+                value);
+        }
+
+        var error = Assert.Single(logs.Errors);
+        Assert.Contains("v", error);
+        Assert.Single(BackupsOf(DataManager.UserDataKey));
+    }
+
+    [Fact]
+    public void ARecordWithAMemberOfTheWrongTypeKeepsItsOtherMembers()
+    {
+        store.SetString(DataManager.UserDataKey, """{"type":"user","data":{"r":{"Name":"ana","Count":"many","Tags":"x"}}}""");
+
+        var record = Create().GetData(["r"], new Sample());
+
+        Assert.Equal(("ana", 0, 0), (record.Name, record.Count, record.Tags.Count));
+        Assert.Single(logs.Errors);
+    }
+
+    [Theory]
+    [InlineData("integer")]
+    [InlineData("blob")]
+    public void AStoredDocumentThatIsNotTextIsKeptAsItIsAndTheDocumentStartsEmpty(string kind)
+    {
+        using var folder = new TemporaryFolder();
+        using (var sqlite = SqlitePreferenceStore.OpenInFolder(folder.Path))
+        {
+            sqlite.SetString(DataManager.TemporalUserDataKey, """{"type":"user","data":{}}""");
+        }
+
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder.Path, SqlitePreferenceStore.FileName)};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "INSERT INTO preferences (key, value) VALUES ($key, $value);";
+            command.Parameters.AddWithValue("$key", DataManager.UserDataKey);
+            command.Parameters.AddWithValue("$value", kind == "integer" ? 42L : new byte[] { 0x7b, 0x00, 0xff });
+            command.ExecuteNonQuery();
+        }
+
+        using var reopened = SqlitePreferenceStore.OpenInFolder(folder.Path);
+        var manager = new DataManager(reopened, logs.CreateLogger<DataManager>());
+
+        Assert.Empty(manager.User.Data);
+        var error = Assert.Single(logs.Errors);
+        var backupKey = error.Split(' ').Single(word => word.StartsWith(DataManager.UserDataKey + DataManager.DamagedKeyInfix, StringComparison.Ordinal));
+        Assert.True(reopened.HasKey(backupKey));
+        Assert.Equal(kind == "integer" ? 42 : 0, reopened.GetInt(backupKey));
+        Assert.StartsWith("{", reopened.GetString(DataManager.UserDataKey), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -189,4 +271,19 @@ public sealed class DataManagerTests
     }
 
     private DataManager Create() => new(store, logs.CreateLogger<DataManager>());
+
+    private IEnumerable<string> BackupsOf(string key)
+    {
+        var prefix = key + DataManager.DamagedKeyInfix;
+        return logs.Errors.SelectMany(message => message.Split(' ')).Where(word => word.StartsWith(prefix, StringComparison.Ordinal)).Distinct().Where(store.HasKey);
+    }
+
+    private sealed class Sample
+    {
+        public string? Name { get; set; }
+
+        public int Count { get; set; }
+
+        public List<string> Tags { get; set; } = [];
+    }
 }

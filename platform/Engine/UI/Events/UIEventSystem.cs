@@ -47,6 +47,9 @@ public sealed class UIEventSystem : IInputDispatcher
         set => dragThreshold = float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A drag threshold is zero or more pixels.");
     }
 
+    /// <summary>The surface the UI is laid out on, whose size turns screen points into window points.</summary>
+    public UIScreen Screen => screen;
+
     /// <summary>Where the pointer was at the last dispatch; null when it is outside the window or lifted.</summary>
     public Vector2? PointerPosition { get; private set; }
 
@@ -352,7 +355,13 @@ public sealed class UIEventSystem : IInputDispatcher
             return;
         }
 
-        var area = node.GetComponent<UIRectangle>() is { } rectangle && !ReferenceEquals(node, canvas.SceneObject) ? rectangle.RectWithin(parentArea) : parentArea;
+        var rectangle = ReferenceEquals(node, canvas.SceneObject) ? null : node.GetComponent<UIRectangle>();
+        if (rectangle is { IsScaledAway: true })
+        {
+            return;
+        }
+
+        var area = rectangle is not null ? rectangle.RectWithin(parentArea) : parentArea;
         var world = canvas.CanvasToScreen(area);
         var inside = world.Contains(point);
         var masked = false;

@@ -29,6 +29,29 @@ public sealed class ImageDecoderTests
         Assert.Throws<InvalidDataException>(() => ImageDecoder.Decode(png[..(png.Length / 2)]));
     }
 
+    [Theory]
+    [InlineData(4096, 4096, 590, 332, 332, 332)]
+    [InlineData(3000, 1000, 590, 332, 590, 197)]
+    [InlineData(295, 166, 590, 332, 295, 166)]
+    public void APictureLargerThanTheBoxItIsDecodedForComesBackScaledToFitIt(int width, int height, int boxWidth, int boxHeight, int fittedWidth, int fittedHeight)
+    {
+        var image = ImageDecoder.Decode(Png(width, height), fitWithin: (boxWidth, boxHeight));
+
+        Assert.Equal((fittedWidth, fittedHeight), (image.Width, image.Height));
+        Assert.Equal(fittedWidth * fittedHeight * RgbaImage.BytesPerPixel, image.Pixels.Length);
+    }
+
+    [Fact]
+    public void EachScaledPixelIsTheAverageOfThoseItCovers()
+    {
+        var image = new RgbaImage(2, 2, [0, 0, 0, 255, 200, 100, 40, 255, 100, 0, 0, 255, 100, 100, 0, 255]);
+
+        var scaled = ImageDecoder.ScaleToFit(image, 1, 1);
+
+        Assert.Equal((100, 50, 10, 255), scaled.GetPixel(0, 0));
+        Assert.Same(image, ImageDecoder.ScaleToFit(image, 2, 5));
+    }
+
     private static byte[] Png(int width, int height)
     {
         using var stream = new MemoryStream();

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using System.Collections;
 using Platform.Engine.Hosting;
 using Platform.Engine.Routines;
@@ -28,6 +29,31 @@ public sealed class LifecycleTests
 
         host.Step();
         Assert.Equal(["A.Update", "B.Update", "A.LateUpdate", "B.LateUpdate"], journal.Take());
+    }
+
+    [Fact]
+    public void EachTreeThatComesToLifeIsAnnouncedAfterItsComponentsWokeButAMoveWithinTheSceneIsNot()
+    {
+        var announced = new List<string>();
+        using var host = new HeadlessHost(services =>
+        {
+            services.AddSingleton<Journal>();
+            services.AddScene(Hosts.SceneName, scene =>
+            {
+                scene.Add(Hosts.ProbeObject("A")).AddChild(Hosts.ProbeObject("A1"));
+                scene.Add(Hosts.ProbeObject("B", active: false));
+            });
+        });
+        var journal = host.Journal();
+        host.Scenes.onTreeAttached += root => announced.Add($"{root.Path} after {journal.Take().Count(entry => entry.EndsWith(".Awake", StringComparison.Ordinal))} awakes");
+
+        host.LoadScene(Hosts.SceneName);
+        var copy = host.Scenes.Instantiate(new Template("Copy", () => Hosts.ProbeObject("Copy")), host.FindObject("A"));
+        var later = new SceneObject("Later");
+        later.SetParent(host.FindObject("A1"));
+        copy.SetParent(null);
+
+        Assert.Equal(["A after 3 awakes", "B after 0 awakes", "A/Copy after 1 awakes", "A/A1/Later after 0 awakes"], announced);
     }
 
     [Fact]

@@ -71,7 +71,7 @@ public sealed class LayoutTests
         Assert.Equal(new Rect(left, top, 1080f * scale, 1920f * scale), box.WorldRect);
         Assert.Equal(
             [new Vector2(left, top), new Vector2(left + (1080f * scale), top), new Vector2(left + (1080f * scale), top + (1920f * scale)), new Vector2(left, top + (1920f * scale))],
-            box.GetWorldCorners());
+            box.GetWindowCorners());
     }
 
     [Fact]

@@ -1,0 +1,7 @@
+namespace Platform.Engine.World;
+
+public enum WorldShapeKind
+{
+    Box,
+    Circle,
+}
