@@ -18,6 +18,12 @@ namespace Lumenvale.ContentService;
 /// </summary>
 public sealed class ContentServiceHost : IAsyncDisposable, IDisposable
 {
+    /// <summary>Where the legal-terms page is, below <see cref="BaseAddress"/>.</summary>
+    public const string LegalTermsPath = "aspectos-legales";
+
+    /// <summary>The contact section of the legal-terms page.</summary>
+    public const string ContactFragment = "#contacto";
+
     private static readonly TimeSpan ShutdownTimeout = TimeSpan.FromSeconds(5);
 
     private readonly WebApplication content;
@@ -37,7 +43,7 @@ public sealed class ContentServiceHost : IAsyncDisposable, IDisposable
         WorldClockAddress = BoundAddress(clock);
     }
 
-    /// <summary>Base address of the curriculum and video APIs, pictures, streams, remote config, events and topics.</summary>
+    /// <summary>Base address of the curriculum and video APIs, pictures, streams, remote config, events, topics and the legal page.</summary>
     public Uri BaseAddress { get; }
 
     /// <summary>The world clock: its root answers the Unix time in seconds.</summary>
@@ -88,6 +94,7 @@ public sealed class ContentServiceHost : IAsyncDisposable, IDisposable
                 RemoteConfigEndpoints.Map(routes);
                 EventEndpoints.Map(routes);
                 TopicEndpoints.Map(routes);
+                LegalEndpoints.Map(routes);
             });
         var clock = Build(clockEndpoint, options, faults, _ => { }, WorldClockEndpoints.Map);
         try

@@ -7,14 +7,16 @@ namespace Lumenvale.Desktop;
 /// <summary>
 /// The content service inside this process, for every address the settings give as "embedded": it listens on
 /// free loopback ports with tokens made for this run, and its addresses and tokens replace the word in the
-/// settings. The tokens go from one object to the other only; nothing writes them anywhere.
+/// settings (the legal-terms and feedback links become its legal page). The tokens go from one object to the
+/// other only; nothing writes them anywhere.
 /// </summary>
 internal static class EmbeddedContentService
 {
     public const string Embedded = "embedded";
 
     public static bool IsAsked(AppSettings app, AnalyticsOptions analytics) =>
-        IsEmbedded(app.Api.CurriculumAddress) || IsEmbedded(app.Api.VideoAddress) || IsEmbedded(app.Time.WorldClockUrl) || IsEmbedded(analytics.CollectorAddress);
+        IsEmbedded(app.Api.CurriculumAddress) || IsEmbedded(app.Api.VideoAddress) || IsEmbedded(app.Time.WorldClockUrl) || IsEmbedded(analytics.CollectorAddress)
+        || IsEmbedded(app.Links.PrivacyAddress) || IsEmbedded(app.Links.FeedbackAddress);
 
     /// <summary>Puts the running service's addresses, and the tokens of the APIs it stands in for, where the settings say "embedded".</summary>
     public static void HandOver(ContentServiceHost service, AppSettings app, AnalyticsOptions analytics)
@@ -41,6 +43,17 @@ internal static class EmbeddedContentService
         if (IsEmbedded(analytics.CollectorAddress))
         {
             analytics.CollectorAddress = address;
+        }
+
+        if (IsEmbedded(app.Links.PrivacyAddress))
+        {
+            app.Links.PrivacyAddress = new Uri(service.BaseAddress, ContentServiceHost.LegalTermsPath).AbsoluteUri;
+        }
+
+        // The legal page says how to reach the people behind the app.
+        if (IsEmbedded(app.Links.FeedbackAddress))
+        {
+            app.Links.FeedbackAddress = new Uri(service.BaseAddress, ContentServiceHost.LegalTermsPath + ContentServiceHost.ContactFragment).AbsoluteUri;
         }
     }
 

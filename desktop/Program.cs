@@ -175,6 +175,7 @@ try
             try
             {
                 app.Api.Validate();
+                app.Links.Validate();
             }
             catch (ArgumentException ex)
             {

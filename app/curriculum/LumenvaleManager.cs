@@ -37,6 +37,9 @@ public sealed class LumenvaleManager : Component
     [Inject]
     private readonly VideoPlayerTemplate videoTemplate = null!;
 
+    /// <summary>Panels that lie over the screens while they are shown (the settings).</summary>
+    private readonly List<SceneObject> coveringPanels = [];
+
     /// <summary>Central time when the app last went to the background; the zero date until it first does.</summary>
     private DateTime lastMinimize;
 
@@ -57,6 +60,12 @@ public sealed class LumenvaleManager : Component
 
     /// <summary>Where the player screen of each video is made.</summary>
     public SceneObject? VideoContainer { get; set; }
+
+    /// <summary>
+    /// Whether the back key being handled now was pressed while a panel covered the screens: the panel closes, and
+    /// the screens under it stay where they are.
+    /// </summary>
+    public bool BackKeyIsForPanels { get; private set; }
 
     public GradeInformation? CurrentGrade { get; private set; }
 
@@ -80,6 +89,13 @@ public sealed class LumenvaleManager : Component
         CurrentBlockContent = block;
         CurrentBlockIndex = index;
         CurrentBlockIsLast = isLastBlock;
+    }
+
+    /// <summary>Makes <paramref name="panel"/> take the back key from the screens whenever it is shown.</summary>
+    public void AddCoveringPanel(SceneObject panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        coveringPanels.Add(panel);
     }
 
     public void OpenApplication() => Show(ContentScene, nameof(ContentScene));
@@ -124,7 +140,16 @@ public sealed class LumenvaleManager : Component
     {
         if (input.WasPressed(Key.Escape))
         {
-            onEscapePressed?.Invoke();
+            // Decided before anyone handles the key: the panel that closes on it must not hand it to the screen below.
+            BackKeyIsForPanels = coveringPanels.Exists(panel => panel.ActiveInHierarchy);
+            try
+            {
+                onEscapePressed?.Invoke();
+            }
+            finally
+            {
+                BackKeyIsForPanels = false;
+            }
         }
     }
 

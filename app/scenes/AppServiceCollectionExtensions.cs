@@ -15,6 +15,7 @@ using NorvikFramework.Time;
 using NorvikFramework.Warnings;
 using Platform.Services.Localization;
 using Platform.Engine.Scenes;
+using Platform.Services.Rating;
 
 namespace Lumenvale.Scenes;
 
@@ -33,10 +34,11 @@ public static class AppServiceCollectionExtensions
     /// <para>
     /// The host registers the engine and what differs between hosts first: the preference store, the analytics
     /// services, the device, the sound output (<see cref="Platform.Services.Audio.IAudioDevice"/>) and the video players
-    /// (<see cref="Platform.Services.Video.IVideoPlayerFactory"/>). A world clock
-    /// or a player template registered before this call is kept; otherwise the world clock is the web one of
-    /// <see cref="TimeSettings.WorldClockUrl"/> and the player screen is <see cref="PlayerScreenTemplate"/>'s. So is a
-    /// <see cref="Random"/> (the parental gate's challenges); otherwise it is <see cref="Random.Shared"/>.
+    /// (<see cref="Platform.Services.Video.IVideoPlayerFactory"/>). A world clock, a wall clock (<see cref="TimeProvider"/>,
+    /// for the rating dialog), a <see cref="Random"/> (the parental gate's challenges) or a player template registered
+    /// before this call is kept; otherwise the world clock is the web one of <see cref="TimeSettings.WorldClockUrl"/>, the
+    /// wall clock the system's, the random numbers <see cref="Random.Shared"/>'s and the player screen is
+    /// <see cref="PlayerScreenTemplate"/>'s.
     /// </para>
     /// </summary>
     public static IServiceCollection AddLumenvale(this IServiceCollection services, AppSettings settings, string contentFolder)
@@ -49,6 +51,11 @@ public static class AppServiceCollectionExtensions
         services.AddSingleton(settings.Localization);
         services.AddSingleton(settings.Api);
         services.AddSingleton(settings.Splash);
+        services.AddSingleton(settings.Links);
+        services.AddSingleton(_ => new RatingOptions { FeedbackAddress = settings.Links.FeedbackAddress });
+        services.TryAddSingleton(TimeProvider.System);
+        services.AddSingleton<IRatingDialog, RatingDialog>();
+        services.AddSingleton(_ => LicenceTexts.Load(contentFolder));
 
         services.AddSingleton<ILocalizationPackage>(_ => LocalizationPackage.FromFile(Path.Combine(contentFolder, TermsFile)));
         services.AddSingleton<IReadOnlyList<GradeInformation>>(provider => GradeInformationLoader.Load(

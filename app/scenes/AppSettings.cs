@@ -1,5 +1,6 @@
 using Lumenvale.API;
 using Lumenvale.Managers;
+using Lumenvale.UI;
 using NorvikFramework.Localization;
 using NorvikFramework.Time;
 
@@ -17,4 +18,6 @@ public sealed class AppSettings
     public ApiSettings Api { get; set; } = new();
 
     public SplashSettings Splash { get; set; } = new();
+
+    public LinksSettings Links { get; set; } = new();
 }

@@ -1,6 +1,8 @@
 using Lumenvale.API;
 using Lumenvale.Content;
 using Lumenvale.Managers;
+using Lumenvale.UI;
+using System.Numerics;
 using Microsoft.Extensions.DependencyInjection;
 using NorvikFramework.Analytics;
 using NorvikFramework.Audio;
@@ -19,8 +21,9 @@ namespace Lumenvale.Scenes;
 /// object is the first of the scene to wake, when it reads its stored volumes); the localization manager reads
 /// its stored language; the analytics manager brings up its clients; the time manager asks for the world time.
 /// Then the objects: the app controller and the API client, and one canvas with the content (home, grade and
-/// class list screens, the class counter over them), the parental gate over the content and the welcome panel
-/// over both, and the place of the player screen.
+/// class list screens, each with its settings button, the class counter over them), the parental gate over the
+/// content, the settings panel, the privacy notice and the welcome panel over it all, and the place of the player
+/// screen.
 /// </summary>
 public static class MainScene
 {
@@ -58,9 +61,17 @@ public static class MainScene
         var grade = GradeScreen.Build(videos).In(content);
         videos.In(content);
         var counter = CounterBadge.Build(content);
+        Button[] settingsButtons =
+        [
+            SettingsButton.Build(home.SceneObject, new Vector2(-LumenvaleLook.Margin, 212f)),
+            SettingsButton.Build(grade.SceneObject, new Vector2(-32f, LumenvaleLook.TopRow)),
+            SettingsButton.Build(videos.SceneObject, new Vector2(-32f, LumenvaleLook.TopRow)),
+        ];
         var gate = ParentalGateScreen.Build(canvas.SceneObject);
         // At the top level, so the player's own canvas covers the window whatever its shape.
         var players = new SceneObject(PlayerContainerName);
+        SettingsPanel.Build(canvas.SceneObject, settingsButtons, services.GetRequiredService<LicenceTexts>());
+        PrivacyPanel.Build(canvas.SceneObject, services.GetRequiredService<LinksSettings>().PrivacyAddress);
         WelcomePanel.Build(canvas.SceneObject);
         ScreenFadeIn.AddTo(canvas);
 

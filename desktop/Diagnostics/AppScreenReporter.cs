@@ -5,10 +5,12 @@ using Lumenvale.Classes;
 using Lumenvale.Scenes;
 using Lumenvale.UI;
 using NorvikFramework.Localization;
+using NorvikFramework.Utilities.PrivacyPolicy;
 using NorvikFramework.Warnings;
 using Platform.Engine.Injection;
 using Platform.Engine.Scenes;
 using Platform.Engine.UI;
+using Platform.Services.Rating;
 using Platform.Services.Video;
 using Platform.Engine.Window;
 
@@ -45,7 +47,7 @@ internal sealed class AppScreenReporter : Component
 
     protected override void LateUpdate()
     {
-        var state = $"{Describe()} language={localization.CurrentLanguage} warnings={SceneObject.Scene!.FindComponents<Warning>().Count}";
+        var state = $"{Describe()}{DescribePanels()} language={localization.CurrentLanguage} warnings={SceneObject.Scene!.FindComponents<Warning>().Count}";
         if (state == lastState)
         {
             return;
@@ -113,6 +115,19 @@ internal sealed class AppScreenReporter : Component
         return "name=none";
     }
 
+    /// <summary>The panels over the screens: settings (with its language list, about-us and switch), the privacy notice, the rating dialog.</summary>
+    private string DescribePanels()
+    {
+        var scene = SceneObject.Scene!;
+        var settings = scene.FindComponent<SettingsUI>();
+        var shown = settings is { IsShown: true };
+        var panels = shown
+            ? $" settings=1 languages={Flag(settings!.LanguageMenu!.SceneObject)} about={Flag(settings.AboutUsUI!.SceneObject)} tab={Key(settings.AboutUsUI.SceneObject.GetComponentInChildren<ToggleGroup>()?.ActiveToggle?.Name ?? "none")} reminders={(settings.ToggleSwitch!.IsOn ? "on" : "off")} languagelabel={settings.LanguageText!.Text.Replace(' ', '_')}"
+            : " settings=0";
+        var rating = scene.FindComponent<RatingPrompt>() is { } prompt ? $"1 stars={prompt.Rating}" : "0";
+        return $"{panels} privacy={(scene.FindComponent<AcceptPrivacy>() is not null ? 1 : 0)} rating={rating}";
+    }
+
     /// <summary>The challenge's digits (the test types them), how many are typed and whether the error shows.</summary>
     private static string DescribeGate(ParentalGate gate) => string.Create(
         CultureInfo.InvariantCulture,
@@ -156,6 +171,11 @@ internal sealed class AppScreenReporter : Component
                 _ => Key(selectable.Name),
             };
             text.Append(' ').Append(name).Append('=').Append(StateReporter.Box(rectangle));
+        }
+
+        foreach (var toggleSwitch in scene.FindComponents<ToggleSwitch>())
+        {
+            text.Append(" switch=").Append(StateReporter.Box(toggleSwitch.SceneObject.GetRequiredComponent<UIRectangle>()));
         }
 
         return text.ToString();

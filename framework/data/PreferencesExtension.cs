@@ -22,11 +22,26 @@ public static class PreferencesExtension
 
     private static ILogger Logger => Logs.For(nameof(PreferencesExtension));
 
-    public static bool SetBool(string name, bool value) => TrySet(() => Store.SetInt(name, value ? 1 : 0));
+    public static bool SetBool(string name, bool value) => Store.SetBool(name, value);
 
-    public static bool GetBool(string name) => Store.GetInt(name) == 1;
+    public static bool GetBool(string name) => Store.GetBool(name);
 
-    public static bool GetBool(string name, bool defaultValue) => Store.GetInt(name, defaultValue ? 1 : 0) == 1;
+    public static bool GetBool(string name, bool defaultValue) => Store.GetBool(name, defaultValue);
+
+    /// <summary>The same boolean in a given store (a component's injected one) rather than the application's.</summary>
+    public static bool SetBool(this IPreferenceStore store, string name, bool value)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        return TrySet(() => store.SetInt(name, value ? 1 : 0));
+    }
+
+    public static bool GetBool(this IPreferenceStore store, string name) => store.GetBool(name, defaultValue: false);
+
+    public static bool GetBool(this IPreferenceStore store, string name, bool defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        return store.GetInt(name, defaultValue ? 1 : 0) == 1;
+    }
 
     public static bool SetLong(string key, long value) => TrySet(() =>
     {

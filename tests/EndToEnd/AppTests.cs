@@ -22,7 +22,7 @@ public sealed class AppTests(ITestOutputHelper output)
             {
                 var welcome = app.WaitForScreen(state => state["name"] == "welcome");
                 app.Keep(welcome, "welcome");
-                var home = app.Tap(welcome, "start", state => state["name"] == "home");
+                var home = app.StartFromWelcome(welcome, state => state["name"] == "home");
                 Assert.Equal(("spanish", "Spanish"), (home["menu"], home["language"]));
                 app.Keep(home, "home-spanish");
 

@@ -53,6 +53,13 @@ internal sealed class AppWindow(DesktopApp app) : IDisposable
         return WaitForScreen(wanted);
     }
 
+    /// <summary>Closes the welcome of a first launch and accepts the privacy notice that comes after it.</summary>
+    public Dictionary<string, string> StartFromWelcome(Dictionary<string, string> welcome, Func<Dictionary<string, string>, bool> wanted)
+    {
+        var privacy = Tap(welcome, "start", state => state["name"] == "home" && state["privacy"] == "1");
+        return Tap(privacy, "acceptprivacy", state => state["privacy"] == "0" && wanted(state));
+    }
+
     /// <summary>Taps and returns the milliseconds from the tap to the wanted state, with the rows then shown.</summary>
     public (long Milliseconds, string Rows) TimeTap(Dictionary<string, string> state, string target, Func<Dictionary<string, string>, bool> wanted)
     {
@@ -85,6 +92,14 @@ internal sealed class AppWindow(DesktopApp app) : IDisposable
 
     /// <summary>The X window a line was reported from.</summary>
     public uint WindowOf(Dictionary<string, string> state) => Window(state);
+
+    /// <summary>Taps inside the top edge of what a line names, <paramref name="fraction"/> of the way across (the header of a tab).</summary>
+    public Dictionary<string, string> TapTopEdge(Dictionary<string, string> state, string target, float fraction, Func<Dictionary<string, string>, bool> wanted)
+    {
+        var box = Box(state, target);
+        Xdotool.Click(Window(state), box[0] + (box[2] * fraction), box[1] + 12f);
+        return WaitForScreen(wanted);
+    }
 
     public void PressKey(Dictionary<string, string> state, string key) => Xdotool.PressKey(Window(state), key);
 
@@ -122,7 +137,8 @@ internal sealed class AppWindow(DesktopApp app) : IDisposable
         return DesktopApp.Numbers(state[target]);
     }
 
-    private static void Click(Dictionary<string, string> state, string target)
+    /// <summary>Taps what a line names, for a tap that changes nothing on screen (one that opens an address, say).</summary>
+    public static void Click(Dictionary<string, string> state, string target)
     {
         var box = Box(state, target);
         Xdotool.Click(Window(state), box[0] + (box[2] / 2f), box[1] + (box[3] / 2f));

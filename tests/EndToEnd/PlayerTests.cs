@@ -27,7 +27,7 @@ public sealed class PlayerTests(ITestOutputHelper output)
         await using var service = await ContentServiceHost.StartAsync(new ContentServiceOptions());
         using var app = AppWindow.Launch(nameof(PlaysToTheEndResumesWhereItWasClosedAndComesBackFromARefusedStream), environment: Settings(service));
         var welcome = app.WaitForScreen(state => Is(state, "name", "welcome"));
-        var home = app.Tap(welcome, "start", state => Is(state, "name", "home"));
+        var home = app.StartFromWelcome(welcome, state => Is(state, "name", "home"));
         var grade = app.Tap(home, "grade-1-spanish", state => Is(state, "name", "grade") && Is(state, "loading", "0"));
         // Rows are tapped once their thumbnails are in: a frame that uploads them is long enough to lose a click.
         var list = app.Tap(grade, "week-1", ListShown);

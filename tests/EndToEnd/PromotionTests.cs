@@ -36,7 +36,7 @@ public sealed class PromotionTests
         {
             using var app = AppWindow.Launch(nameof(TheCarouselTurnsAndAnEntryOpensItsStorePageOnlyThroughTheParentalGate), data, new Dictionary<string, string> { ["LUMENVALE_Device__AddressOpener"] = opener });
             var welcome = app.WaitForScreen(state => state["name"] == "welcome");
-            var home = app.Tap(welcome, "start", state => state["name"] == "home" && state["sliding"] == "0");
+            var home = app.StartFromWelcome(welcome, state => state["name"] == "home" && state["sliding"] == "0");
             Assert.Equal("0", home["page"]);
             app.Keep(home, "home-carousel");
 
@@ -61,7 +61,8 @@ public sealed class PromotionTests
             var opened = WaitForLines(arguments);
             Assert.Single(opened);
             Assert.EndsWith("?id=" + package, opened[0], StringComparison.Ordinal);
-            Assert.StartsWith("market:", opened[0], StringComparison.Ordinal);
+            // A store link opens the store's web page on the desktop.
+            Assert.StartsWith("https://play.google.com/store/apps/details?id=", opened[0], StringComparison.Ordinal);
             File.Delete(arguments);
 
             // In English, the gate asks in English; Escape gives it up and opens nothing.

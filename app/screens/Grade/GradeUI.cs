@@ -122,7 +122,7 @@ public sealed class GradeUI : Component
     protected override void OnEnable()
     {
         lumenvaleManager.onTimeExceeded += GoBackHome;
-        lumenvaleManager.onEscapePressed += GoBackHome;
+        lumenvaleManager.onEscapePressed += OnEscapePressed;
         var program = ClassesManager.ShownProgramme(CurrentGrade);
         shownInformation = Require(BlockInformation).FindChild(program)
             ?? throw new InvalidOperationException($"The grade screen has no explanatory panel for the programme '{program}'.");
@@ -133,7 +133,7 @@ public sealed class GradeUI : Component
     protected override void OnDisable()
     {
         lumenvaleManager.onTimeExceeded -= GoBackHome;
-        lumenvaleManager.onEscapePressed -= GoBackHome;
+        lumenvaleManager.onEscapePressed -= OnEscapePressed;
         if (shownInformation is { IsDestroyed: false } information)
         {
             information.SetActive(false);
@@ -213,6 +213,15 @@ public sealed class GradeUI : Component
         if (!newest.IsDestroyed && Require(BlockContainer).GetComponentInParent<ScrollView>() is { } weeks)
         {
             weeks.ScrollIntoView(newest.GetRequiredComponent<UIRectangle>());
+        }
+    }
+
+    /// <summary>The back key goes back, unless a panel over this screen takes it.</summary>
+    private void OnEscapePressed()
+    {
+        if (!lumenvaleManager.BackKeyIsForPanels)
+        {
+            GoBackHome();
         }
     }
 

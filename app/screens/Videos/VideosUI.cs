@@ -87,7 +87,7 @@ public sealed class VideosUI : Component
     protected override void OnEnable()
     {
         lumenvaleManager.onTimeExceeded += GoBackHome;
-        lumenvaleManager.onEscapePressed += GoBackGrade;
+        lumenvaleManager.onEscapePressed += OnEscapePressed;
         var grade = CurrentGrade;
         var program = ClassesManager.ShownProgramme(grade);
         shownInformation = Require(ClassInformation).FindChild(program)
@@ -102,7 +102,7 @@ public sealed class VideosUI : Component
     protected override void OnDisable()
     {
         lumenvaleManager.onTimeExceeded -= GoBackHome;
-        lumenvaleManager.onEscapePressed -= GoBackGrade;
+        lumenvaleManager.onEscapePressed -= OnEscapePressed;
         if (shownInformation is { IsDestroyed: false } information)
         {
             information.SetActive(false);
@@ -136,6 +136,15 @@ public sealed class VideosUI : Component
             {
                 Scenes.Instantiate(template, container).Initialize(video, isLast);
             }
+        }
+    }
+
+    /// <summary>The back key goes back, unless a panel over this screen takes it.</summary>
+    private void OnEscapePressed()
+    {
+        if (!lumenvaleManager.BackKeyIsForPanels)
+        {
+            GoBackGrade();
         }
     }
 

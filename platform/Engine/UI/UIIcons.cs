@@ -5,7 +5,8 @@ namespace Platform.Engine.UI;
 
 /// <summary>
 /// The few symbols the controls need, drawn by code as white anti-aliased strokes (tint them with the
-/// image's colour): a check mark, a back chevron, a close cross, play and pause, a speaker on and off. Each is made once, on first use.
+/// image's colour): a check mark, back and forward chevrons, a close cross, play and pause, a speaker on and off,
+/// a gear (settings) and a star (ratings). Each is made once, on first use.
 /// </summary>
 public static class UIIcons
 {
@@ -16,6 +17,9 @@ public static class UIIcons
     private static readonly Lazy<Sprite> CloseIcon = new(() => Stroke(13f, [[new(28f, 28f), new(68f, 68f)], [new(68f, 28f), new(28f, 68f)]]));
     private static readonly Lazy<Sprite> PlayIcon = new(() => Fill([new(32f, 20f), new(32f, 76f), new(78f, 48f)]));
     private static readonly Lazy<Sprite> PauseIcon = new(() => Stroke(16f, [[new(34f, 24f), new(34f, 72f)], [new(62f, 24f), new(62f, 72f)]]));
+    private static readonly Lazy<Sprite> ForwardIcon = new(() => Stroke(13f, [[new(38f, 20f), new(66f, 48f), new(38f, 76f)]]));
+    private static readonly Lazy<Sprite> GearIcon = new(DrawGear);
+    private static readonly Lazy<Sprite> StarIcon = new(DrawStar);
     private static readonly Lazy<Sprite> SoundOnIcon = new(() => Speaker(on: true));
     private static readonly Lazy<Sprite> SoundOffIcon = new(() => Speaker(on: false));
 
@@ -28,6 +32,12 @@ public static class UIIcons
     public static Sprite Play => PlayIcon.Value;
 
     public static Sprite Pause => PauseIcon.Value;
+
+    public static Sprite Forward => ForwardIcon.Value;
+
+    public static Sprite Gear => GearIcon.Value;
+
+    public static Sprite Star => StarIcon.Value;
 
     /// <summary>A speaker with sound waves.</summary>
     public static Sprite SoundOn => SoundOnIcon.Value;
@@ -114,6 +124,66 @@ public static class UIIcons
         }
 
         return new Sprite(new RgbaImage(Size, Size, pixels));
+    }
+
+    /// <summary>A wheel with eight teeth and a round hole in the middle.</summary>
+    private static Sprite DrawGear()
+    {
+        const int teeth = 8;
+        var centre = new Vector2(Size / 2f);
+        var tooth = new Vector2(8f, 9f); // half the tooth's width and height
+        return Draw(point =>
+        {
+            var offset = point - centre;
+            var distance = offset.Length();
+            var shape = 29f - distance;
+            for (var i = 0; i < teeth; i++)
+            {
+                var angle = i * MathF.Tau / teeth;
+                var radial = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                var local = new Vector2(Vector2.Dot(offset, new Vector2(-radial.Y, radial.X)), Vector2.Dot(offset, radial) - 34f);
+                shape = MathF.Max(shape, -DistanceToBox(local, tooth));
+            }
+
+            return MathF.Min(shape, distance - 12f);
+        });
+    }
+
+    /// <summary>A five-pointed star, point up.</summary>
+    private static Sprite DrawStar()
+    {
+        var corners = new Vector2[10];
+        for (var i = 0; i < corners.Length; i++)
+        {
+            var angle = (-MathF.PI / 2f) + (i * MathF.PI / 5f);
+            var radius = i % 2 == 0 ? 44f : 18f;
+            corners[i] = new Vector2(48f, 51f) + (radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+        }
+
+        return Draw(point =>
+        {
+            var nearest = float.MaxValue;
+            var inside = false;
+            for (var i = 0; i < corners.Length; i++)
+            {
+                var a = corners[i];
+                var b = corners[(i + 1) % corners.Length];
+                nearest = MathF.Min(nearest, DistanceToSegment(point, a, b));
+                if ((a.Y > point.Y) != (b.Y > point.Y) && point.X < a.X + ((point.Y - a.Y) / (b.Y - a.Y) * (b.X - a.X)))
+                {
+                    inside = !inside;
+                }
+            }
+
+            return inside ? nearest : -nearest;
+        });
+    }
+
+    /// <summary>Signed distance from a box centred on the origin, positive outside.</summary>
+    private static float DistanceToBox(Vector2 point, Vector2 halfSize)
+    {
+        var q = Vector2.Abs(point) - halfSize;
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f);
     }
 
     private static float DistanceToSegment(Vector2 point, Vector2 a, Vector2 b)

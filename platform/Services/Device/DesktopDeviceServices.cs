@@ -10,7 +10,8 @@ namespace Platform.Services.Device;
 /// The device as the desktop window sees it: the desktop's language and time zone, the window turning for
 /// the orientation, the screen saver held off while asked (through the session bus, see
 /// <see cref="ScreenSaverInhibitor"/>), the window's frame rate, addresses opened with the desktop's opener
-/// (started directly, never through a shell, and only for addresses the <see cref="AddressPolicy"/> allows),
+/// (started directly, never through a shell, and only for addresses the <see cref="AddressPolicy"/> allows;
+/// store links open the store's web page, see <see cref="StoreLink"/>),
 /// and quitting through the frame loop.
 /// </summary>
 public sealed class DesktopDeviceServices : IDeviceServices, IDisposable
@@ -100,7 +101,7 @@ public sealed class DesktopDeviceServices : IDeviceServices, IDisposable
             return false;
         }
 
-        return ProgramLauncher.Start(opener, [uri!.AbsoluteUri], "an address", logger);
+        return ProgramLauncher.Start(opener, [StoreLink.ToWebPage(uri!).AbsoluteUri], "an address", logger);
     }
 
     public void Quit() => loop.RequestQuit();

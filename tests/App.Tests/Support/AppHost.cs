@@ -1,7 +1,10 @@
 using System.Globalization;
 using Lumenvale.Managers;
 using Lumenvale.Scenes;
+using Lumenvale.UI;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Time.Testing;
+using NorvikFramework.Utilities.PrivacyPolicy;
 using NorvikFramework.Localization;
 using NorvikFramework.Time;
 using NorvikFramework.Utilities.Application.Android;
@@ -38,9 +41,16 @@ internal sealed class AppHost : IDisposable
         Action<IServiceCollection>? configure = null,
         Action<AppSettings>? settings = null,
         string scene = MainScene.Name,
-        string deviceCulture = "es-MX")
+        string deviceCulture = "es-MX",
+        bool privacyAccepted = true)
     {
         Store = store ?? new InMemoryPreferenceStore();
+        if (privacyAccepted)
+        {
+            // Most tests are about what lies under the privacy notice of a first launch.
+            Store.SetInt(AcceptPrivacy.PrivacyKey + PrivacyPanel.PrivacyIndex, 1);
+        }
+
         Clock = new FixedDateTimeService(utcNow ?? new DateTime(2020, 4, 21, 6, 0, 0, DateTimeKind.Utc));
         var appSettings = new AppSettings
         {
@@ -60,6 +70,7 @@ internal sealed class AppHost : IDisposable
                 VideoToken = "test-video-token",
             },
             Splash = new SplashSettings { TestMode = true },
+            Links = new LinksSettings { PrivacyAddress = PrivacyAddress, FeedbackAddress = FeedbackAddress },
         };
         settings?.Invoke(appSettings);
         AndroidJNI.Bridge = new RecordingJavaBridge(job => job());
@@ -67,6 +78,7 @@ internal sealed class AppHost : IDisposable
         {
             services.AddSingleton<IPreferenceStore>(Store);
             services.AddSingleton<IDateTimeService>(Clock);
+            services.AddSingleton<TimeProvider>(WallClock);
             services.AddSingleton<IWorldClock, UnreachableWorldClock>();
             services.AddSingleton<IEngineAnalytics>(Analytics);
             services.AddSingleton<IAppEventsClient>(AppEvents);
@@ -79,7 +91,13 @@ internal sealed class AppHost : IDisposable
         Host.LoadScene(scene);
     }
 
+    public const string PrivacyAddress = "https://lumenvale.example/aspectos-legales";
+    public const string FeedbackAddress = "https://lumenvale.example/aspectos-legales#contacto";
+
     public InMemoryPreferenceStore Store { get; }
+
+    /// <summary>The wall clock of the rating dialog.</summary>
+    public FakeTimeProvider WallClock { get; } = new(new DateTimeOffset(2020, 4, 21, 6, 0, 0, TimeSpan.Zero));
 
     public FixedDateTimeService Clock { get; }
 

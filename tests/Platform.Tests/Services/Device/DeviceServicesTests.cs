@@ -27,6 +27,24 @@ public sealed class DeviceServicesTests
         Assert.Equal(allowed ? [address] : [], device.OpenedAddresses);
     }
 
+    [Theory]
+    [InlineData("market://details?id=org.lumenvale.app", "https://play.google.com/store/apps/details?id=org.lumenvale.app")]
+    [InlineData("market://details?id=org.lumenvale.app&hl=es", "https://play.google.com/store/apps/details?id=org.lumenvale.app&hl=es")]
+    [InlineData("https://lumenvale.org/legal", "https://lumenvale.org/legal")]
+    public void AStoreLinkOpensTheStoresWebPageOnTheDesktop(string address, string opened)
+    {
+        Assert.True(AddressPolicy.IsAllowed(address, out var uri));
+        Assert.Equal(opened, StoreLink.ToWebPage(uri!).AbsoluteUri);
+    }
+
+    [Fact]
+    public void TheStoreLinkOfAPackageIsEscapedAndAllowed()
+    {
+        Assert.Equal("market://details?id=org.lumenvale.app", StoreLink.For("org.lumenvale.app"));
+        Assert.Equal("market://details?id=a%26b%3Dc", StoreLink.For("a&b=c"));
+        Assert.True(AddressPolicy.IsAllowed(StoreLink.For("org.lumenvale.app"), out _));
+    }
+
     [Fact]
     public void TheFakeRecordsSettingsAndRefusesABadFrameRate()
     {
