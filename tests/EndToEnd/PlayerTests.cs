@@ -89,7 +89,7 @@ public sealed class PlayerTests(ITestOutputHelper output)
             // Row 2 played to about half, then SIGTERM while it plays.
             using (var app = AppWindow.Launch(nameof(SigtermWhilePlayingAndTheCloseRequestWhilePausedStoreWhereEachVideoWas), data, Settings(service)))
             {
-                var list = OpenFirstWeek(app, app.WaitForScreen(state => Is(state, "name", "welcome")), "start");
+                var list = OpenFirstWeek(app, app.WaitForScreen(state => Is(state, "name", "welcome")));
                 var playing = app.Tap(list, "row-2", state => Is(state, "name", "player") && Is(state, "phase", "playing"));
                 var controls = app.TapMiddle(playing, state => Is(state, "overlay", "1") && state.ContainsKey("seekbar"));
                 app.TapSlider(controls, "seekbar", 0.5f, SeekBarHeight, HandleSize);
@@ -100,7 +100,7 @@ public sealed class PlayerTests(ITestOutputHelper output)
             // Row 2 kept its place; row 3 played to about a third and paused, then the window's close request.
             using (var app = AppWindow.Launch(nameof(SigtermWhilePlayingAndTheCloseRequestWhilePausedStoreWhereEachVideoWas) + "-paused", data, Settings(service)))
             {
-                var list = OpenFirstWeek(app, app.WaitForScreen(state => Is(state, "name", "home")), null);
+                var list = OpenFirstWeek(app, app.WaitForScreen(state => Is(state, "name", "home")));
                 Assert.InRange(Row(list, 2).Progress, 0.48f, 0.6f);
                 var playing = app.Tap(list, "row-3", state => Is(state, "name", "player") && Is(state, "phase", "playing"));
                 var controls = app.TapMiddle(playing, state => Is(state, "overlay", "1") && state.ContainsKey("seekbar"));
@@ -114,7 +114,7 @@ public sealed class PlayerTests(ITestOutputHelper output)
             // Both places are stored; the idle list closes at once too.
             using (var app = AppWindow.Launch(nameof(SigtermWhilePlayingAndTheCloseRequestWhilePausedStoreWhereEachVideoWas) + "-again", data, Settings(service)))
             {
-                var list = OpenFirstWeek(app, app.WaitForScreen(state => Is(state, "name", "home")), null);
+                var list = OpenFirstWeek(app, app.WaitForScreen(state => Is(state, "name", "home")));
                 Assert.InRange(Row(list, 2).Progress, 0.48f, 0.6f);
                 Assert.InRange(Row(list, 3).Progress, 0.28f, 0.4f);
                 AssertQuitsPromptly(app, "the close request on the idle list", () => WindowManager.RequestClose(app.WindowOf(list)));
@@ -150,10 +150,10 @@ public sealed class PlayerTests(ITestOutputHelper output)
     private static (string Watched, float Progress) Row(Dictionary<string, string> list, int row) =>
         (list["watched"].Split(',')[row - 1], DesktopApp.Numbers(list["progress"])[row - 1]);
 
-    /// <summary>From the welcome (tapping <paramref name="start"/>) or home to the first Spanish grade's first week, its thumbnails in.</summary>
-    private static Dictionary<string, string> OpenFirstWeek(AppWindow app, Dictionary<string, string> first, string? start)
+    /// <summary>From the welcome of a first launch, or from home, to the first Spanish grade's first week, its thumbnails in.</summary>
+    private static Dictionary<string, string> OpenFirstWeek(AppWindow app, Dictionary<string, string> first)
     {
-        var home = start is null ? first : app.Tap(first, start, state => Is(state, "name", "home"));
+        var home = Is(first, "name", "welcome") ? app.StartFromWelcome(first, state => Is(state, "name", "home")) : first;
         var grade = app.Tap(home, "grade-1-spanish", state => Is(state, "name", "grade") && Is(state, "loading", "0"));
         return app.Tap(grade, "week-1", ListShown);
     }
