@@ -1,3 +1,5 @@
+using Lumenvale.Desktop.Reminders;
+
 namespace Lumenvale.Desktop;
 
 /// <summary>
@@ -9,6 +11,7 @@ internal static class CommandLine
     private static readonly (string[] Names, LaunchMode Mode, string Meaning)[] Options =
     [
         (["--help", "-h"], LaunchMode.Help, "print this help and exit"),
+        ([ReminderFiles.RemindersOption], LaunchMode.Reminders, "no window: show the pending reminders as they fall due"),
     ];
 
     /// <summary>The mode the arguments ask for, or false with one line that says what is wrong.</summary>

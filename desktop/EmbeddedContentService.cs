@@ -18,6 +18,12 @@ internal static class EmbeddedContentService
         IsEmbedded(app.Api.CurriculumAddress) || IsEmbedded(app.Api.VideoAddress) || IsEmbedded(app.Time.WorldClockUrl) || IsEmbedded(analytics.CollectorAddress)
         || IsEmbedded(app.Links.PrivacyAddress) || IsEmbedded(app.Links.FeedbackAddress);
 
+    /// <summary>The address a setting names: the running service's for "embedded", none when it is empty.</summary>
+    public static Uri? Resolve(string? address, ContentServiceHost? service) =>
+        IsEmbedded(address) ? service?.BaseAddress
+        : string.IsNullOrWhiteSpace(address) ? null
+        : new Uri(address, UriKind.Absolute);
+
     /// <summary>Puts the running service's addresses, and the tokens of the APIs it stands in for, where the settings say "embedded".</summary>
     public static void HandOver(ContentServiceHost service, AppSettings app, AnalyticsOptions analytics)
     {
@@ -57,5 +63,5 @@ internal static class EmbeddedContentService
         }
     }
 
-    private static bool IsEmbedded(string? address) => string.Equals(address?.Trim(), Embedded, StringComparison.OrdinalIgnoreCase);
+    public static bool IsEmbedded(string? address) => string.Equals(address?.Trim(), Embedded, StringComparison.OrdinalIgnoreCase);
 }

@@ -8,4 +8,7 @@ internal enum LaunchMode
 
     /// <summary>Prints the usage and ends; needs no display and touches no user data.</summary>
     Help,
+
+    /// <summary>No window: shows the pending reminders as they fall due, while the app is closed.</summary>
+    Reminders,
 }

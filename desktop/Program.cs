@@ -2,6 +2,7 @@ using Lumenvale.ContentService;
 using Lumenvale.Desktop;
 using Lumenvale.Desktop.Diagnostics;
 using Lumenvale.Desktop.Gallery;
+using Lumenvale.Desktop.Reminders;
 using Lumenvale.Desktop.Startup;
 using Lumenvale.Scenes;
 using Microsoft.Extensions.Configuration;
@@ -22,6 +23,11 @@ using Platform.Engine.Text;
 using Platform.Engine.UI;
 using Platform.Services.Video;
 using Platform.Engine.Window;
+using Platform.Services.Messaging;
+using Platform.Services.Notifications;
+using Platform.Services.RemoteConfig;
+using Platform.Services.Web;
+using Tmds.DBus.Protocol;
 using Platform.Services.Sharing;
 using NorvikFramework.Utilities.Touch;
 using NorvikFramework.Warnings;
@@ -49,11 +55,16 @@ if (mode == LaunchMode.Help)
 
 // Nothing is started and no folder is made for a window that cannot open. The connection stays open until
 // the window is: a display without other clients would reset itself, and refuse the window, the moment it closed.
-var heldDisplay = DisplayProbe.TryHoldDisplay(out var displayProblem);
-if (heldDisplay is null)
+// The reminders process opens no window.
+IDisposable? heldDisplay = null;
+if (mode != LaunchMode.Reminders)
 {
-    Console.Error.WriteLine($"Lumenvale cannot open its window. {displayProblem}");
-    return 3;
+    heldDisplay = DisplayProbe.TryHoldDisplay(out var displayProblem);
+    if (heldDisplay is null)
+    {
+        Console.Error.WriteLine($"Lumenvale cannot open its window. {displayProblem}");
+        return 3;
+    }
 }
 
 var settings = new ConfigurationBuilder()
@@ -87,7 +98,6 @@ if (StoreStartup.RefuseUnwritableFolder(dataFolder, windowOptions, diagnostics))
     return StoreStartup.UnwritableExitCode;
 }
 
-using var quitSignals = new QuitSignals();
 using var fileLog = new FileLoggerProvider(dataFolder);
 using var loggerFactory = LoggerFactory.Create(logging => logging
     .AddConfiguration(settings.GetSection("Logging"))
@@ -96,15 +106,26 @@ using var loggerFactory = LoggerFactory.Create(logging => logging
 Logs.Factory = loggerFactory;
 var logger = loggerFactory.CreateLogger("Lumenvale");
 
+// The reminders process: no window, only the pending notifications of the data folder.
+if (mode == LaunchMode.Reminders)
+{
+    return RemindersMode.Run(new ReminderFiles(dataFolder, Path.Combine(dataFolder, AppIcon.FileName)), DBusAddress.Session, loggerFactory);
+}
+
+using var quitSignals = new QuitSignals();
 var isApp = scene == SplashScene.Name;
 var app = settings.Get<AppSettings>() ?? new AppSettings();
 var analytics = settings.GetSection("Analytics").Get<AnalyticsOptions>() ?? new AnalyticsOptions();
 
 // The embedded service starts while the window opens; the app waits for it only when it builds its scenes.
-var embeddedStart = isApp && EmbeddedContentService.IsAsked(app, analytics)
+var remoteConfigAddress = settings.GetValue<string>("RemoteConfig:Address");
+var messagingAddress = settings.GetValue<string>("Messaging:Address");
+var embeddedStart = isApp && (EmbeddedContentService.IsAsked(app, analytics)
+        || EmbeddedContentService.IsEmbedded(remoteConfigAddress) || EmbeddedContentService.IsEmbedded(messagingAddress))
     ? ContentServiceHost.StartAsync(new ContentServiceOptions { LoggerFactory = loggerFactory })
     : null;
 ContentServiceHost? embedded = null;
+AppReminders? reminders = null;
 try
 {
     using var store = StoreStartup.Open(dataFolder, loggerFactory, windowOptions, diagnostics);
@@ -133,7 +154,7 @@ try
     }
     finally
     {
-        heldDisplay.Dispose();
+        heldDisplay?.Dispose();
     }
 
     using (window)
@@ -186,6 +207,23 @@ try
 
             services.AddSingleton<IPreferenceStore>(store);
             services.AddAnalyticsServices(analytics, dataFolder);
+            reminders = new AppReminders(
+                new ReminderFiles(dataFolder, AppIcon.WriteTo(dataFolder)),
+                settings.GetValue("Notifications:RemindersAtLogin", true),
+                DBusAddress.Session,
+                loggerFactory);
+            var desktopNotifications = reminders.Desktop;
+            services.AddSingleton<ILocalNotifications>(reminders.Store);
+            services.AddSingleton<IRemoteConfig>(provider => new RemoteConfigClient(
+                EmbeddedContentService.Resolve(remoteConfigAddress, embedded),
+                new WebRequestOptions().Timeout,
+                dataFolder,
+                provider.GetRequiredService<ILogger<RemoteConfigClient>>()));
+            services.AddSingleton<IMessagingClient>(provider => new TopicMessagingClient(
+                EmbeddedContentService.Resolve(messagingAddress, embedded),
+                dataFolder,
+                desktopNotifications,
+                provider.GetRequiredService<ILogger<TopicMessagingClient>>()));
             services.AddSingleton(provider => new VlcRuntime(
                 VlcAudioOutput.Choose(settings.GetValue<string>("Video:AudioOutput")),
                 provider.GetRequiredService<ILogger<VlcRuntime>>()));
@@ -230,6 +268,12 @@ try
             scenes.onSceneLoaded += loaded => loaded.Add(new SceneObject("Report")).AddComponent<AppScreenReporter>();
         }
 
+        var mainThread = provider.GetRequiredService<MainThreadQueue>();
+        if (reminders is not null)
+        {
+            reminders.Desktop.onActivated += () => mainThread.Post(window.Restore);
+        }
+
         scenes.LoadScene(scene);
 
         var host = new WindowHost(window, windowOptions.SleepWhenIdle);
@@ -241,6 +285,8 @@ try
 }
 finally
 {
+    // After the window and its services: the app's last word on the reminders is at its very end.
+    reminders?.Dispose();
     embedded?.Dispose();
     if (embedded is null && embeddedStart is { IsCompletedSuccessfully: true })
     {

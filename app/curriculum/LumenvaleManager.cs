@@ -3,11 +3,13 @@ using Lumenvale.Content;
 using Lumenvale.UI;
 using Newtonsoft.Json.Linq;
 using NorvikFramework.Analytics;
+using NorvikFramework.Notifications;
 using NorvikFramework.Time;
 using Platform.Engine.Hosting;
 using Platform.Engine.Injection;
 using Platform.Engine.Input;
 using Platform.Engine.Scenes;
+using Platform.Services.RemoteConfig;
 using static Lumenvale.Analytics.Analytics;
 
 namespace Lumenvale.Managers;
@@ -19,6 +21,11 @@ namespace Lumenvale.Managers;
 /// </summary>
 public sealed class LumenvaleManager : Component
 {
+    public const int HoursOfTheDay = 24;
+
+    /// <summary>The remote-config switch of the daily reminder.</summary>
+    public const string NotificationParameter = "v1_notifications";
+
     [Inject]
     private readonly InputState input = null!;
 
@@ -36,6 +43,15 @@ public sealed class LumenvaleManager : Component
 
     [Inject]
     private readonly VideoPlayerTemplate videoTemplate = null!;
+
+    [Inject]
+    private readonly NotificationsManager notificationsManager = null!;
+
+    [Inject]
+    private readonly IRemoteConfig remoteConfig = null!;
+
+    [Inject]
+    private readonly MainThreadQueue mainThread = null!;
 
     /// <summary>Panels that lie over the screens while they are shown (the settings).</summary>
     private readonly List<SceneObject> coveringPanels = [];
@@ -80,6 +96,9 @@ public sealed class LumenvaleManager : Component
 
     /// <summary>The video last handed to the player.</summary>
     public Video? CurrentVideo { get; internal set; }
+
+    /// <summary>The daily reminder's notification asset.</summary>
+    public Notification? Notification { get; set; }
 
     public void SetGrade(GradeInformation? grade) => CurrentGrade = grade;
 
@@ -132,7 +151,23 @@ public sealed class LumenvaleManager : Component
         screen.Initialize(video);
     }
 
+    /// <summary>
+    /// Re-plans the daily reminder: cancels every pending local notification, asks remote config afresh and,
+    /// once it has answered (or failed), activates its values and schedules the reminder for the start of the
+    /// next working day, central time, when the remote switch and the user's switch are both on.
+    /// </summary>
+    public void ScheduleNotification()
+    {
+        notificationsManager.CancelAllLocalNotifications();
+        remoteConfig.FetchAsync(TimeSpan.Zero)
+            .ContinueWith(_ => remoteConfig.ActivateAsync(), TaskScheduler.Default)
+            .Unwrap()
+            .ContinueWith(_ => mainThread.Post(PlanDailyReminder), TaskScheduler.Default);
+    }
+
     protected override void Awake() => application.onPauseChanged += OnPauseChanged;
+
+    protected override void Start() => StartReminders();
 
     protected override void OnDestroy() => application.onPauseChanged -= OnPauseChanged;
 
@@ -164,10 +199,34 @@ public sealed class LumenvaleManager : Component
         if (paused)
         {
             lastMinimize = timeManager.CentralDateTime;
+            return;
         }
-        else if (timeManager.CentralDateTime.Date > lastMinimize.Date)
+
+        ScheduleNotification();
+        if (timeManager.CentralDateTime.Date > lastMinimize.Date)
         {
             onTimeExceeded?.Invoke();
         }
+    }
+
+    private void StartReminders()
+    {
+        notificationsManager.CancelAllLocalNotifications();
+        remoteConfig.SetDefaults(new Dictionary<string, object> { [NotificationParameter] = false });
+        ScheduleNotification();
+    }
+
+    /// <summary>The time left until the next central midnight: a full day at midnight itself.</summary>
+    private void PlanDailyReminder()
+    {
+        if (IsDestroyed || !remoteConfig.GetValue(NotificationParameter).BooleanValue || !notificationsManager.Enabled)
+        {
+            return;
+        }
+
+        var now = timeManager.CentralDateTime;
+        var delay = TimeSpan.FromHours(HoursOfTheDay) - now.TimeOfDay;
+        notificationsManager.ScheduleLocalNotificationOnWorkingDays(
+            delay, now, Notification ?? throw new InvalidOperationException("The app controller has no daily reminder asset."));
     }
 }

@@ -10,10 +10,12 @@ using NorvikFramework.Analytics;
 using NorvikFramework.Audio;
 using NorvikFramework.Data;
 using NorvikFramework.Localization;
+using NorvikFramework.Notifications;
 using NorvikFramework.Splash;
 using NorvikFramework.Time;
 using NorvikFramework.Warnings;
 using Platform.Services.Localization;
+using Platform.Services.Storage;
 using Platform.Engine.Scenes;
 using Platform.Services.Rating;
 
@@ -26,14 +28,15 @@ public static class AppServiceCollectionExtensions
     public const string PromotionsFolder = "promotions";
 
     /// <summary>
-    /// Registers the app: its settings, the term table, the grade descriptors and the promotional entries of <paramref name="contentFolder"/>,
-    /// every long-lived manager as one object (the data, localization, warnings, time and analytics managers for
+    /// Registers the app: its settings, the term table, the grade descriptors, the promotional entries and the notification assets of <paramref name="contentFolder"/>,
+    /// every long-lived manager as one object (the data, localization, warnings, time, analytics and notifications managers for
     /// the run; the audio manager and the classes manager for the main scene, beside the app controller, the API
     /// client, the screens and the class counter and the parental gate that the scene provides), and the scenes
     /// "splash" and "main".
     /// <para>
     /// The host registers the engine and what differs between hosts first: the preference store, the analytics
-    /// services, the device, the sound output (<see cref="Platform.Services.Audio.IAudioDevice"/>) and the video players
+    /// services, the local notifications, remote config and messaging, the device, the sound output
+    /// (<see cref="Platform.Services.Audio.IAudioDevice"/>) and the video players
     /// (<see cref="Platform.Services.Video.IVideoPlayerFactory"/>). A world clock, a wall clock (<see cref="TimeProvider"/>,
     /// for the rating dialog), a <see cref="Random"/> (the parental gate's challenges) or a player template registered
     /// before this call is kept; otherwise the world clock is the web one of <see cref="TimeSettings.WorldClockUrl"/>, the
@@ -51,6 +54,7 @@ public static class AppServiceCollectionExtensions
         services.AddSingleton(settings.Localization);
         services.AddSingleton(settings.Api);
         services.AddSingleton(settings.Splash);
+        services.AddSingleton(settings.Notifications);
         services.AddSingleton(settings.Links);
         services.AddSingleton(_ => new RatingOptions { FeedbackAddress = settings.Links.FeedbackAddress });
         services.TryAddSingleton(TimeProvider.System);
@@ -75,6 +79,9 @@ public static class AppServiceCollectionExtensions
         services.TryAddSingleton<IWorldClock, WebWorldClock>();
         services.AddSingleton<TimeManager>();
         services.AddSingleton<AnalyticsManager>();
+        services.AddSingleton<NotificationsManager>();
+        services.AddSingleton(provider => NotificationAssets.Load(
+            Path.Combine(contentFolder, NotificationAssets.FolderName), provider.GetRequiredService<IPreferenceStore>()));
         services.TryAddSingleton(PlayerScreenTemplate.Create(LumenvaleLook.Theme));
 
         services.AddSceneService<SplashModule>();

@@ -19,5 +19,7 @@ public sealed class AppSettings
 
     public SplashSettings Splash { get; set; } = new();
 
+    public NotificationSettings Notifications { get; set; } = new();
+
     public LinksSettings Links { get; set; } = new();
 }

@@ -8,6 +8,7 @@ using NorvikFramework.Analytics;
 using NorvikFramework.Audio;
 using NorvikFramework.Data;
 using NorvikFramework.Localization;
+using NorvikFramework.Notifications;
 using NorvikFramework.Time;
 using NorvikFramework.Utilities.Buttons;
 using Platform.Engine.Scenes;
@@ -19,11 +20,11 @@ namespace Lumenvale.Scenes;
 /// The scene that holds everything after the splash. The long-lived managers come first, in the order start-up
 /// needs: the data manager loads and writes back both stored documents; the audio manager is made next (its
 /// object is the first of the scene to wake, when it reads its stored volumes); the localization manager reads
-/// its stored language; the analytics manager brings up its clients; the time manager asks for the world time.
-/// Then the objects: the app controller and the API client, and one canvas with the content (home, grade and
-/// class list screens, each with its settings button, the class counter over them), the parental gate over the
-/// content, the settings panel, the privacy notice and the welcome panel over it all, and the place of the player
-/// screen.
+/// its stored language; the notifications manager listens for the analytics manager, which brings up its clients;
+/// the time manager asks for the world time. Then the objects: the app controller (with the daily reminder), the
+/// API client, the come-back reminders, and one canvas with the content (home, grade and class list screens, each
+/// with its settings button, the class counter over them), the parental gate over the content, the settings panel,
+/// the privacy notice and the welcome panel over it all, and the place of the player screen.
 /// </summary>
 public static class MainScene
 {
@@ -31,6 +32,7 @@ public static class MainScene
     public const string ManagersName = "Managers";
     public const string ContentName = "Content";
     public const string PlayerContainerName = "Players";
+    public const string ComeBackName = "ComeBackNotifications";
     public const string AudioName = "Audio";
 
     public static void Build(Scene scene)
@@ -40,7 +42,11 @@ public static class MainScene
         services.GetRequiredService<DataManager>();
         var audio = AudioObject(scene, services.GetRequiredService<AppSounds>());
         var localization = services.GetRequiredService<LocalizationManager>();
+
+        // It listens for the cloud client's readiness, which starting the analytics manager may announce.
+        var notifications = services.GetRequiredService<NotificationsManager>();
         services.GetRequiredService<AnalyticsManager>().Start();
+        notifications.Start();
         services.GetRequiredService<TimeManager>();
         var grades = services.GetRequiredService<IReadOnlyList<GradeInformation>>();
         var promotions = services.GetRequiredService<IReadOnlyList<Promotion>>();
@@ -49,6 +55,11 @@ public static class MainScene
         var lumenvale = managers.AddComponent<LumenvaleManager>();
         var api = managers.AddComponent<APIManager>();
         managers.AddChild(new SceneObject("FirstSession")).AddComponent<FirstSessionAnalytics>();
+        var reminders = services.GetRequiredService<NotificationAssets>();
+        lumenvale.Notification = reminders.DailyReminder;
+        var comeBack = managers.AddChild(new SceneObject(ComeBackName)).AddComponent<ComeBackNotifications>();
+        comeBack.Notifications = reminders.ComeBack;
+        comeBack.Days = services.GetRequiredService<NotificationSettings>().ComeBackDays;
 
         var canvas = UIFactory.Canvas("Canvas", LumenvaleLook.Theme);
         var content = UIFactory.Rectangle(ContentName);

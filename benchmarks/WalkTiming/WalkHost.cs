@@ -9,6 +9,9 @@ using Newtonsoft.Json.Linq;
 using NorvikFramework.Localization;
 using NorvikFramework.Time;
 using Platform.Services.Analytics;
+using Platform.Services.Messaging;
+using Platform.Services.Notifications;
+using Platform.Services.RemoteConfig;
 using Platform.Engine.Hosting;
 using Platform.Services.Localization;
 using Platform.Engine.Scenes;
@@ -36,6 +39,9 @@ internal sealed class WalkHost : IDisposable
             services.AddSingleton<IEngineAnalytics>(new FakeEngineAnalytics());
             services.AddSingleton<IAppEventsClient>(new FakeAppEventsClient());
             services.AddSingleton<ICloudAnalyticsClient>(new FakeCloudAnalyticsClient());
+            services.AddSingleton<ILocalNotifications>(new FakeLocalNotifications());
+            services.AddSingleton<IRemoteConfig>(new FakeRemoteConfig());
+            services.AddSingleton<IMessagingClient>(new FakeMessagingClient());
             services.AddLumenvale(
                 new AppSettings
                 {

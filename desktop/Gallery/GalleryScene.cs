@@ -145,11 +145,24 @@ internal static class GalleryScene
         UIFactory.Checkbox("Sounds", "Sonido de los botones", theme).In(Row(card, 96f)).Rectangle().Stretch();
         gallery.Music = SwitchRow(card, "Música", theme, isOn: true);
         SwitchRow(card, "Avisos en el escritorio", theme, isOn: false);
+        SlidingSwitchRow(card, "Recordatorio de cada día", theme, status: true);
+        SlidingSwitchRow(card, "Recordatorio para volver", theme, status: false);
 
         Caption(card, "Un grupo: solo uno puede estar activo", theme);
         gallery.Language = UIFactory.Segmented("Language", ["Español", "English"], theme).In(Row(card, 104f));
         gallery.Language.Rectangle().Stretch();
         gallery.LanguageLabel = Caption(card, "Idioma: Español", theme);
+    }
+
+    /// <summary>The framework's sliding switch, the one the notifications setting uses.</summary>
+    private static void SlidingSwitchRow(SceneObject card, string text, UITheme theme, bool status)
+    {
+        var row = Row(card, 96f);
+        var label = UIFactory.Label("Label", text, theme).In(row);
+        label.VerticalAlignment = VerticalAlignment.Middle;
+        label.Rectangle().Stretch(new Padding(0f, 0f, 160f, 0f));
+        var slider = NorvikFramework.Utilities.ToggleTemplate.Build("SlidingSwitch", theme, status).In(row);
+        slider.Rectangle().Place(new Vector2(1f, 0.5f), Vector2.Zero, NorvikFramework.Utilities.ToggleTemplate.TrackSize);
     }
 
     private static Toggle SwitchRow(SceneObject card, string text, UITheme theme, bool isOn)

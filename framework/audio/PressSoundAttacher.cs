@@ -28,7 +28,7 @@ public sealed class PressSoundAttacher : Component
     {
         foreach (var control in root.GetComponentsInChildren<Selectable>(includeInactive: true))
         {
-            if (control is Button or Toggle && control.GetComponent<PressSound>() is null)
+            if (control is Button or Platform.Engine.UI.Toggle && control.GetComponent<PressSound>() is null)
             {
                 control.SceneObject.AddComponent<PressSound>().Sound = Sound;
             }

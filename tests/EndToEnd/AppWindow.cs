@@ -16,7 +16,8 @@ internal sealed class AppWindow(DesktopApp app) : IDisposable
     public long Now => (long)(DateTime.Now - app.StartTime).TotalMilliseconds;
 
     /// <param name="environment">Further settings for the app, after the defaults.</param>
-    public static AppWindow Launch(string testName, string? dataFolder = null, IDictionary<string, string>? environment = null)
+    /// <param name="launcher">A program that starts the app, with its arguments (such as faketime).</param>
+    public static AppWindow Launch(string testName, string? dataFolder = null, IDictionary<string, string>? environment = null, IReadOnlyList<string>? launcher = null)
     {
         var settings = new Dictionary<string, string>
         {
@@ -31,7 +32,7 @@ internal sealed class AppWindow(DesktopApp app) : IDisposable
             settings[name] = value;
         }
 
-        return new AppWindow(DesktopApp.Start("splash", testName, settings, dataFolder));
+        return new AppWindow(DesktopApp.Start("splash", testName, settings, dataFolder, launcher));
     }
 
     public Dictionary<string, string> WaitForScreen(Func<Dictionary<string, string>, bool> wanted)
@@ -126,6 +127,9 @@ internal sealed class AppWindow(DesktopApp app) : IDisposable
         var line = File.ReadLines($"/proc/{app.ProcessId}/status").Single(text => text.StartsWith("VmHWM:", StringComparison.Ordinal));
         return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
     }
+
+    /// <summary>Closes the app as a session's end does; false when it did not end in time.</summary>
+    public bool Terminate(TimeSpan timeout) => app.Terminate(timeout);
 
     public void Dispose() => app.Dispose();
 

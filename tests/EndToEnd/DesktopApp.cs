@@ -37,7 +37,8 @@ internal sealed class DesktopApp : IDisposable
         typeof(DesktopApp).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopProgram").Value!;
 
     /// <param name="dataFolder">A user data folder to start on, which the caller owns and removes; a fresh one of its own otherwise.</param>
-    public static DesktopApp Start(string scene, string testName, IDictionary<string, string>? environment = null, string? dataFolder = null)
+    /// <param name="launcher">A program that starts the app, with its arguments (such as faketime); none: the app itself.</param>
+    public static DesktopApp Start(string scene, string testName, IDictionary<string, string>? environment = null, string? dataFolder = null, IReadOnlyList<string>? launcher = null)
     {
         var ownsDataFolder = dataFolder is null;
         dataFolder ??= NewDataFolder();
@@ -47,11 +48,12 @@ internal sealed class DesktopApp : IDisposable
             Directory.Delete(screenshots, recursive: true);
         }
 
-        var start = StartInfo();
+        var start = StartInfo(launcher);
         start.Environment["LUMENVALE_DATA_DIR"] = dataFolder;
         start.Environment["LUMENVALE_SCENE"] = scene;
         start.Environment["LUMENVALE_Diagnostics__ScreenshotFolder"] = screenshots;
         start.Environment["LUMENVALE_Logging__LogLevel__Default"] = "Warning";
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(dataFolder, "config");
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
         {
             start.Environment[name] = value;
@@ -222,14 +224,38 @@ internal sealed class DesktopApp : IDisposable
         }
     }
 
-    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int Kill(int processId, int signal);
+    /// <summary>Asks the app to close as a session's end does (SIGTERM) and waits for it; false when it did not end in time.</summary>
+    public bool Terminate(TimeSpan timeout)
+    {
+        if (Kill(process.Id, Sigterm) != 0)
+        {
+            throw new InvalidOperationException($"SIGTERM could not be sent to {process.Id}.");
+        }
 
-    private static ProcessStartInfo StartInfo()
+        return process.WaitForExit(timeout);
+    }
+
+    public int ExitCode => process.ExitCode;
+
+    /// <summary>How to start the program: the runtime with its assembly and the given arguments.</summary>
+    public static ProcessStartInfo StartInfo(IReadOnlyList<string>? launcher = null, params string[] arguments)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(ProgramPath);
+        var command = (launcher ?? []).Concat([dotnet, ProgramPath]).Concat(arguments).ToArray();
+        var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var argument in command.Skip(1))
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        // No notification reaches the desktop of the machine, and no reminders process outlives a test, unless it asks.
+        start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
+        start.Environment["LUMENVALE_Notifications__RemindersAtLogin"] = "false";
         return start;
     }
+
+    private const int Sigterm = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int processId, int signal);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lumenvale.Managers;
 using NorvikFramework.Analytics;
 using NorvikFramework.Localization;
 using Platform.Engine.Injection;
@@ -15,6 +16,9 @@ public sealed class LanguageMenu : Component
 
     [Inject]
     private readonly AnalyticsManager analyticsManager = null!;
+
+    [Inject]
+    private readonly LumenvaleManager lumenvaleManager = null!;
 
     /// <summary>Position among the container's children of the entry that carries the mark.</summary>
     private int lastIndex;
@@ -65,7 +69,10 @@ public sealed class LanguageMenu : Component
 
     private LanguageHandler HandlerAt(int index) => Entries[index].GetRequiredComponent<LanguageHandler>();
 
-    /// <summary>Choosing the language that is already current sends the event again and changes nothing else.</summary>
+    /// <summary>
+    /// Choosing the language that is already current sends the event again and changes nothing else; a new language
+    /// plans the reminder again, since its texts are translated when it is scheduled.
+    /// </summary>
     private void OnLanguageChanged()
     {
         analyticsManager.Send(string.Format(CultureInfo.InvariantCulture, EventLanguageChanged, localizationManager.CurrentLanguage.ToLowerInvariant()));
@@ -78,5 +85,6 @@ public sealed class LanguageMenu : Component
         HandlerAt(lastIndex).Disable();
         lastIndex = index;
         HandlerAt(index).Enable();
+        lumenvaleManager.ScheduleNotification();
     }
 }

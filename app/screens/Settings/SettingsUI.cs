@@ -2,6 +2,7 @@ using System.Globalization;
 using Lumenvale.Managers;
 using NorvikFramework.Analytics;
 using NorvikFramework.Localization;
+using NorvikFramework.Notifications;
 using Platform.Engine.Injection;
 using Platform.Engine.Scenes;
 using Platform.Engine.UI;
@@ -19,6 +20,9 @@ public sealed class SettingsUI : Component
 {
     public const string LocalizeLanguageKey = "General/language";
     public const string LanguageFormat = "{0}: {1}";
+
+    [Inject]
+    private readonly NotificationsManager notificationsManager = null!;
 
     [Inject]
     private readonly LocalizationManager localizationManager = null!;
@@ -106,13 +110,20 @@ public sealed class SettingsUI : Component
     public void UpdateText() =>
         Require(LanguageText).Text = string.Format(CultureInfo.InvariantCulture, LanguageFormat, localizationManager.GetTranslation(LocalizeLanguageKey), CurrentHandler.LanguageKey);
 
-    /// <summary>Turning reminders on is reported to all three services, turning them off to the engine's only.</summary>
-    public void OnNotificationChanged(bool isActive) =>
+    /// <summary>
+    /// Stores the family's choice and plans the daily reminder again (switched off, nothing stays pending); turning
+    /// reminders on is reported to all three services, turning them off to the engine's only.
+    /// </summary>
+    public void OnNotificationChanged(bool isActive)
+    {
+        notificationsManager.Enabled = isActive;
+        lumenvaleManager.ScheduleNotification();
         analyticsManager.Send(
             string.Format(CultureInfo.InvariantCulture, EventNotification, isActive ? "true" : "false"),
             facebookAnalytics: isActive,
             firebaseAnalytics: isActive,
             engineAnalytics: true);
+    }
 
     public void OnTimeExceeded()
     {
@@ -141,7 +152,7 @@ public sealed class SettingsUI : Component
         UpdateText();
     }
 
-    protected override void Start() => Require(ToggleSwitch).Initialize(true);
+    protected override void Start() => Require(ToggleSwitch).Initialize(notificationsManager.Enabled);
 
     protected override void OnDestroy()
     {

@@ -63,6 +63,13 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Whether the window is minimised (iconified).</summary>
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
+    /// <summary>Brings the window back from the task bar and gives it the focus (a notification of the app was activated).</summary>
+    public void Restore()
+    {
+        Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+    }
+
     /// <summary>Frames per second drawn while something moves (an idle window sleeps whatever this says).</summary>
     public int TargetFrameRate
     {

@@ -5,6 +5,7 @@ using Lumenvale.UI;
 using Microsoft.Extensions.DependencyInjection;
 using NorvikFramework.Audio;
 using NorvikFramework.Data;
+using NorvikFramework.Notifications;
 using NorvikFramework.Utilities.PrivacyPolicy;
 using Platform.Engine.Input;
 using Platform.Engine.Scenes;
@@ -87,6 +88,34 @@ public sealed class SettingsTests
         Assert.Single(app.EventNames(), name => name == expected);
         Assert.Equal(elsewhere, app.Host.Services.GetRequiredService<IAppEventsClient>() is FakeAppEventsClient facebook ? facebook.Events.Count(e => e.Name == expected) : -1);
         Assert.Equal(elsewhere, app.Host.Services.GetRequiredService<ICloudAnalyticsClient>() is FakeCloudAnalyticsClient firebase ? firebase.Events.Count(e => e.Name == expected) : -1);
+    }
+
+    [Fact]
+    public void TheSwitchStoresTheChoiceAndPlansTheReminderAgainAndOnlyANewLanguagePlansItToo()
+    {
+        // A Tuesday afternoon, central time: tomorrow is a working day, so a planned reminder is pending.
+        using var app = new AppHost(utcNow: new DateTime(2020, 4, 21, 20, 0, 0, DateTimeKind.Utc));
+        app.RemoteConfig.ServiceValues = new Dictionary<string, string> { ["v1_notifications"] = "true" };
+        app.CloseWelcome();
+        app.Host.RunUntil(() => DailyReminders(app) == 1);
+        app.Host.Tap(SettingsButton.Name);
+        Assert.True(Panel(app).ToggleSwitch!.IsOn);
+
+        app.Host.Tap(SettingsPanel.SwitchName);
+        app.Host.Step(5);
+        Assert.Equal((0, 0), (app.Store.GetInt(NotificationsManager.NotificationsEnabledRoute, -1), app.LocalNotifications.Pending.Count));
+
+        app.Host.Tap(SettingsPanel.SwitchName);
+        app.Host.RunUntil(() => DailyReminders(app) == 1);
+        Assert.Equal(1, app.Store.GetInt(NotificationsManager.NotificationsEnabledRoute, -1));
+
+        var fetches = app.RemoteConfig.FetchCount;
+        app.Host.Tap(SettingsPanel.LanguageName);
+        app.Host.Tap("Spanish");
+        Assert.Equal(fetches, app.RemoteConfig.FetchCount);
+        app.Host.Tap("English");
+        Assert.Equal(fetches + 1, app.RemoteConfig.FetchCount);
+        app.Host.RunUntil(() => DailyReminders(app) == 1);
     }
 
     [Fact]
@@ -300,6 +329,9 @@ public sealed class SettingsTests
         app.Host.Tap(SettingsButton.Name);
         return app;
     }
+
+    private static int DailyReminders(AppHost app) =>
+        app.LocalNotifications.Pending.Count(pending => pending.Content.UserInfo["id"] == "daily_reminder");
 
     private static SettingsUI Panel(AppHost app) => app.Scene.FindComponent<SettingsUI>()!;
 

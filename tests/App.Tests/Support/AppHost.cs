@@ -12,6 +12,9 @@ using Platform.Services.Analytics;
 using Platform.Services.Android;
 using Platform.Engine.Hosting;
 using Platform.Services.Localization;
+using Platform.Services.Messaging;
+using Platform.Services.Notifications;
+using Platform.Services.RemoteConfig;
 using Platform.Engine.Scenes;
 using Platform.Services.Storage;
 using Platform.Services.Video;
@@ -20,8 +23,8 @@ namespace App.Tests.Support;
 
 /// <summary>
 /// The app as the desktop composes it, on the headless host: the real registrations and scenes over an
-/// in-memory store, the shipped content, a fixed clock, a world clock that cannot be reached, analytics
-/// services that record and fake video players on the host's clock. It starts on the scene "main" (the splash's end), or on the splash when asked.
+/// in-memory store, the shipped content, a fixed clock, a world clock that cannot be reached, fake local
+/// notifications, remote config and messaging, analytics services that record and fake video players on the host's clock. It starts on the scene "main" (the splash's end), or on the splash when asked.
 /// </summary>
 internal sealed class AppHost : IDisposable
 {
@@ -34,6 +37,7 @@ internal sealed class AppHost : IDisposable
     /// <param name="settings">Changes the settings before the app is registered.</param>
     /// <param name="scene">The scene to start on.</param>
     /// <param name="deviceCulture">The language of the pretend device.</param>
+    /// <param name="localNotifications">The pending notifications of an earlier launch; a fresh list on the host's clock by default.</param>
     public AppHost(
         InMemoryPreferenceStore? store = null,
         DateTime? utcNow = null,
@@ -42,6 +46,7 @@ internal sealed class AppHost : IDisposable
         Action<AppSettings>? settings = null,
         string scene = MainScene.Name,
         string deviceCulture = "es-MX",
+        FakeLocalNotifications? localNotifications = null,
         bool privacyAccepted = true)
     {
         Store = store ?? new InMemoryPreferenceStore();
@@ -52,6 +57,7 @@ internal sealed class AppHost : IDisposable
         }
 
         Clock = new FixedDateTimeService(utcNow ?? new DateTime(2020, 4, 21, 6, 0, 0, DateTimeKind.Utc));
+        LocalNotifications = localNotifications ?? new FakeLocalNotifications(() => Clock.UtcNow);
         var appSettings = new AppSettings
         {
             Classes = new ClassesSettings { FromDate = fromDate, InitialClasses = InitialClasses },
@@ -83,6 +89,9 @@ internal sealed class AppHost : IDisposable
             services.AddSingleton<IEngineAnalytics>(Analytics);
             services.AddSingleton<IAppEventsClient>(AppEvents);
             services.AddSingleton<ICloudAnalyticsClient>(CloudAnalytics);
+            services.AddSingleton<ILocalNotifications>(LocalNotifications);
+            services.AddSingleton<IRemoteConfig>(RemoteConfig);
+            services.AddSingleton<IMessagingClient>(Messaging);
             services.AddSingleton<IVideoPlayerFactory>(provider => new FakeVideoPlayerFactory(() => provider.GetRequiredService<ITimeSource>().Elapsed));
             services.AddLumenvale(appSettings, ContentFolder);
             configure?.Invoke(services);
@@ -100,6 +109,14 @@ internal sealed class AppHost : IDisposable
     public FakeTimeProvider WallClock { get; } = new(new DateTimeOffset(2020, 4, 21, 6, 0, 0, TimeSpan.Zero));
 
     public FixedDateTimeService Clock { get; }
+
+    /// <summary>The pending local notifications, on <see cref="Clock"/>.</summary>
+    public FakeLocalNotifications LocalNotifications { get; }
+
+    /// <summary>Answers nothing until a test says what the service holds.</summary>
+    public FakeRemoteConfig RemoteConfig { get; } = new();
+
+    public FakeMessagingClient Messaging { get; } = new();
 
     /// <summary>What reached the engine's analytics service, in order.</summary>
     public FakeEngineAnalytics Analytics { get; } = new();

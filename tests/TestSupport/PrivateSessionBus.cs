@@ -1,9 +1,9 @@
 using System.Diagnostics;
 
-namespace Platform.Tests.Services.Device;
+namespace Lumenvale.TestSupport;
 
 /// <summary>A session bus of the test's own: a dbus-daemon started for it and ended with it.</summary>
-internal sealed class PrivateSessionBus : IDisposable
+public sealed class PrivateSessionBus : IDisposable
 {
     private readonly Process daemon;
 

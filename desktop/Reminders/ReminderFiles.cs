@@ -1,0 +1,52 @@
+using Platform.Services.Notifications;
+
+namespace Lumenvale.Desktop.Reminders;
+
+/// <summary>
+/// Where the app and the reminders process meet in the user data folder: the pending notifications, the lock the
+/// running app holds (the reminders process leaves while it is held: the app then delivers itself), the lock of
+/// the one reminders process, and the autostart entry that starts that process at login.
+/// </summary>
+internal sealed class ReminderFiles
+{
+    public const string AppLockName = "app.lock";
+    public const string RemindersLockName = "reminders.lock";
+    public const string AutostartFileName = "lumenvale-reminders.desktop";
+    public const string RemindersOption = "--reminders";
+    public const string ApplicationName = "Lumenvale";
+
+    public ReminderFiles(string dataFolder, string iconPath)
+    {
+        DataFolder = dataFolder;
+        IconPath = iconPath;
+        Autostart = new AutostartEntry(
+            AutostartEntry.DefaultFolder(),
+            AutostartFileName,
+            "Lumenvale reminders",
+            "Shows Lumenvale's daily reminder",
+            ["env", "LUMENVALE_DATA_DIR=" + dataFolder, .. RemindersCommand()],
+            iconPath);
+    }
+
+    public string DataFolder { get; }
+
+    public string IconPath { get; }
+
+    public string AppLock => Path.Combine(DataFolder, AppLockName);
+
+    public string RemindersLock => Path.Combine(DataFolder, RemindersLockName);
+
+    public AutostartEntry Autostart { get; }
+
+    /// <summary>This program with the reminders option: the app host itself, or the runtime with the program's assembly.</summary>
+    public static IReadOnlyList<string> RemindersCommand() => [.. ProgramCommand(), RemindersOption];
+
+    /// <summary>How to start this program again.</summary>
+    public static IReadOnlyList<string> ProgramCommand()
+    {
+        var process = Environment.ProcessPath ?? throw new InvalidOperationException("The path of this program is not known.");
+        return Path.GetFileNameWithoutExtension(process) == "dotnet"
+            ? [process, typeof(ReminderFiles).Assembly.Location]
+            : [process];
+    }
+}

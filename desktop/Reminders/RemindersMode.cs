@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
+using Platform.Services.Notifications;
+
+namespace Lumenvale.Desktop.Reminders;
+
+/// <summary>
+/// <c>lumenvale --reminders</c>: no window; it sleeps until the next pending notification is due, shows it, and
+/// ends when nothing is pending (removing the autostart entry), when the app opens (which then shows its own) or
+/// when the pending list is deleted with the user data.
+/// Only one such process runs at a time. Activating a notification it showed opens the app; after the last one it
+/// stays a few minutes for that, where the desktop's service supports it.
+/// </summary>
+internal static class RemindersMode
+{
+    public static readonly TimeSpan ActivationWait = TimeSpan.FromMinutes(5);
+
+    public static int Run(ReminderFiles files, string? busAddress, ILoggerFactory loggerFactory)
+    {
+        var logger = loggerFactory.CreateLogger("Lumenvale.Reminders");
+        try
+        {
+            return Remind(files, busAddress, loggerFactory, logger);
+        }
+        catch (SqliteException exception)
+        {
+            // The app starts the process again when it next closes with something pending, and so does the next login.
+            logger.LogError("The pending reminders cannot be read ({Reason}); the reminders process ends", exception.Message);
+            return 1;
+        }
+    }
+
+    private static int Remind(ReminderFiles files, string? busAddress, ILoggerFactory loggerFactory, ILogger logger)
+    {
+        if (!File.Exists(Path.Combine(files.DataFolder, LocalNotificationStore.FileName)))
+        {
+            logger.LogInformation("Nothing is pending; the reminders process ends");
+            RemoveAutostart(files, logger);
+            return 0;
+        }
+
+        using var own = ProcessLock.TryTake(files.RemindersLock);
+        if (own is null)
+        {
+            logger.LogInformation("Another reminders process runs; this one ends");
+            return 0;
+        }
+
+        using var stop = new CancellationTokenSource();
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => Stop(signal, stop));
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => Stop(signal, stop));
+        using var store = LocalNotificationStore.OpenInFolder(files.DataFolder);
+        using var desktop = new FreedesktopNotifications(busAddress, ReminderFiles.ApplicationName, files.IconPath, loggerFactory.CreateLogger<FreedesktopNotifications>());
+        using var delivery = new NotificationDelivery(store, desktop, loggerFactory.CreateLogger<NotificationDelivery>());
+        var activated = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        desktop.onActivated += () =>
+        {
+            OpenApp(logger);
+            activated.TrySetResult();
+        };
+        var delivered = false;
+        delivery.onDelivered += _ => delivered = true;
+
+        // The app and the pending list live in the data folder; their changes wake the sleep, nothing polls.
+        using var watcher = new FileSystemWatcher(files.DataFolder)
+        {
+            NotifyFilter = NotifyFilters.FileName | NotifyFilters.LastWrite | NotifyFilters.Size,
+        };
+        void OnFolderChanged(object sender, FileSystemEventArgs change)
+        {
+            if (change.Name == ReminderFiles.AppLockName)
+            {
+                if (ProcessLock.IsHeld(files.AppLock))
+                {
+                    logger.LogInformation("The app opened and shows its own reminders; the reminders process ends");
+                    stop.Cancel();
+                }
+            }
+            else if (change.Name == LocalNotificationStore.FileName && change.ChangeType == WatcherChangeTypes.Deleted)
+            {
+                // The user data was removed, and the pending reminders with it.
+                logger.LogInformation("The pending reminders were removed; the reminders process ends");
+                stop.Cancel();
+            }
+            else if (change.Name?.StartsWith(LocalNotificationStore.FileName, StringComparison.Ordinal) == true)
+            {
+                delivery.Wake();
+            }
+        }
+
+        watcher.Changed += OnFolderChanged;
+        watcher.Created += OnFolderChanged;
+        watcher.Deleted += OnFolderChanged;
+        watcher.EnableRaisingEvents = true;
+
+        // Only now: an app that opens from here on is seen by the watcher.
+        if (ProcessLock.IsHeld(files.AppLock))
+        {
+            logger.LogInformation("The app is open and shows its own reminders; the reminders process ends");
+            return 0;
+        }
+
+        logger.LogInformation("The reminders process waits for {Count} pending notifications", store.Pending.Count);
+        try
+        {
+            delivery.RunAsync(untilNothingPending: true, stop.Token).GetAwaiter().GetResult();
+        }
+        catch (OperationCanceledException)
+        {
+            return 0;
+        }
+
+        logger.LogInformation("Nothing is pending; the reminders process ends");
+        RemoveAutostart(files, logger);
+
+        if (delivered && desktop.SupportsActions)
+        {
+            Task.WaitAny([activated.Task, Task.Delay(ActivationWait, stop.Token)]);
+        }
+
+        return 0;
+    }
+
+    private static void RemoveAutostart(ReminderFiles files, ILogger logger)
+    {
+        try
+        {
+            files.Autostart.Keep(false);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            logger.LogWarning("The reminders' autostart entry {Path} cannot be removed: {Reason}", files.Autostart.FilePath, exception.Message);
+        }
+    }
+
+    private static void Stop(PosixSignalContext signal, CancellationTokenSource stop)
+    {
+        signal.Cancel = true;
+        stop.Cancel();
+    }
+
+    private static void OpenApp(ILogger logger)
+    {
+        var command = ReminderFiles.ProgramCommand();
+        var start = new ProcessStartInfo(command[0]) { UseShellExecute = false };
+        foreach (var argument in command.Skip(1))
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        try
+        {
+            using var app = Process.Start(start);
+            logger.LogInformation("A reminder was activated; the app opens");
+        }
+        catch (Exception exception) when (exception is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            logger.LogWarning("The app could not be opened: {Reason}", exception.Message);
+        }
+    }
+}

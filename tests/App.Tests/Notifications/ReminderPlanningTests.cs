@@ -1,0 +1,146 @@
+using App.Tests.Support;
+using Platform.Engine.Hosting;
+using Platform.Services.Notifications;
+
+namespace App.Tests.Notifications;
+
+/// <summary>The daily reminder that the app controller plans at start-up and on each return, and the new-day signal.</summary>
+public sealed class ReminderPlanningTests
+{
+    private const string DailyReminder = "daily_reminder";
+    private static readonly Dictionary<string, string> FlagOn = new() { ["v1_notifications"] = "true" };
+
+    /// <summary>Central time is UTC minus six hours; 20 April 2020 is a Monday.</summary>
+    [Theory]
+    [InlineData("2020-04-21 18:30", "2020-04-22 00:00")] // Tuesday evening: 5 h 30 min to Wednesday
+    [InlineData("2020-04-21 00:00", "2020-04-22 00:00")] // midnight itself: a full day
+    [InlineData("2020-04-26 18:30", "2020-04-27 00:00")] // Sunday: Monday follows
+    [InlineData("2020-04-24 18:30", null)] // Friday: Saturday is no working day
+    [InlineData("2020-04-25 10:00", null)] // Saturday
+    public void TheReminderFiresAsTheNextWorkingDayBeginsCentralTime(string centralNow, string? expectedCentralDue)
+    {
+        using var app = new AppHost(utcNow: CentralToUtc(centralNow));
+        app.RemoteConfig.ServiceValues = FlagOn;
+
+        StartAndPlan(app);
+
+        Assert.Equal(expectedCentralDue is null ? [] : [CentralToUtc(expectedCentralDue)], DueTimes(app, DailyReminder));
+    }
+
+    [Fact]
+    public void WithTheFlagOffOrNeverFetchedEverythingEarlierIsCancelledAndNoReminderIsPending()
+    {
+        var earlier = new FakeLocalNotifications();
+        earlier.ScheduleAfter(TimeSpan.FromHours(1), new NotificationContent("left over", "from before"));
+        using var app = new AppHost(localNotifications: earlier, settings: settings => settings.Notifications.ComeBackDays = 2);
+
+        StartAndPlan(app);
+
+        Assert.DoesNotContain(earlier.Pending, pending => pending.Content.Title == "left over");
+        Assert.Empty(DueTimes(app, DailyReminder));
+        Assert.Equal("false", app.RemoteConfig.Defaults["v1_notifications"]);
+    }
+
+    [Fact]
+    public void WithTheUsersSwitchOffNoReminderIsPending()
+    {
+        using var app = new AppHost();
+        app.Store.SetInt("Notifications/Enabled", 0);
+        app.RemoteConfig.ServiceValues = FlagOn;
+
+        StartAndPlan(app);
+
+        Assert.Empty(app.LocalNotifications.Pending);
+    }
+
+    [Theory]
+    [InlineData("2020-04-21 23:58", "2020-04-22 00:03", 1)]
+    [InlineData("2020-04-21 23:58", "2020-04-21 23:59", 0)]
+    public void ComingBackOnALaterCentralDateRaisesTheNewDayOnce(string leftAt, string backAt, int expected)
+    {
+        using var app = new AppHost(utcNow: CentralToUtc(leftAt));
+        StartAndPlan(app);
+        var raised = 0;
+        app.Lumenvale.onTimeExceeded += () => raised++;
+        var application = app.Get<ApplicationEvents>();
+
+        application.SetPaused(true);
+        app.Clock.UtcNow = CentralToUtc(backAt);
+        application.SetPaused(false);
+
+        Assert.Equal(expected, raised);
+    }
+
+    [Fact]
+    public void TwoQuickReturnsLeaveExactlyOneReminder()
+    {
+        using var app = new AppHost(utcNow: CentralToUtc("2020-04-21 18:30"));
+        app.RemoteConfig.ServiceValues = FlagOn;
+        StartAndPlan(app);
+        var application = app.Get<ApplicationEvents>();
+        app.RemoteConfig.HoldFetches = true;
+        var scheduled = app.LocalNotifications.ScheduleCount;
+
+        for (var round = 0; round < 2; round++)
+        {
+            application.SetPaused(true);
+            application.SetPaused(false);
+        }
+
+        app.RemoteConfig.CompleteFetches();
+        app.Host.RunUntil(() => app.LocalNotifications.ScheduleCount == scheduled + 2);
+
+        Assert.Equal([CentralToUtc("2020-04-22 00:00")], DueTimes(app, DailyReminder));
+    }
+
+    [Fact]
+    public void ComeBackRemindersMoveWithEachLaunch()
+    {
+        var now = DateTime.MinValue;
+        var pending = new FakeLocalNotifications(() => now);
+        void Launch(string utcNow)
+        {
+            now = DateTime.SpecifyKind(DateTime.Parse(utcNow, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
+            using var app = new AppHost(utcNow: now, localNotifications: pending, settings: settings => settings.Notifications.ComeBackDays = 3);
+            app.Host.Step(2);
+        }
+
+        Launch("2020-04-20 10:00");
+        Assert.Equal([new DateTime(2020, 4, 23, 10, 0, 0, DateTimeKind.Utc)], ComeBackDueTimes(pending));
+
+        Launch("2020-04-21 09:00");
+        Assert.Equal([new DateTime(2020, 4, 24, 9, 0, 0, DateTimeKind.Utc)], ComeBackDueTimes(pending));
+    }
+
+    [Fact]
+    public void TurningNotificationsOnReschedulesTheComeBackReminderAtOnce()
+    {
+        using var app = new AppHost();
+        StartAndPlan(app);
+        var notifications = app.Get<NorvikFramework.Notifications.NotificationsManager>();
+
+        notifications.Enabled = false;
+        Assert.Empty(app.LocalNotifications.Pending);
+
+        notifications.Enabled = true;
+        Assert.Equal([app.Clock.UtcNow.AddDays(2)], ComeBackDueTimes(app.LocalNotifications));
+    }
+
+    /// <summary>Runs the start-up until the controller has read the flag after its first fetch.</summary>
+    private static void StartAndPlan(AppHost app)
+    {
+        var before = app.RemoteConfig.ReadCount;
+        app.Host.Step();
+        app.Host.RunUntil(() => app.RemoteConfig.ReadCount > before);
+        app.Host.Step();
+    }
+
+    private static DateTime CentralToUtc(string central) =>
+        DateTime.SpecifyKind(DateTime.Parse(central, System.Globalization.CultureInfo.InvariantCulture).AddHours(6), DateTimeKind.Utc);
+
+    private static DateTime[] DueTimes(AppHost app, string id) =>
+        [.. app.LocalNotifications.Pending.Where(pending => pending.Content.UserInfo["id"] == id).Select(pending => pending.DueUtc)];
+
+    private static DateTime[] ComeBackDueTimes(FakeLocalNotifications pending) =>
+        [.. pending.Pending.Where(notification => notification.Content.UserInfo["id"].StartsWith("come_back_", StringComparison.Ordinal)).Select(notification => notification.DueUtc)];
+}
