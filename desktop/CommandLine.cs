@@ -8,37 +8,49 @@ namespace Lumenvale.Desktop;
 /// </summary>
 internal static class CommandLine
 {
-    private static readonly (string[] Names, LaunchMode Mode, string Meaning)[] Options =
+    // An option with a value name takes the argument after it.
+    private static readonly (string[] Names, string? Value, LaunchMode Mode, string Meaning)[] Options =
     [
-        (["--help", "-h"], LaunchMode.Help, "print this help and exit"),
-        ([ReminderFiles.RemindersOption], LaunchMode.Reminders, "no window: show the pending reminders as they fall due"),
+        (["--help", "-h"], null, LaunchMode.Help, "print this help and exit"),
+        ([ReminderFiles.RemindersOption], null, LaunchMode.Reminders, "no window: show the pending reminders as they fall due"),
+        (["--write-icons"], "FOLDER", LaunchMode.WriteIcons, "write the app's icons under FOLDER (for the installer) and exit"),
     ];
 
-    /// <summary>The mode the arguments ask for, or false with one line that says what is wrong.</summary>
-    public static bool TryParse(IReadOnlyList<string> arguments, out LaunchMode mode, out string problem)
+    /// <summary>
+    /// The mode the arguments ask for, with the value of an option that takes one, or false with one line that
+    /// says what is wrong.
+    /// </summary>
+    public static bool TryParse(IReadOnlyList<string> arguments, out LaunchMode mode, out string? value, out string problem)
     {
         ArgumentNullException.ThrowIfNull(arguments);
         mode = LaunchMode.Window;
+        value = null;
         problem = string.Empty;
-        if (arguments.Count > 1)
-        {
-            problem = $"lumenvale takes at most one option, not {arguments.Count} ({string.Join(' ', arguments)}); lumenvale --help lists them.";
-            return false;
-        }
-
         if (arguments.Count == 0)
         {
             return true;
         }
 
         var argument = arguments[0];
-        foreach (var (names, optionMode, _) in Options)
+        foreach (var (names, valueName, optionMode, _) in Options)
         {
-            if (names.Contains(argument, StringComparer.Ordinal))
+            if (!names.Contains(argument, StringComparer.Ordinal))
             {
-                mode = optionMode;
-                return true;
+                continue;
             }
+
+            var expected = valueName is null ? 1 : 2;
+            if (arguments.Count != expected)
+            {
+                problem = valueName is null
+                    ? $"lumenvale {argument} takes nothing after it ({string.Join(' ', arguments)}); lumenvale --help lists the options."
+                    : $"lumenvale {argument} takes one {valueName}, not {arguments.Count - 1}; lumenvale --help lists the options.";
+                return false;
+            }
+
+            mode = optionMode;
+            value = valueName is null ? null : arguments[1];
+            return true;
         }
 
         problem = $"lumenvale has no option \"{argument}\"; lumenvale --help lists the options.";
@@ -48,7 +60,8 @@ internal static class CommandLine
     /// <summary>The usage: options, where settings come from, the variables that matter and the scenes.</summary>
     public static string Usage(IEnumerable<string> scenes)
     {
-        var options = string.Join(Environment.NewLine, Options.Select(option => $"  {string.Join(", ", option.Names),-18}{option.Meaning}"));
+        var options = string.Join(Environment.NewLine, Options.Select(option =>
+            $"  {string.Join(", ", option.Names) + (option.Value is null ? string.Empty : " " + option.Value),-22}{option.Meaning}"));
         return $"""
             Usage: lumenvale [option]
 

@@ -14,6 +14,13 @@ internal static class EmbeddedContentService
 {
     public const string Embedded = "embedded";
 
+    /// <summary>
+    /// Starts the service on a pool thread: building its two web hosts takes about a tenth of a second before
+    /// their first wait, which then overlaps opening the window instead of coming before it.
+    /// </summary>
+    public static Task<ContentServiceHost> StartInBackground(ContentServiceOptions options) =>
+        Task.Run(() => ContentServiceHost.StartAsync(options));
+
     public static bool IsAsked(AppSettings app, AnalyticsOptions analytics) =>
         IsEmbedded(app.Api.CurriculumAddress) || IsEmbedded(app.Api.VideoAddress) || IsEmbedded(app.Time.WorldClockUrl) || IsEmbedded(analytics.CollectorAddress)
         || IsEmbedded(app.Links.PrivacyAddress) || IsEmbedded(app.Links.FeedbackAddress);

@@ -11,4 +11,7 @@ internal enum LaunchMode
 
     /// <summary>No window: shows the pending reminders as they fall due, while the app is closed.</summary>
     Reminders,
+
+    /// <summary>Writes the app's icons for the installer and ends; needs no display.</summary>
+    WriteIcons,
 }

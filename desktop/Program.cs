@@ -41,7 +41,7 @@ var diagnosticScenes = new Dictionary<string, Action<Scene>>
     [WorldScene.Name] = WorldScene.Build,
 };
 string[] sceneNames = [SplashScene.Name, .. diagnosticScenes.Keys];
-if (!CommandLine.TryParse(args, out var mode, out var problem))
+if (!CommandLine.TryParse(args, out var mode, out var optionValue, out var problem))
 {
     Console.Error.WriteLine(problem);
     return 2;
@@ -50,6 +50,18 @@ if (!CommandLine.TryParse(args, out var mode, out var problem))
 if (mode == LaunchMode.Help)
 {
     Console.WriteLine(CommandLine.Usage(sceneNames));
+    return 0;
+}
+
+// The installer asks for the app's icons before there is anything else to do.
+if (mode == LaunchMode.WriteIcons)
+{
+    foreach (var size in AppIcon.Sizes)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(optionValue!, $"{size}x{size}", "apps"));
+        File.WriteAllBytes(Path.Combine(folder.FullName, "lumenvale.png"), AppIcon.Png(size));
+    }
+
     return 0;
 }
 
@@ -122,7 +134,7 @@ var remoteConfigAddress = settings.GetValue<string>("RemoteConfig:Address");
 var messagingAddress = settings.GetValue<string>("Messaging:Address");
 var embeddedStart = isApp && (EmbeddedContentService.IsAsked(app, analytics)
         || EmbeddedContentService.IsEmbedded(remoteConfigAddress) || EmbeddedContentService.IsEmbedded(messagingAddress))
-    ? ContentServiceHost.StartAsync(new ContentServiceOptions { LoggerFactory = loggerFactory })
+    ? EmbeddedContentService.StartInBackground(new ContentServiceOptions { LoggerFactory = loggerFactory })
     : null;
 ContentServiceHost? embedded = null;
 AppReminders? reminders = null;

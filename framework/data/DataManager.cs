@@ -9,6 +9,8 @@ namespace NorvikFramework.Data;
 /// <summary>
 /// The app's one way to keep user data across runs: owns the user's document and the document of
 /// changes since the last hand-over, stores both in the preference store and saves both after every change.
+/// A save serialises a document only once when both hold the same (every change so far went to both), and
+/// stores a text only when it differs from what this manager last stored under its key.
 /// </summary>
 public sealed class DataManager
 {
@@ -36,6 +38,10 @@ public sealed class DataManager
     private readonly IPreferenceStore store;
     private readonly ILogger logger;
     private readonly TimeProvider clock;
+    private readonly Dictionary<string, string> stored = [];
+
+    // True while the two documents have had the same changes since they were equal: one text serves both.
+    private bool temporalMirrorsUser;
 
     // What was reported damaged in this run, so each key path is logged once and each document kept aside once.
     private readonly HashSet<string> reportedDamage = new(StringComparer.Ordinal);
@@ -47,6 +53,11 @@ public sealed class DataManager
         this.logger = logger ?? (ILogger)NullLogger.Instance;
         this.clock = clock ?? TimeProvider.System;
         (User, TemporalUser) = LoadLocalData();
+        var userText = store.GetString(UserDataKey);
+        var temporalText = store.GetString(TemporalUserDataKey);
+        stored[UserDataKey] = userText;
+        stored[TemporalUserDataKey] = temporalText;
+        temporalMirrorsUser = userText == temporalText;
         SaveLocalData();
     }
 
@@ -113,18 +124,21 @@ public sealed class DataManager
 
         User = user;
         TemporalUser = new UserData();
+        temporalMirrorsUser = false;
         SaveLocalData();
     }
 
     public void SetAuthentication(int authenticationId, string? authenticationUsername, string? authenticationEmail)
     {
         User = new UserData(User, authenticationId.ToString(CultureInfo.InvariantCulture), authenticationUsername, authenticationEmail);
+        temporalMirrorsUser = false;
         SaveLocalData();
     }
 
     public void LinkEmail(string? email)
     {
         User = new UserData(User, email);
+        temporalMirrorsUser = false;
         SaveLocalData();
     }
 
@@ -144,17 +158,23 @@ public sealed class DataManager
     {
         User = new UserData();
         TemporalUser = new UserData();
+        temporalMirrorsUser = true;
         SaveLocalData();
     }
 
     public void ResetTemporalUser()
     {
         TemporalUser = new UserData();
+        temporalMirrorsUser = false;
         SaveLocalData();
     }
 
     /// <summary>Removes both stored documents; the ones in memory are written again by the next save.</summary>
-    public void DeleteUserData() => DeleteUsers(store);
+    public void DeleteUserData()
+    {
+        DeleteUsers(store);
+        stored.Clear();
+    }
 
     /// <summary>Removes both stored documents from the given store, or from the application's store.</summary>
     public static void DeleteUsers(IPreferenceStore? store = null)
@@ -298,7 +318,19 @@ public sealed class DataManager
 
     private void SaveLocalData()
     {
-        store.SetString(UserDataKey, SerializeUser(User));
-        store.SetString(TemporalUserDataKey, SerializeUser(TemporalUser));
+        var userText = SerializeUser(User);
+        Store(UserDataKey, userText);
+        Store(TemporalUserDataKey, temporalMirrorsUser ? userText : SerializeUser(TemporalUser));
+    }
+
+    private void Store(string key, string text)
+    {
+        if (stored.TryGetValue(key, out var last) && last == text)
+        {
+            return;
+        }
+
+        store.SetString(key, text);
+        stored[key] = text;
     }
 }

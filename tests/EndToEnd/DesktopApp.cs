@@ -33,8 +33,11 @@ internal sealed class DesktopApp : IDisposable
 
     public int ProcessId => process.Id;
 
+    /// <summary>The program built beside the tests, or the one <c>DESKTOP_PROGRAM</c> names (the playback harness compares builds and installs).</summary>
     public static string ProgramPath =>
-        typeof(DesktopApp).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopProgram").Value!;
+        Environment.GetEnvironmentVariable("DESKTOP_PROGRAM") is { Length: > 0 } program
+            ? program
+            : typeof(DesktopApp).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopProgram").Value!;
 
     /// <param name="dataFolder">A user data folder to start on, which the caller owns and removes; a fresh one of its own otherwise.</param>
     /// <param name="launcher">A program that starts the app, with its arguments (such as faketime); none: the app itself.</param>
@@ -237,11 +240,17 @@ internal sealed class DesktopApp : IDisposable
 
     public int ExitCode => process.ExitCode;
 
-    /// <summary>How to start the program: the runtime with its assembly and the given arguments.</summary>
+    /// <summary>
+    /// How to start the program: the runtime with its assembly (or, for an executable such as a self-contained
+    /// publish, the program itself) and the given arguments.
+    /// </summary>
     public static ProcessStartInfo StartInfo(IReadOnlyList<string>? launcher = null, params string[] arguments)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var command = (launcher ?? []).Concat([dotnet, ProgramPath]).Concat(arguments).ToArray();
+        var program = ProgramPath;
+        string[] run = program.EndsWith(".dll", StringComparison.Ordinal)
+            ? [Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet", program]
+            : [program];
+        var command = (launcher ?? []).Concat(run).Concat(arguments).ToArray();
         var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var argument in command.Skip(1))
         {

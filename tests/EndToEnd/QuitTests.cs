@@ -55,7 +55,8 @@ public sealed class QuitTests
         foreach (var (arguments, exitCode, says) in new (string[] Arguments, int ExitCode, string Says)[]
         {
             (["--bogus"], 2, "\"--bogus\""),
-            (["--help", "--help"], 2, "at most one option"),
+            (["--help", "--help"], 2, "takes nothing after it"),
+            (["--write-icons"], 2, "takes one FOLDER"),
             ([], 3, "DISPLAY"),
         })
         {

@@ -6,7 +6,10 @@ using Platform.Engine.UI;
 
 namespace Lumenvale.Scenes;
 
-/// <summary>The welcome panel of the first launch: the dawn landscape, a greeting, a sentence about the app and the start button.</summary>
+/// <summary>
+/// The welcome panel of the first launch: the dawn landscape, a greeting, a sentence about the app and the start
+/// button. The landscape is drawn only when the panel is going to be shown: a returning child never sees it.
+/// </summary>
 internal static class WelcomePanel
 {
     public const string Name = "Welcome";
@@ -19,7 +22,6 @@ internal static class WelcomePanel
         panel.Rectangle().Stretch();
 
         var picture = UIFactory.Panel("Picture", theme.Surface, 56f).In(panel.SceneObject);
-        picture.Sprite = Artwork.Landscape;
         picture.ScaleMode = ImageScaleMode.Fill;
         picture.RaycastTarget = false;
         picture.Shadow = theme.CardShadow;
@@ -48,6 +50,8 @@ internal static class WelcomePanel
 
         var welcome = panel.SceneObject.AddComponent<WelcomeUI>();
         welcome.CloseButton = start;
+        welcome.Picture = picture;
+        welcome.PictureSource = () => Artwork.Landscape;
         return welcome;
     }
 }

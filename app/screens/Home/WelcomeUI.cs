@@ -8,8 +8,8 @@ using Platform.Engine.UI;
 namespace Lumenvale.UI;
 
 /// <summary>
-/// The welcome panel: on the first launch it waits for its close button, which opens the app; on every later
-/// launch it closes itself on its first frame, before it is ever drawn.
+/// The welcome panel: on the first launch it shows its picture and waits for its close button, which opens the
+/// app; on every later launch it closes itself on its first frame, before it is ever drawn or its picture made.
 /// </summary>
 public sealed class WelcomeUI : Component
 {
@@ -26,6 +26,11 @@ public sealed class WelcomeUI : Component
 
     public Button? CloseButton { get; set; }
 
+    /// <summary>Where the welcome picture goes, and what makes it (drawing it takes long enough to be left out when not shown).</summary>
+    public Image? Picture { get; set; }
+
+    public Func<Sprite>? PictureSource { get; set; }
+
     protected override void Awake() =>
         (CloseButton ?? throw new InvalidOperationException($"{this} has no close button.")).onClick += Close;
 
@@ -37,6 +42,10 @@ public sealed class WelcomeUI : Component
         if (preferences.GetInt(WelcomeKey, 0) == IsHidden)
         {
             Close();
+        }
+        else if (Picture is not null && PictureSource is not null)
+        {
+            Picture.Sprite = PictureSource();
         }
     }
 

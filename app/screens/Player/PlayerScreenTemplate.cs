@@ -58,6 +58,9 @@ public static class PlayerScreenTemplate
         canvas.ReferenceResolution = Reference;
         canvas.ScaleMode = CanvasScaleMode.Expand;
         canvas.SortOrder = SortOrder;
+
+        // The view paints the whole canvas (picture and bars, or black): nothing under the player is drawn.
+        canvas.IsOpaque = true;
         root.AddComponent<VideoPlayerView>().RaycastTarget = false;
 
         var (hover, title, seekBar, time, closeHover) = BuildOverlay(root, theme);

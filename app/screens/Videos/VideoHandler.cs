@@ -78,6 +78,15 @@ public sealed class VideoHandler : Component
     /// <summary>An unfinished thumbnail download stops, and starts again when the row is next shown.</summary>
     protected override void OnDisable() => StopAllRoutines();
 
+    // Thumbnails are the bulk of a list's memory: a row that is gone lets its picture go (a list opened again fetches it again).
+    protected override void OnDestroy()
+    {
+        if (video is not null)
+        {
+            video.Thumbnail = null;
+        }
+    }
+
     private static T Require<T>(T? widget)
         where T : class => widget ?? throw new InvalidOperationException($"The video row has no {typeof(T).Name} set.");
 

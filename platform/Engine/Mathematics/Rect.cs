@@ -30,6 +30,9 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     /// <summary>Whether the point lies inside; the left and top edges belong to the rectangle, the right and bottom ones do not.</summary>
     public bool Contains(Vector2 point) => point.X >= X && point.X < Right && point.Y >= Y && point.Y < Bottom;
 
+    /// <summary>Whether <paramref name="other"/> lies wholly inside this rectangle (edges may touch).</summary>
+    public bool Contains(Rect other) => other.X >= X && other.Right <= Right && other.Y >= Y && other.Bottom <= Bottom;
+
     /// <summary>Whether the two share any area; an empty rectangle overlaps nothing.</summary>
     public bool Overlaps(Rect other) => !IsEmpty && !other.IsEmpty && other.X < Right && X < other.Right && other.Y < Bottom && Y < other.Bottom;
 

@@ -25,7 +25,8 @@ public interface IRenderer : IDisposable
     /// <summary>Whether the calling thread may draw and make textures.</summary>
     bool IsRenderThread { get; }
 
-    void BeginFrame(Color clearColor);
+    /// <summary>Starts a frame, cleared to <paramref name="clearColor"/>; null leaves the last frame's pixels for the caller to cover whole.</summary>
+    void BeginFrame(Color? clearColor);
 
     /// <summary>Shows the frame. A clip left pushed is an error in the caller and throws.</summary>
     void EndFrame();
@@ -77,8 +78,8 @@ public interface IRenderer : IDisposable
     /// <summary>The clip in force now, or null when nothing is clipped.</summary>
     Rect? CurrentClip { get; }
 
-    /// <summary>Makes a texture from rows of RGBA bytes, top row first (width × height × 4 bytes).</summary>
-    Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba);
+    /// <summary>Makes a texture from rows of RGBA bytes, top row first (width × height × 4 bytes), stored for its <paramref name="usage"/>.</summary>
+    Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, TextureUsage usage = TextureUsage.Picture);
 
     /// <summary>Replaces a texture's pixels (a video frame, say); same size and layout as at creation.</summary>
     void UpdateTexture(Texture texture, ReadOnlySpan<byte> rgba);

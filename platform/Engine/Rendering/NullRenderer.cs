@@ -12,7 +12,7 @@ public sealed class NullRenderer : RendererBase
 {
     private readonly Dictionary<int, byte[]> pixels = [];
     private List<RenderCommand> current = [];
-    private Color clearColor;
+    private Color? clearColor;
     private uint nextNativeId = 1;
     private int width;
     private int height;
@@ -35,7 +35,8 @@ public sealed class NullRenderer : RendererBase
     /// <summary>What the last finished frame drew, in order.</summary>
     public IReadOnlyList<RenderCommand> LastFrame { get; private set; } = [];
 
-    public Color LastClearColor { get; private set; }
+    /// <summary>The colour the last finished frame was cleared to; null when it was not cleared.</summary>
+    public Color? LastClearColor { get; private set; }
 
     public int TextureUpdates { get; private set; }
 
@@ -52,7 +53,7 @@ public sealed class NullRenderer : RendererBase
     public ReadOnlySpan<byte> PixelsOf(Texture texture) =>
         pixels.TryGetValue((int)texture.NativeId, out var data) ? data : throw new ArgumentException($"{texture} is not alive in this renderer.", nameof(texture));
 
-    protected override void OnBeginFrame(Color clear)
+    protected override void OnBeginFrame(Color? clear)
     {
         clearColor = clear;
         current = [];
@@ -95,7 +96,7 @@ public sealed class NullRenderer : RendererBase
     {
     }
 
-    protected override uint OnCreateTexture(int textureWidth, int textureHeight, ReadOnlySpan<byte> rgba)
+    protected override uint OnCreateTexture(int textureWidth, int textureHeight, ReadOnlySpan<byte> rgba, TextureUsage usage)
     {
         var id = nextNativeId++;
         pixels[(int)id] = rgba.ToArray();
@@ -110,11 +111,12 @@ public sealed class NullRenderer : RendererBase
 
     protected override void OnFreeTexture(Texture texture) => pixels.Remove((int)texture.NativeId);
 
-    /// <summary>Nothing is rasterized, so the picture is the frame's clear colour.</summary>
+    /// <summary>Nothing is rasterized, so the picture is the frame's clear colour (black when it was not cleared).</summary>
     protected override (int Width, int Height, byte[] Rgba) OnCaptureFrame()
     {
         var rgba = new byte[width * height * 4];
-        byte[] colour = [ColorBytes.Channel(clearColor.R), ColorBytes.Channel(clearColor.G), ColorBytes.Channel(clearColor.B), ColorBytes.Channel(clearColor.A)];
+        var clear = clearColor ?? Color.Black;
+        byte[] colour = [ColorBytes.Channel(clear.R), ColorBytes.Channel(clear.G), ColorBytes.Channel(clear.B), ColorBytes.Channel(clear.A)];
         for (var i = 0; i < rgba.Length; i += 4)
         {
             colour.CopyTo(rgba, i);

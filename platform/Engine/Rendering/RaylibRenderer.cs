@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Platform.Engine.Mathematics;
 using Platform.Engine.Text;
@@ -12,13 +13,21 @@ namespace Platform.Engine.Rendering;
 /// <summary>
 /// Draws through Raylib into the window's OpenGL context. Made by the window once it is open, on its
 /// thread. Fonts are rasterized per font and pixel height the first time a text of that size is
-/// drawn, then kept, so glyphs are always drawn at their real size, one texel per pixel.
+/// drawn, so glyphs are always drawn at their real size, one texel per pixel; a size no text has used
+/// for <see cref="UnusedFontLifetime"/> (the other orientation's, say) is let go.
 /// </summary>
 public sealed unsafe class RaylibRenderer : RendererBase
 {
     private readonly Dictionary<uint, RaylibTexture> textures = [];
-    private readonly Dictionary<(Font Font, int Height), RasterFont> fonts = [];
+    public static readonly TimeSpan UnusedFontLifetime = TimeSpan.FromSeconds(30);
+
+    private readonly UnusedItemCache<(Font Font, int Height), RasterFont> fonts =
+        new(UnusedFontLifetime, raster => Raylib.UnloadFont(raster.Font));
+
     private readonly RoundedShapes? shapes;
+    private readonly long startedAt = Stopwatch.GetTimestamp();
+    private double frameTime;
+    private double trimmedAt;
 
     internal RaylibRenderer()
     {
@@ -40,21 +49,35 @@ public sealed unsafe class RaylibRenderer : RendererBase
     /// <summary>How many font sizes have been rasterized (each is one atlas texture).</summary>
     public int RasterizedFontCount => fonts.Count;
 
-    protected override void OnBeginFrame(Platform.Engine.Mathematics.Color clearColor)
+    protected override void OnBeginFrame(Platform.Engine.Mathematics.Color? clearColor)
     {
+        frameTime = Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRaylib(clearColor));
-        shapes?.BeginFrame();
+        if (clearColor is { } color)
+        {
+            Raylib.ClearBackground(ToRaylib(color));
+        }
+
     }
 
     protected override void OnEndFrame()
     {
-        shapes?.EndFrame();
+        shapes?.Leave();
         Raylib.EndDrawing();
+
+        // Looking for unused sizes once a second is plenty.
+        if (frameTime - trimmedAt >= 1.0)
+        {
+            trimmedAt = frameTime;
+            fonts.Trim(frameTime);
+        }
     }
 
-    protected override void OnFillRectangle(Rect area, Platform.Engine.Mathematics.Color color) =>
+    protected override void OnFillRectangle(Rect area, Platform.Engine.Mathematics.Color color)
+    {
+        shapes?.Leave();
         Raylib.DrawRectangleRec(ToRaylib(area), ToRaylib(color));
+    }
 
     protected override void OnFillRoundedRectangle(Rect area, float radius, Platform.Engine.Mathematics.Color color, float fillAmount)
     {
@@ -100,8 +123,11 @@ public sealed unsafe class RaylibRenderer : RendererBase
         Raylib.DrawRectangleRoundedLinesEx(ToRaylib(area), Roundness(area, radius), 0, thickness, ToRaylib(color));
     }
 
-    protected override void OnDrawTexture(Texture texture, Rect source, Rect destination, Platform.Engine.Mathematics.Color tint) =>
+    protected override void OnDrawTexture(Texture texture, Rect source, Rect destination, Platform.Engine.Mathematics.Color tint)
+    {
+        shapes?.Leave();
         Raylib.DrawTexturePro(textures[texture.NativeId], ToRaylib(source), ToRaylib(destination), Vector2.Zero, 0f, ToRaylib(tint));
+    }
 
     protected override void OnDrawRoundedTexture(Texture texture, Rect source, Rect destination, float radius, float fillAmount, Platform.Engine.Mathematics.Color tint)
     {
@@ -121,6 +147,7 @@ public sealed unsafe class RaylibRenderer : RendererBase
         var raster = RasterFor(font, font.RasterHeight(layout.Style.Size));
         var plain = ToRaylib(color);
         var link = ToRaylib(linkColor);
+        shapes?.Leave();
         foreach (var glyph in layout.Glyphs)
         {
             var index = raster.IndexOf(glyph.Codepoint);
@@ -147,7 +174,7 @@ public sealed unsafe class RaylibRenderer : RendererBase
         }
     }
 
-    protected override uint OnCreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    protected override uint OnCreateTexture(int width, int height, ReadOnlySpan<byte> rgba, TextureUsage usage)
     {
         RaylibTexture texture;
         fixed (byte* pixels = rgba)
@@ -161,23 +188,35 @@ public sealed unsafe class RaylibRenderer : RendererBase
             throw new InvalidOperationException($"The graphics driver refused a {width}×{height} texture.");
         }
 
-        // Pictures are mostly drawn smaller than they are (thumbnails, symbols): mipmaps keep them smooth.
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        if (usage == TextureUsage.Picture)
+        {
+            // Pictures are mostly drawn smaller than they are (thumbnails, symbols): mipmaps keep them smooth.
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+        else
+        {
+            // A video is magnified: a mip chain would never be sampled, and rebuilding it costs most of an upload.
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        }
+
         textures.Add(texture.Id, texture);
         return texture.Id;
     }
 
     protected override void OnUpdateTexture(Texture texture, ReadOnlySpan<byte> rgba)
     {
+        var native = textures[texture.NativeId];
         fixed (byte* pixels = rgba)
         {
-            Raylib.UpdateTexture(textures[texture.NativeId], pixels);
+            Raylib.UpdateTexture(native, pixels);
         }
 
-        var native = textures[texture.NativeId];
-        Raylib.GenTextureMipmaps(ref native);
-        textures[texture.NativeId] = native;
+        if (texture.Usage == TextureUsage.Picture)
+        {
+            Raylib.GenTextureMipmaps(ref native);
+            textures[texture.NativeId] = native;
+        }
     }
 
     protected override void OnFreeTexture(Texture texture)
@@ -216,11 +255,6 @@ public sealed unsafe class RaylibRenderer : RendererBase
 
     protected override void OnDispose()
     {
-        foreach (var raster in fonts.Values)
-        {
-            Raylib.UnloadFont(raster.Font);
-        }
-
         fonts.Clear();
         shapes?.Dispose();
     }
@@ -232,13 +266,11 @@ public sealed unsafe class RaylibRenderer : RendererBase
 
     private static Rectangle ToRaylib(Rect area) => new(area.X, area.Y, area.Width, area.Height);
 
-    private RasterFont RasterFor(Font font, int height)
-    {
-        if (fonts.TryGetValue((font, height), out var raster))
-        {
-            return raster;
-        }
+    private RasterFont RasterFor(Font font, int height) => fonts.Get((font, height), frameTime, Rasterize);
 
+    private static RasterFont Rasterize((Font Font, int Height) size)
+    {
+        var (font, height) = size;
         var codepoints = GlyphSet.Codepoints.ToArray();
         var loaded = Raylib.LoadFontFromMemory(".ttf", font.DataArray, height, codepoints, codepoints.Length);
         if (loaded.Texture.Id == 0 || loaded.GlyphCount == 0)
@@ -254,9 +286,7 @@ public sealed unsafe class RaylibRenderer : RendererBase
 
         // The rasterizer puts a glyph's top at its offset below the line's top, ascender scaled and truncated.
         var ascent = (int)(font.Face.Ascender * ((float)height / (font.Face.Ascender - font.Face.Descender)));
-        raster = new RasterFont(loaded, index, ascent);
-        fonts.Add((font, height), raster);
-        return raster;
+        return new RasterFont(loaded, index, ascent);
     }
 
     /// <summary>Narrows the scissor to an area within the current clip until disposed.</summary>

@@ -38,7 +38,7 @@ public abstract class RendererBase : IRenderer
 
     public int FramesDrawn { get; private set; }
 
-    public void BeginFrame(Color clearColor)
+    public void BeginFrame(Color? clearColor)
     {
         EnsureUsable(nameof(BeginFrame));
         if (IsInFrame)
@@ -193,11 +193,11 @@ public abstract class RendererBase : IRenderer
         OnClipChanged(CurrentClip);
     }
 
-    public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, TextureUsage usage = TextureUsage.Picture)
     {
         EnsureUsable("Creating a texture");
         CheckPixels(width, height, rgba);
-        var texture = new Texture(this, nextTextureId++, OnCreateTexture(width, height, rgba), width, height);
+        var texture = new Texture(this, nextTextureId++, OnCreateTexture(width, height, rgba, usage), width, height, usage);
         liveTextures.Add(texture.Id, texture);
         TexturesCreated++;
         return texture;
@@ -280,7 +280,8 @@ public abstract class RendererBase : IRenderer
     /// <summary>Whether what the backend frees on dispose belongs to the render thread's graphics context.</summary>
     protected virtual bool DisposeNeedsRenderThread => true;
 
-    protected abstract void OnBeginFrame(Color clearColor);
+    /// <summary>Starts drawing; clears to the colour when one is given.</summary>
+    protected abstract void OnBeginFrame(Color? clearColor);
 
     protected abstract void OnEndFrame();
 
@@ -306,7 +307,7 @@ public abstract class RendererBase : IRenderer
     protected abstract void OnClipChanged(Rect? clip);
 
     /// <summary>Makes the texture in the backend and returns its handle there.</summary>
-    protected abstract uint OnCreateTexture(int width, int height, ReadOnlySpan<byte> rgba);
+    protected abstract uint OnCreateTexture(int width, int height, ReadOnlySpan<byte> rgba, TextureUsage usage);
 
     protected abstract void OnUpdateTexture(Texture texture, ReadOnlySpan<byte> rgba);
 

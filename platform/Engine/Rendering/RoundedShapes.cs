@@ -6,8 +6,10 @@ using RaylibColor = Raylib_cs.Color;
 namespace Platform.Engine.Rendering;
 
 /// <summary>
-/// Anti-aliased rounded rectangles, outlines and rounded pictures, drawn through one shader that stays on for
-/// the whole frame so shapes batch with everything else. Raylib's own shapes have jagged corners.
+/// Anti-aliased rounded rectangles, outlines and rounded pictures, drawn through a shader of their own.
+/// Raylib's own shapes have jagged corners. The shader is switched on for a run of shapes and off for
+/// plain quads (video, glyphs, rectangles), which Raylib's default shader draws more cheaply; each switch
+/// draws the batch so far, so runs of the same kind batch together.
 /// <para>
 /// A shape is drawn as four quadrant quads. Each vertex carries, in its normal, its distance in pixels from
 /// the quadrant's two outer edges; the fragment shader turns that distance, the radius and the outline
@@ -89,6 +91,7 @@ internal sealed class RoundedShapes : IDisposable
 
     private readonly Shader shader;
     private readonly int pictureRadiusLocation;
+    private bool active;
 
     private RoundedShapes(Shader shader)
     {
@@ -115,13 +118,15 @@ internal sealed class RoundedShapes : IDisposable
         return shapes;
     }
 
-    public void BeginFrame()
+    /// <summary>Back to Raylib's default shader, for plain quads; cheap when it is already on.</summary>
+    public void Leave()
     {
-        Raylib.BeginShaderMode(shader);
-        SetPictureRadius(-1f);
+        if (active)
+        {
+            Raylib.EndShaderMode();
+            active = false;
+        }
     }
-
-    public void EndFrame() => Raylib.EndShaderMode();
 
     /// <summary>
     /// A filled (<paramref name="thickness"/> 0) or outlined rounded rectangle, its left <paramref name="fillAmount"/> shown.
@@ -132,6 +137,7 @@ internal sealed class RoundedShapes : IDisposable
     {
         // Radius and thickness ride in the texture coordinates; the default texture is white everywhere.
         var parameters = new Vector2(radius, thickness);
+        Enter();
         Emit(Rlgl.GetTextureIdDefault(), area, fillAmount, color, _ => parameters, hole);
     }
 
@@ -139,6 +145,7 @@ internal sealed class RoundedShapes : IDisposable
     public void Picture(uint textureId, Rect uv, Rect area, float radius, float fillAmount, RaylibColor tint)
     {
         // The radius uniform applies to the whole batch, so the batch is drawn before and after.
+        Enter();
         Rlgl.DrawRenderBatchActive();
         SetPictureRadius(radius);
         Emit(textureId, area, fillAmount, tint, point => new Vector2(
@@ -149,6 +156,16 @@ internal sealed class RoundedShapes : IDisposable
     }
 
     public void Dispose() => Raylib.UnloadShader(shader);
+
+    private void Enter()
+    {
+        if (!active)
+        {
+            Raylib.BeginShaderMode(shader);
+            SetPictureRadius(-1f);
+            active = true;
+        }
+    }
 
     private unsafe void SetPictureRadius(float radius) =>
         Raylib.SetShaderValue(shader, pictureRadiusLocation, &radius, ShaderUniformDataType.Float);

@@ -6,8 +6,9 @@ namespace Platform.Engine.Rendering;
 /// </summary>
 public sealed class Texture : IDisposable
 {
-    internal Texture(RendererBase owner, int id, uint nativeId, int width, int height)
+    internal Texture(RendererBase owner, int id, uint nativeId, int width, int height, TextureUsage usage)
     {
+        Usage = usage;
         Owner = owner;
         Id = id;
         NativeId = nativeId;
@@ -21,6 +22,8 @@ public sealed class Texture : IDisposable
     public int Width { get; }
 
     public int Height { get; }
+
+    public TextureUsage Usage { get; }
 
     /// <summary>Freed textures can no longer be drawn or updated.</summary>
     public bool IsFreed { get; internal set; }

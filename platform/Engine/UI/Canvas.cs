@@ -50,6 +50,12 @@ public sealed class Canvas : Component
     /// <summary>The camera of a <see cref="CanvasRenderMode.ScreenSpaceCamera"/> canvas; null means the scene's main camera.</summary>
     public Camera? WorldCamera { get; set; }
 
+    /// <summary>
+    /// Declares that the canvas paints every pixel of its screen area with opaque colour (a full-screen video, say).
+    /// While it covers the whole window at full opacity, the painter draws nothing under it and does not clear.
+    /// </summary>
+    public bool IsOpaque { get; set; }
+
     public int SortOrder
     {
         get => sortOrder;

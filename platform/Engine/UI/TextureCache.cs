@@ -13,60 +13,21 @@ internal sealed class TextureCache : IDisposable
     public static readonly TimeSpan UnusedLifetime = TimeSpan.FromSeconds(30);
 
     private readonly IRenderer renderer;
-    private readonly Dictionary<RgbaImage, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly UnusedItemCache<RgbaImage, Texture> entries;
 
     public TextureCache(IRenderer renderer)
     {
         this.renderer = renderer;
+        entries = new UnusedItemCache<RgbaImage, Texture>(UnusedLifetime, texture => texture.Dispose(), ReferenceEqualityComparer.Instance);
     }
 
     public int Count => entries.Count;
 
-    public Texture Get(Sprite sprite, double now)
-    {
-        if (!entries.TryGetValue(sprite.Image, out var entry))
-        {
-            entry = new Entry(renderer.CreateTexture(sprite.Image.Width, sprite.Image.Height, sprite.Image.Pixels));
-            entries.Add(sprite.Image, entry);
-        }
-
-        entry.LastUsed = now;
-        return entry.Texture;
-    }
+    public Texture Get(Sprite sprite, double now) =>
+        entries.Get(sprite.Image, now, image => renderer.CreateTexture(image.Width, image.Height, image.Pixels));
 
     /// <summary>Frees the textures of pictures not drawn since <see cref="UnusedLifetime"/> before <paramref name="now"/>.</summary>
-    public void Trim(double now)
-    {
-        List<RgbaImage>? stale = null;
-        foreach (var (image, entry) in entries)
-        {
-            if (now - entry.LastUsed >= UnusedLifetime.TotalSeconds)
-            {
-                (stale ??= []).Add(image);
-            }
-        }
+    public void Trim(double now) => entries.Trim(now);
 
-        foreach (var image in stale ?? [])
-        {
-            entries.Remove(image, out var entry);
-            entry!.Texture.Dispose();
-        }
-    }
-
-    public void Dispose()
-    {
-        foreach (var entry in entries.Values)
-        {
-            entry.Texture.Dispose();
-        }
-
-        entries.Clear();
-    }
-
-    private sealed class Entry(Texture texture)
-    {
-        public Texture Texture { get; } = texture;
-
-        public double LastUsed { get; set; }
-    }
+    public void Dispose() => entries.Clear();
 }

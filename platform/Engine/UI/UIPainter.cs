@@ -15,8 +15,10 @@ namespace Platform.Engine.UI;
 /// before its children, alpha multiplied down through opacity groups (and faded under controls that are not
 /// interactable), rect masks clipping by scissor. Layout runs first. Inside a mask, the children of a layout
 /// group that lie wholly out of sight (with a margin for badges that hang over their edges) are skipped, so a
-/// long list costs what its visible rows cost. Textures for sprites are made here, on the render thread, and
-/// freed when unused; a graphic that fails is reported and skipped, never the frame.
+/// long list costs what its visible rows cost. Under the topmost opaque canvas that covers the window nothing
+/// is drawn, not even the clear (a software renderer pays for every pixel, hidden or not). Textures for sprites
+/// are made here, on the render thread, and freed when unused; a graphic that fails is reported and skipped,
+/// never the frame.
 /// </summary>
 public sealed class UIPainter : IScenePainter, IDisposable
 {
@@ -55,6 +57,9 @@ public sealed class UIPainter : IScenePainter, IDisposable
     /// <summary>Graphics drawn in the last frame.</summary>
     public int GraphicsPainted { get; private set; }
 
+    /// <summary>Whether an opaque canvas covered the whole window in the last frame, so nothing under it was drawn.</summary>
+    public bool IsWindowCovered { get; private set; }
+
     /// <summary>
     /// The pixels of the frame drawn last, kept only while a routine waits for the end of that frame (so that it can
     /// read what is on screen); null otherwise. Top row first.
@@ -81,22 +86,23 @@ public sealed class UIPainter : IScenePainter, IDisposable
         GraphicsPainted = 0;
         EndOfFramePixels = null;
         byte[]? picture = null;
-        renderer.BeginFrame(ClearColor);
+        var canvases = screen.Canvases.Where(canvas => canvas.IsActiveAndEnabled && !canvas.IsNested).ToArray();
+        var first = Array.FindLastIndex(canvases, CoversWindow);
+        IsWindowCovered = first >= 0;
+        renderer.BeginFrame(IsWindowCovered ? null : ClearColor);
         try
         {
-            if (scene is not null)
+            // The world lies under every canvas: a canvas that covers the window hides it too.
+            if (scene is not null && !IsWindowCovered)
             {
                 GraphicsPainted += WorldPainter.Paint(scene.World, renderer);
             }
 
-            foreach (var canvas in screen.Canvases.ToArray())
+            foreach (var canvas in canvases.AsSpan(Math.Max(first, 0)))
             {
-                if (canvas.IsActiveAndEnabled && !canvas.IsNested)
-                {
-                    UILayout.Run(canvas);
-                    context.Scale = canvas.Scale;
-                    PaintNode(canvas.SceneObject, Rect.FromPositionAndSize(Vector2.Zero, canvas.Size), canvas, 1f, isRoot: true);
-                }
+                UILayout.Run(canvas);
+                context.Scale = canvas.Scale;
+                PaintNode(canvas.SceneObject, Rect.FromPositionAndSize(Vector2.Zero, canvas.Size), canvas, 1f, isRoot: true);
             }
 
             if (captures.Count > 0)
@@ -135,6 +141,12 @@ public sealed class UIPainter : IScenePainter, IDisposable
     }
 
     public void Dispose() => textures.Dispose();
+
+    private bool CoversWindow(Canvas canvas) =>
+        canvas.IsOpaque
+        && (canvas.SceneObject.GetComponent<OpacityGroup>() is not { } group || group.Alpha >= 1f)
+        // Half a pixel of slack: a canvas grown to the window may miss its edge by a rounding error.
+        && canvas.ScreenArea.Inflate(0.5f).Contains(Rect.FromPositionAndSize(Vector2.Zero, screen.Size));
 
     private void PaintNode(SceneObject node, Rect parentArea, Canvas canvas, float alpha, bool isRoot = false)
     {

@@ -14,6 +14,7 @@ public sealed class VideoFrameBuffer
     private int width;
     private int height;
     private long version;
+    private bool released;
 
     /// <summary>Counts the pictures written so far: 0 means none yet.</summary>
     public long Version => Interlocked.Read(ref version);
@@ -28,7 +29,7 @@ public sealed class VideoFrameBuffer
         ArgumentNullException.ThrowIfNull(reader);
         lock (gate)
         {
-            if (version == 0 || version == seenVersion)
+            if (version == 0 || version == seenVersion || released)
             {
                 return false;
             }
@@ -36,6 +37,21 @@ public sealed class VideoFrameBuffer
             reader(pixels, width, height);
             seenVersion = version;
             return true;
+        }
+    }
+
+    /// <summary>
+    /// Lets the picture's memory go once its player is done: from then on nothing is read or written. A closed
+    /// player may stay reachable for a while (libvlc stopping, an event handler), its picture need not.
+    /// </summary>
+    internal void Release()
+    {
+        lock (gate)
+        {
+            released = true;
+            pixels = [];
+            width = 0;
+            height = 0;
         }
     }
 
@@ -50,6 +66,11 @@ public sealed class VideoFrameBuffer
 
         lock (gate)
         {
+            if (released)
+            {
+                return;
+            }
+
             if (pixels.Length != length)
             {
                 pixels = new byte[length];

@@ -10,9 +10,9 @@ namespace Platform.Services.Video;
 /// Shows a streaming video in its rectangle. It owns a player made by the injected factory when the
 /// object comes to life, ticks it once a frame on the main thread (so the player's events reach the
 /// scene there), and when drawing, on the render thread, uploads each new picture into one texture and
-/// draws it letterboxed on <see cref="Background"/>. While the video plays it keeps frames coming at full
-/// rate; otherwise the player's wake-ups ask for single frames, so a paused or loading video lets the
-/// window sleep. Destroying the object disposes the player and frees the texture.
+/// draws it letterboxed on <see cref="Background"/>. Frames follow the pictures: each new one (and each
+/// event of the player) asks for one frame, so a playing video is drawn once per picture and a paused or
+/// loading one lets the window sleep. Destroying the object disposes the player and frees the texture.
 /// </summary>
 public sealed class VideoPlayerView : Graphic
 {
@@ -26,7 +26,6 @@ public sealed class VideoPlayerView : Graphic
     private IVideoPlayer? player;
     private Texture? texture;
     private IRenderer? uploadTarget;
-    private IDisposable? continuousFrames;
     private long shownVersion;
 
     public VideoPlayerView()
@@ -49,18 +48,10 @@ public sealed class VideoPlayerView : Graphic
         player.onWakeNeeded += frames.RequestFrame;
     }
 
-    protected override void Update()
-    {
-        var current = Player;
-        current.Tick();
-        HoldFrames(!IsDestroyed && current.State == VideoPlayerState.Playing);
-    }
-
-    protected override void OnDisable() => HoldFrames(false);
+    protected override void Update() => Player.Tick();
 
     protected override void OnDestroy()
     {
-        HoldFrames(false);
         if (player is { } current)
         {
             current.onWakeNeeded -= frames.RequestFrame;
@@ -126,19 +117,6 @@ public sealed class VideoPlayerView : Graphic
         }
 
         texture?.Dispose();
-        texture = renderer.CreateTexture(width, height, pixels);
-    }
-
-    private void HoldFrames(bool hold)
-    {
-        if (hold && continuousFrames is null)
-        {
-            continuousFrames = frames.HoldContinuousFrames();
-        }
-        else if (!hold && continuousFrames is not null)
-        {
-            continuousFrames.Dispose();
-            continuousFrames = null;
-        }
+        texture = renderer.CreateTexture(width, height, pixels, TextureUsage.Streaming);
     }
 }

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using LibVLCSharp.Shared;
 using Microsoft.Extensions.Logging;
+using Platform.Engine.Diagnostics;
 
 namespace Platform.Services.Video;
 
@@ -247,6 +248,8 @@ public sealed class VlcVideoPlayer : IVideoPlayer
                 stoppedPlayer?.Dispose();
                 stoppedMedia?.Dispose();
                 stoppedInput?.Dispose();
+                Frame.Release();
+                NativeHeap.Trim();
                 GC.KeepAlive(this);
             },
             TaskScheduler.Default);

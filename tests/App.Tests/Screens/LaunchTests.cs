@@ -24,6 +24,7 @@ public sealed class LaunchTests
             Assert.Equal(MainScene.Name, first.Scene.Name);
             first.Host.Advance(5);
             Assert.True(first.WelcomeShown());
+            Assert.NotNull(WelcomePicture(first).Sprite);
             Assert.False(first.IsShown(HomeScreen.Name));
             Assert.False(store.HasKey(WelcomeUI.WelcomeKey));
             Assert.Equal(BarState.TranslucentOverContent, ApplicationAndroid.StatusBarState);
@@ -39,10 +40,14 @@ public sealed class LaunchTests
         second.Host.Step(2);
 
         Assert.False(second.WelcomeShown());
+        Assert.Null(WelcomePicture(second).Sprite); // never drawn for a panel nobody sees
         Assert.True(second.IsShown(HomeScreen.Name));
         Assert.False(second.IsShown(GradeScreen.Name));
         Assert.False(second.IsShown(VideosScreen.Name));
     }
+
+    private static Image WelcomePicture(AppHost app) =>
+        app.Scene.Find($"Canvas/{WelcomePanel.Name}/Picture")!.GetRequiredComponent<Image>();
 
     [Fact]
     public void TheImageSplashShowsForItsTimeAndThenTheMainScene()

@@ -73,6 +73,14 @@ public sealed class ScreenFlowTests : IAsyncLifetime
         App.Host.RunUntil(() => App.Rows().All(row => row.PreviewImage!.Sprite is not null));
         Assert.Same(rows[0].Video!.Thumbnail, rows[0].PreviewImage!.Sprite!.Image);
 
+        // A list that is gone keeps none of its pictures; opened again, it fetches them again.
+        var shown = rows.Select(row => row.Video!).ToList();
+        App.TapBack(VideosScreen.Name);
+        App.Host.Step();
+        Assert.All(shown, video => Assert.Null(video.Thumbnail));
+        App.OpenWeek(2);
+        App.Host.RunUntil(() => App.Rows().All(row => row.PreviewImage!.Sprite is not null));
+
         App.TapBack(VideosScreen.Name);
         App.OpenWeek(App.Weeks().Count);
         var last = App.Rows().GroupBy(row => row.Video!.ClassId).Last();

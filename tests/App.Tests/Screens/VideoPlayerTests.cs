@@ -140,6 +140,9 @@ public sealed class VideoPlayerTests
         Assert.True(player.ClassList.ActiveSelf);
         Assert.Null(player.Controller);
         Assert.Equal(writesOfTheClose, player.App.Store.WriteCount - writes);
+
+        // The close was one save: storing a changed record once costs as much (an unchanged one writes nothing).
+        stored.Progress /= 2f;
         player.Store(stored);
         Assert.Equal(writesOfTheClose * 2, player.App.Store.WriteCount - writes);
     }

@@ -79,6 +79,42 @@ public sealed class PainterTests
         Assert.Equal(UIPainter.DefaultClearColor, host.Renderer.LastClearColor);
     }
 
+    [Theory]
+    [InlineData(true, CanvasScaleMode.Expand, 1f, true)]
+    [InlineData(false, CanvasScaleMode.Expand, 1f, false)] // not declared opaque
+    [InlineData(true, CanvasScaleMode.Letterbox, 1f, false)] // does not reach the window's edges
+    [InlineData(true, CanvasScaleMode.Expand, 0.5f, false)] // fading: what is under it shows through
+    public void NothingUnderAnOpaqueCanvasThatCoversTheWindowIsDrawnNorCleared(bool opaque, CanvasScaleMode mode, float alpha, bool covered)
+    {
+        var below = new Color(1f, 0f, 0f);
+        var above = new Color(0f, 0f, 1f);
+        using var host = new HeadlessHost(services => services.AddScene("main", scene =>
+        {
+            var page = new SceneObject("Page");
+            page.AddComponent<Canvas>();
+            Panel("Below", below, page);
+            scene.Add(page);
+
+            var player = new SceneObject("Player");
+            var canvas = player.AddComponent<Canvas>();
+            canvas.SortOrder = 10;
+            canvas.ReferenceResolution = new Vector2(1080f, 1080f);
+            canvas.ScaleMode = mode;
+            canvas.IsOpaque = opaque;
+            player.AddComponent<OpacityGroup>().Alpha = alpha;
+            Panel("Above", above, player).Rectangle().Stretch();
+            scene.Add(player);
+        }));
+        host.Resize(1280, 1024);
+        host.LoadScene("main");
+        host.Step();
+
+        Assert.Equal(covered, ((UIPainter)host.Services.GetService(typeof(UIPainter))!).IsWindowCovered);
+        Assert.Equal(covered, !host.Renderer.LastFrame.Any(command => command.Color.R == 1f));
+        Assert.Equal(covered ? null : UIPainter.DefaultClearColor, host.Renderer.LastClearColor);
+        Assert.Contains(host.Renderer.LastFrame, command => command.Color.B == 1f);
+    }
+
     [Fact]
     public void RoundedPicturesCutAtTheirFillAmountAndFillModeKeepsThePicturesMiddle()
     {

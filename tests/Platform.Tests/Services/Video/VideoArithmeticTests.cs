@@ -87,5 +87,12 @@ public sealed class VideoArithmeticTests
         Assert.Equal([(7, 2, 1), (9, 3, 2)], reads);
         Assert.Equal(2, seen);
         Assert.Throws<ArgumentException>(() => buffer.Write(new byte[5], 2, 1));
+
+        // A closed player's buffer lets its picture go, and a picture the decoder still sends is not kept.
+        buffer.Write(Enumerable.Repeat((byte)3, 2 * 1 * 4).ToArray(), 2, 1);
+        buffer.Release();
+        buffer.Write(Enumerable.Repeat((byte)4, 2 * 1 * 4).ToArray(), 2, 1);
+        Assert.False(buffer.ReadIfNewer(ref seen, Read));
+        Assert.Equal(2, reads.Count);
     }
 }

@@ -65,6 +65,7 @@ public sealed class VideoPlayerViewTests : IDisposable
         var texture = View.PictureTexture;
         Assert.NotNull(texture);
         Assert.Equal((16, 9), (texture.Width, texture.Height));
+        Assert.Equal(TextureUsage.Streaming, texture.Usage); // no mip chain rebuilt per picture
         var drawn = Assert.Single(host.Renderer.LastFrame, command => command.Kind == RenderCommandKind.Texture);
         Assert.Same(texture, drawn.Texture);
         Assert.Equal(new Rect(40f, 678.75f, 1000f, 562.5f), drawn.Area);
@@ -79,24 +80,26 @@ public sealed class VideoPlayerViewTests : IDisposable
     }
 
     [Fact]
-    public void FramesComeContinuouslyOnlyWhilePlaying()
+    public void FramesFollowNewPicturesWhilePlayingAndStopWhenPaused()
     {
         Player.onVideoLoaded += Player.Play;
         Player.LoadVideo(7);
-        host.Step();
-        Assert.False(Frames.IsContinuous);
-
         host.Advance(1.0);
-        Assert.True(Frames.IsContinuous);
+
+        // 60 frames a second over a 30-picture video: only the frames that took a new picture ask for the next one.
+        var asked = new List<bool>();
+        for (var frame = 0; frame < 6; frame++)
+        {
+            host.Step();
+            asked.Add(host.Loop.NextFrameDelay == TimeSpan.Zero);
+        }
+
+        Assert.False(Frames.IsContinuous);
+        Assert.Equal(3, asked.Count(wanted => wanted));
 
         Player.Pause();
-        host.Step();
-        Assert.False(Frames.IsContinuous);
+        host.Step(2);
         Assert.Null(host.Loop.NextFrameDelay);
-
-        Player.Play();
-        host.Step();
-        Assert.True(Frames.IsContinuous);
     }
 
     [Fact]
