@@ -141,6 +141,7 @@ public sealed class ContentServiceHost : IAsyncDisposable, IDisposable
             kestrel.Listen(endpoint);
         });
         builder.Services.AddRoutingCore();
+        builder.Services.AddSingleton<IHostLifetime, CallerOwnedLifetime>();
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.Encoder = JsonText.Options.Encoder);
         builder.Services.AddSingleton(options).AddSingleton(faults).AddSingleton<PublicAddress>();

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Lumenvale.ContentService;
 using Lumenvale.Desktop;
 using Lumenvale.Desktop.Diagnostics;
@@ -33,16 +32,51 @@ using Platform.Services.Sharing;
 using NorvikFramework.Utilities.Touch;
 using NorvikFramework.Warnings;
 
+// The app starts on its splash; a diagnostic scene can be asked for instead.
+var diagnosticScenes = new Dictionary<string, Action<Scene>>
+{
+    [GalleryScene.Name] = GalleryScene.Build,
+    [WindowCheckScene.Name] = WindowCheckScene.Build,
+    [TextStressScene.Name] = TextStressScene.Build,
+    [WorldScene.Name] = WorldScene.Build,
+};
+string[] sceneNames = [SplashScene.Name, .. diagnosticScenes.Keys];
+if (!CommandLine.TryParse(args, out var mode, out var optionValue, out var problem))
+{
+    Console.Error.WriteLine(problem);
+    return 2;
+}
+
+if (mode == LaunchMode.Help)
+{
+    Console.WriteLine(CommandLine.Usage(sceneNames));
+    return 0;
+}
+
 // The installer asks for the app's icons before there is anything else to do.
-if (args is ["--write-icons", var iconFolder])
+if (mode == LaunchMode.WriteIcons)
 {
     foreach (var size in AppIcon.Sizes)
     {
-        var folder = Directory.CreateDirectory(Path.Combine(iconFolder, $"{size}x{size}", "apps"));
+        var folder = Directory.CreateDirectory(Path.Combine(optionValue!, $"{size}x{size}", "apps"));
         File.WriteAllBytes(Path.Combine(folder.FullName, "lumenvale.png"), AppIcon.Png(size));
     }
 
     return 0;
+}
+
+// Nothing is started and no folder is made for a window that cannot open. The connection stays open until
+// the window is: a display without other clients would reset itself, and refuse the window, the moment it closed.
+// The reminders process opens no window.
+IDisposable? heldDisplay = null;
+if (mode != LaunchMode.Reminders)
+{
+    heldDisplay = DisplayProbe.TryHoldDisplay(out var displayProblem);
+    if (heldDisplay is null)
+    {
+        Console.Error.WriteLine($"Lumenvale cannot open its window. {displayProblem}");
+        return 3;
+    }
 }
 
 var settings = new ConfigurationBuilder()
@@ -50,6 +84,13 @@ var settings = new ConfigurationBuilder()
     .AddJsonFile(Path.Combine("content", "settings.json"), optional: false)
     .AddEnvironmentVariables("LUMENVALE_")
     .Build();
+
+var scene = settings.GetValue<string>("Scene") is { Length: > 0 } named ? named : SplashScene.Name;
+if (!sceneNames.Contains(scene))
+{
+    Console.Error.WriteLine($"Lumenvale has no scene named \"{scene}\"; there are {string.Join(", ", sceneNames)}.");
+    return 2;
+}
 
 var identity = new AppIdentity("Lumenvale");
 var dataFolder = UserDataFolder.Resolve(identity);
@@ -79,26 +120,12 @@ using var loggerFactory = LoggerFactory.Create(logging => logging
 var logger = loggerFactory.CreateLogger("Lumenvale");
 
 // The reminders process: no window, only the pending notifications of the data folder.
-if (args.Contains(ReminderFiles.RemindersOption))
+if (mode == LaunchMode.Reminders)
 {
     return RemindersMode.Run(new ReminderFiles(identity, dataFolder, Path.Combine(dataFolder, AppIcon.FileName)), DBusAddress.Session, loggerFactory);
 }
 
-// The app starts on its splash; a diagnostic scene can be asked for instead.
-var diagnosticScenes = new Dictionary<string, Action<Scene>>
-{
-    [GalleryScene.Name] = GalleryScene.Build,
-    [WindowCheckScene.Name] = WindowCheckScene.Build,
-    [TextStressScene.Name] = TextStressScene.Build,
-    [WorldScene.Name] = WorldScene.Build,
-};
-var scene = settings.GetValue<string>("Scene") is { Length: > 0 } named ? named : SplashScene.Name;
-if (scene != SplashScene.Name && !diagnosticScenes.ContainsKey(scene))
-{
-    Console.Error.WriteLine($"Lumenvale has no scene named \"{scene}\"; there are {SplashScene.Name}, {string.Join(", ", diagnosticScenes.Keys)}.");
-    return 2;
-}
-
+using var quitSignals = new QuitSignals();
 var isApp = scene == SplashScene.Name;
 var app = settings.Get<AppSettings>() ?? new AppSettings();
 var analytics = settings.GetSection("Analytics").Get<AnalyticsOptions>() ?? new AnalyticsOptions();
@@ -136,6 +163,10 @@ try
     {
         Console.Error.WriteLine($"Lumenvale cannot open its window. {ex.Message}");
         return 3;
+    }
+    finally
+    {
+        heldDisplay?.Dispose();
     }
 
     using (window)
@@ -229,6 +260,7 @@ try
         services.AddEngine();
         using var provider = services.BuildServiceProvider(new ServiceProviderOptions { ValidateScopes = true });
         var loop = provider.GetRequiredService<FrameLoop>();
+        quitSignals.Attach(loop);
         var scenes = provider.GetRequiredService<SceneManager>();
         if (isApp)
         {
@@ -258,17 +290,11 @@ try
             reminders.Desktop.onActivated += () => mainThread.Post(window.Restore);
         }
 
-        // A session that ends sends SIGTERM: the app closes as through its window, storing what it must.
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
-        {
-            signal.Cancel = true;
-            mainThread.Post(loop.RequestQuit);
-        });
-
         scenes.LoadScene(scene);
 
         var host = new WindowHost(window, windowOptions.SleepWhenIdle);
         host.Run(new EngineWindowLoop(loop, window, provider.GetRequiredService<UIScreen>(), provider.GetRequiredService<ApplicationEvents>()));
+        loop.Shutdown();
     }
 
     return 0;

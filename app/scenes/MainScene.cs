@@ -84,6 +84,7 @@ public static class MainScene
         SettingsPanel.Build(canvas.SceneObject, settingsButtons, services.GetRequiredService<LicenceTexts>());
         PrivacyPanel.Build(canvas.SceneObject, services.GetRequiredService<LinksSettings>().PrivacyAddress);
         WelcomePanel.Build(canvas.SceneObject);
+        ScreenFadeIn.AddTo(canvas);
 
         lumenvale.ContentScene = content;
         lumenvale.HomeScene = home.SceneObject;

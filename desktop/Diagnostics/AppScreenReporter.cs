@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Lumenvale.Classes;
+using Lumenvale.Scenes;
 using Lumenvale.UI;
 using NorvikFramework.Localization;
 using NorvikFramework.Utilities.PrivacyPolicy;
@@ -70,6 +71,12 @@ internal sealed class AppScreenReporter : Component
 
     private string Describe()
     {
+        // A screen still fading in has not settled; its line comes once it is fully shown.
+        if (Shown<ScreenFadeIn>() is not null)
+        {
+            return "name=none";
+        }
+
         if (Shown<WelcomeUI>() is not null)
         {
             return "name=welcome";

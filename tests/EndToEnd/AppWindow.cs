@@ -87,6 +87,13 @@ internal sealed class AppWindow(DesktopApp app) : IDisposable
         Xdotool.Click(Window(state), box[0] + inset + ((box[2] - (2f * inset)) * fraction), box[1] + (box[3] / 2f));
     }
 
+    public void Signal(int signal) => app.Signal(signal);
+
+    public (int ExitCode, IReadOnlyList<string> Errors) WaitForExit(TimeSpan timeout) => app.WaitForExit(timeout);
+
+    /// <summary>The X window a line was reported from.</summary>
+    public uint WindowOf(Dictionary<string, string> state) => Window(state);
+
     /// <summary>Taps inside the top edge of what a line names, <paramref name="fraction"/> of the way across (the header of a tab).</summary>
     public Dictionary<string, string> TapTopEdge(Dictionary<string, string> state, string target, float fraction, Func<Dictionary<string, string>, bool> wanted)
     {

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace EndToEnd;
 
@@ -89,26 +90,41 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>A path for a user data folder that does not exist yet.</summary>
     public static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "lumenvale-e2e-" + Guid.NewGuid().ToString("N"));
 
-    /// <summary>Runs the program to its end, for cases where it must refuse to start.</summary>
-    public static (int ExitCode, string Errors) RunToEnd(IDictionary<string, string> environment)
+    /// <summary>
+    /// Runs the program to its end, for cases where it must answer at once or refuse to start, on a user data
+    /// folder that does not exist yet: whether the run made it is part of the answer.
+    /// </summary>
+    public static (int ExitCode, string Output, string Errors, bool MadeDataFolder) RunToEnd(IDictionary<string, string> environment, params string[] arguments)
     {
         var start = StartInfo();
-        start.Environment["LUMENVALE_DATA_DIR"] = NewDataFolder();
+        var dataFolder = NewDataFolder();
+        start.Environment["LUMENVALE_DATA_DIR"] = dataFolder;
         foreach (var (name, value) in environment)
         {
             start.Environment[name] = value;
         }
 
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The program did not start.");
         var errors = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
+        var output = process.StandardOutput.ReadToEnd();
         if (!process.WaitForExit(30_000))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException("The program did not exit.");
         }
 
-        return (process.ExitCode, errors.Result);
+        var madeDataFolder = Directory.Exists(dataFolder);
+        if (madeDataFolder)
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+
+        return (process.ExitCode, output, errors.Result, madeDataFolder);
     }
 
     /// <summary>Waits for the first printed line that starts with <paramref name="prefix"/> and whose key=value pairs satisfy <paramref name="condition"/>.</summary>
@@ -168,6 +184,15 @@ internal sealed class DesktopApp : IDisposable
                     .Select(pair => pair.Split('=', 2))
                     .ToDictionary(pair => pair[0], pair => pair.Length > 1 ? pair[1] : string.Empty);
             }
+        }
+    }
+
+    /// <summary>Sends the program a signal, as the kill command does.</summary>
+    public void Signal(int signal)
+    {
+        if (Kill(process.Id, signal) != 0)
+        {
+            throw new InvalidOperationException($"Signal {signal} could not be sent: error {Marshal.GetLastPInvokeError()}.");
         }
     }
 

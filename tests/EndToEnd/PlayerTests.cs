@@ -47,8 +47,10 @@ public sealed class PlayerTests(ITestOutputHelper output)
         // Row 2: pause and play, then half way through the seek bar, and close; it reopens there.
         var second = app.Tap(after, "row-2", state => Is(state, "name", "player") && Is(state, "phase", "playing"));
         var cpu = app.CpuShare(TimeSpan.FromSeconds(10));
-        var shown = app.TapMiddle(second, state => Is(state, "overlay", "1") && state.ContainsKey("pause"));
-        var paused = app.Tap(shown, "pause", state => Is(state, "paused", "1") && Is(state, "fading", "0"));
+        // Space pauses: on a busy machine the overlay can hide (after 2 s) before a tap on its pause button
+        // lands; the button itself is tested in the headless host.
+        app.PressKey(second, "space");
+        var paused = app.WaitForScreen(state => Is(state, "paused", "1") && Is(state, "fading", "0"));
         app.Keep(paused, "player-paused");
         app.PressKey(paused, "space");
         var resumed = app.WaitForScreen(state => Is(state, "paused", "0") && Is(state, "fading", "0"));
@@ -79,6 +81,56 @@ public sealed class PlayerTests(ITestOutputHelper output)
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"during 360p playback: {cpu:P0} of one core; peak resident memory of the app {app.PeakMebibytes():0} MiB"));
     }
 
+    [DisplayFact]
+    public async Task SigtermWhilePlayingAndTheCloseRequestWhilePausedStoreWhereEachVideoWas()
+    {
+        await using var service = await ContentServiceHost.StartAsync(new ContentServiceOptions());
+        var data = DesktopApp.NewDataFolder();
+        try
+        {
+            // Row 2 played to about half, then SIGTERM while it plays.
+            using (var app = AppWindow.Launch(nameof(SigtermWhilePlayingAndTheCloseRequestWhilePausedStoreWhereEachVideoWas), data, Settings(service)))
+            {
+                var list = OpenFirstWeek(app, app.WaitForScreen(state => Is(state, "name", "welcome")));
+                var playing = app.Tap(list, "row-2", state => Is(state, "name", "player") && Is(state, "phase", "playing"));
+                var controls = app.TapMiddle(playing, state => Is(state, "overlay", "1") && state.ContainsKey("seekbar"));
+                app.TapSlider(controls, "seekbar", 0.5f, SeekBarHeight, HandleSize);
+                app.WaitForScreen(state => Is(state, "name", "player") && Is(state, "progress", "0.5"));
+                AssertQuitsPromptly(app, "SIGTERM while playing", () => app.Signal(QuitTests.SigTerm));
+            }
+
+            // Row 2 kept its place; row 3 played to about a third and paused, then the window's close request.
+            using (var app = AppWindow.Launch(nameof(SigtermWhilePlayingAndTheCloseRequestWhilePausedStoreWhereEachVideoWas) + "-paused", data, Settings(service)))
+            {
+                var list = OpenFirstWeek(app, app.WaitForScreen(state => Is(state, "name", "home")));
+                Assert.InRange(Row(list, 2).Progress, 0.48f, 0.6f);
+                var playing = app.Tap(list, "row-3", state => Is(state, "name", "player") && Is(state, "phase", "playing"));
+                var controls = app.TapMiddle(playing, state => Is(state, "overlay", "1") && state.ContainsKey("seekbar"));
+                app.TapSlider(controls, "seekbar", 0.3f, SeekBarHeight, HandleSize);
+                var third = app.WaitForScreen(state => Is(state, "name", "player") && Is(state, "progress", "0.3"));
+                app.PressKey(third, "space");
+                var paused = app.WaitForScreen(state => Is(state, "paused", "1"));
+                AssertQuitsPromptly(app, "the close request while paused", () => WindowManager.RequestClose(app.WindowOf(paused)));
+            }
+
+            // Both places are stored; the idle list closes at once too.
+            using (var app = AppWindow.Launch(nameof(SigtermWhilePlayingAndTheCloseRequestWhilePausedStoreWhereEachVideoWas) + "-again", data, Settings(service)))
+            {
+                var list = OpenFirstWeek(app, app.WaitForScreen(state => Is(state, "name", "home")));
+                Assert.InRange(Row(list, 2).Progress, 0.48f, 0.6f);
+                Assert.InRange(Row(list, 3).Progress, 0.28f, 0.4f);
+                AssertQuitsPromptly(app, "the close request on the idle list", () => WindowManager.RequestClose(app.WindowOf(list)));
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
     /// <summary>Whether a line says <paramref name="key"/>=<paramref name="value"/>; lines of other screens lack the player's keys.</summary>
     private static bool Is(Dictionary<string, string> state, string key, string value) => state.GetValueOrDefault(key) == value;
 
@@ -99,6 +151,23 @@ public sealed class PlayerTests(ITestOutputHelper output)
     /// <summary>A row's watched mark ("1" or "0") and the fill of its progress bar.</summary>
     private static (string Watched, float Progress) Row(Dictionary<string, string> list, int row) =>
         (list["watched"].Split(',')[row - 1], DesktopApp.Numbers(list["progress"])[row - 1]);
+
+    /// <summary>From the welcome of a first launch, or from home, to the first Spanish grade's first week, its thumbnails in.</summary>
+    private static Dictionary<string, string> OpenFirstWeek(AppWindow app, Dictionary<string, string> first)
+    {
+        var home = Is(first, "name", "welcome") ? app.StartFromWelcome(first, state => Is(state, "name", "home")) : first;
+        var grade = app.Tap(home, "grade-1-spanish", state => Is(state, "name", "grade") && Is(state, "loading", "0"));
+        return app.Tap(grade, "week-1", ListShown);
+    }
+
+    private static void AssertQuitsPromptly(AppWindow app, string how, Action quit)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        quit();
+        var (exitCode, errors) = app.WaitForExit(QuitTests.Prompt + QuitTests.Prompt);
+        Assert.True(exitCode == 0, $"after {how} the app ended with {exitCode}: {string.Join(" | ", errors)}");
+        Assert.True(clock.Elapsed < QuitTests.Prompt, $"{how} took {clock.ElapsedMilliseconds} ms to end the app");
+    }
 
     private static long Number(string text) => long.Parse(text, CultureInfo.InvariantCulture);
 }

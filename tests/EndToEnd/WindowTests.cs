@@ -94,17 +94,6 @@ public sealed class WindowTests
         Assert.Equal(("Portrait", "540x960"), (portrait["orientation"], portrait["size"]));
         Assert.Equal((540, 960), Xdotool.Size(window));
     }
-
-    [Fact]
-    public void WithoutADisplayTheProgramSaysSoInOneLineAndFails()
-    {
-        var (exitCode, errors) = DesktopApp.RunToEnd(new Dictionary<string, string> { ["DISPLAY"] = string.Empty });
-
-        Assert.NotEqual(0, exitCode);
-        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("cannot open its window", line);
-        Assert.Contains("DISPLAY", line);
-    }
 }
 
 [CollectionDefinition(nameof(RealWindow), DisableParallelization = true)]

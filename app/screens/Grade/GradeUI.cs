@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Lumenvale.API;
 using Lumenvale.Classes;
@@ -7,6 +8,7 @@ using Microsoft.Extensions.Logging;
 using Newtonsoft.Json.Linq;
 using NorvikFramework.Analytics;
 using Platform.Engine.Injection;
+using Platform.Engine.Routines;
 using Platform.Engine.Scenes;
 using Platform.Engine.UI;
 using static Lumenvale.Analytics.Analytics;
@@ -151,12 +153,25 @@ public sealed class GradeUI : Component
 
         if (container.ChildCount > 0)
         {
-            container.GetChild(container.ChildCount - 1).GetRequiredComponent<BlockHandler>().NewClass();
+            var newest = container.GetChild(container.ChildCount - 1);
+            newest.GetRequiredComponent<BlockHandler>().NewClass();
+            StartRoutine(ShowNewestWeek(newest));
         }
 
         // Also with no week at all, so the counter never stays hidden after an answer.
         classesManager.SetNumberOfClasses(total);
         classCounter.UpdateText();
+    }
+
+    // The newest week, the one with the badge, is the one a child looks for: below the fold it is scrolled up,
+    // once the grid has placed it.
+    private IEnumerator ShowNewestWeek(SceneObject newest)
+    {
+        yield return new WaitForEndOfFrame();
+        if (!newest.IsDestroyed && View.Weeks.GetComponentInParent<ScrollView>() is { } weeks)
+        {
+            weeks.ScrollIntoView(newest.GetRequiredComponent<UIRectangle>());
+        }
     }
 
     /// <summary>The back key goes back, unless a panel over this screen takes it.</summary>

@@ -24,6 +24,10 @@ internal static class HomeScreen
     /// <summary>Where the menus start.</summary>
     private const float MenuTop = 580f;
 
+    private const float CardPadding = 36f;
+    private const float DescriptionTop = 244f;
+
+    /// <summary>The smallest grade card; a longer description makes every card of its menu taller.</summary>
     private static readonly Vector2 CardSize = new(460f, 400f);
 
     /// <summary>A grade card's object name: "Grade 3 english" for grade 3 of the English programme.</summary>
@@ -81,14 +85,23 @@ internal static class HomeScreen
 
     private static void Menu(SceneObject screen, string program, IEnumerable<GradeInformation> grades, Toggle toggle, float bottom)
     {
-        var menu = LumenvaleLook.Grid(program, screen, MenuTop, columns: 2, CardSize, spacing: 32f, bottom);
-        foreach (var grade in grades)
+        var cards = grades.Select(GradeCard).ToList();
+        var cardSize = CardSize with { Y = MathF.Max(CardSize.Y, cards.Select(CardHeightFor).DefaultIfEmpty(0f).Max()) };
+        var menu = LumenvaleLook.Grid(program, screen, MenuTop, columns: 2, cardSize, spacing: 32f, bottom);
+        foreach (var card in cards)
         {
-            GradeCard(grade).In(menu.Content!.SceneObject);
+            card.In(menu.Content!.SceneObject);
         }
 
         menu.SceneObject.SetActive(toggle.IsOn);
         toggle.onValueChanged += isOn => menu.SceneObject.SetActive(isOn);
+    }
+
+    // Every card of a menu is as tall as the longest description needs, so none is cut.
+    private static float CardHeightFor(GradeHandler card)
+    {
+        var description = card.DescriptionText!;
+        return DescriptionTop + description.GetPreferredSize(CardSize.X - (2f * CardPadding)).Y + CardPadding;
     }
 
     private static GradeHandler GradeCard(GradeInformation grade)
@@ -112,10 +125,10 @@ internal static class HomeScreen
         title.Wrap = false;
         title.Overflow = TextOverflow.Ellipsis;
         title.Rectangle().StretchWidth(0f, 172f, 60f, 36f, 36f);
-        var description = UIFactory.Label("Description", string.Empty, theme, 28f, theme.Regular, theme.InkSoft).In(card.SceneObject);
+        var description = UIFactory.Label("Description", grade.Description, theme, 28f, theme.Regular, theme.InkSoft).In(card.SceneObject);
         description.Overflow = TextOverflow.Ellipsis;
         description.LineSpacing = 1.1f;
-        description.Rectangle().Stretch(new Padding(36f, 244f, 36f, 28f));
+        description.Rectangle().Stretch(new Padding(CardPadding, DescriptionTop, CardPadding, CardPadding - 8f));
 
         var handler = card.SceneObject.AddComponent<GradeHandler>();
         handler.Grade = grade;

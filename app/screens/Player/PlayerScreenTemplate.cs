@@ -38,6 +38,7 @@ public static class PlayerScreenTemplate
 
     private const float Margin = 48f;
     private const float ShadeHeight = 208f;
+    private const float CloseHoverWidth = 250f;
     private static readonly Vector2 Reference = new(1080f, 1080f);
     private static readonly Color Shade = new(0.04f, 0.03f, 0.08f, 0.62f);
     private static readonly Color Dim = new(0.04f, 0.03f, 0.08f, 0.72f);
@@ -98,10 +99,16 @@ public static class PlayerScreenTemplate
         var top = UIFactory.Panel("Top", Shade).In(controls);
         top.RaycastTarget = false;
         top.Rectangle().StretchWidth(0f, 0f, ShadeHeight);
+        // Esc does not close a playing video, so the overlay's close button says what it does.
         var closeHover = UIFactory.IconButton(CloseHoverName, UIIcons.Close, theme).In(top.SceneObject);
-        closeHover.Rectangle().Place(Vector2.Zero, new Vector2(Margin, Margin), new Vector2(104f, 104f));
+        closeHover.Rectangle().Place(Vector2.Zero, new Vector2(Margin, Margin), new Vector2(CloseHoverWidth, 104f));
+        closeHover.SceneObject.Find("Icon")!.GetRequiredComponent<UIRectangle>().Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(44f, 44f));
+        var closeHint = Line("Label", theme, theme.BodySize, theme.SemiBold, theme.Ink).In(closeHover.SceneObject);
+        closeHint.SceneObject.AddComponent<TermLabel>().Term = "Player/close";
+        closeHint.VerticalAlignment = VerticalAlignment.Middle;
+        closeHint.Rectangle().Stretch(new Padding(90f, 0f, 28f, 0f));
         var title = Line(TitleName, theme, theme.HeadingSize, theme.SemiBold, Color.White).In(top.SceneObject);
-        title.Rectangle().StretchWidth(0f, Margin, 104f, left: Margin + 104f + theme.Spacing, right: Margin);
+        title.Rectangle().StretchWidth(0f, Margin, 104f, left: Margin + CloseHoverWidth + theme.Spacing, right: Margin);
         title.VerticalAlignment = VerticalAlignment.Middle;
 
         var bottom = UIFactory.Panel("Bottom", Shade).In(controls);
@@ -119,6 +126,7 @@ public static class PlayerScreenTemplate
 
         var hover = area.AddComponent<VideoHover>();
         hover.PauseButton = pause;
+        hover.SeekBar = seekBar;
         hover.Controls = group;
         return (hover, title, seekBar, time, closeHover);
     }

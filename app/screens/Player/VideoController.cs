@@ -8,6 +8,7 @@ using Microsoft.Extensions.Logging;
 using NorvikFramework.Utilities.Application.Android;
 using NorvikFramework.Warnings;
 using Platform.Services.Device;
+using Platform.Engine.Hosting;
 using Platform.Engine.Injection;
 using Platform.Engine.Input;
 using Platform.Engine.Routines;
@@ -53,6 +54,9 @@ public sealed class VideoController : Component, IVideoPlayerScreen
 
     [Inject]
     private readonly InputState input = null!;
+
+    [Inject]
+    private readonly ApplicationEvents application = null!;
 
     [Inject]
     private readonly ILogger<VideoController> logger = null!;
@@ -198,7 +202,11 @@ public sealed class VideoController : Component, IVideoPlayerScreen
         SeekBar!.onValueChanged += OnSeekBarMoved;
     }
 
-    protected override void Start() => lumenvaleManager.onTimeExceeded += OnTimeExceeded;
+    protected override void Start()
+    {
+        lumenvaleManager.onTimeExceeded += OnTimeExceeded;
+        application.onQuitting += OnQuitting;
+    }
 
     protected override void Update()
     {
@@ -234,6 +242,7 @@ public sealed class VideoController : Component, IVideoPlayerScreen
     protected override void OnDestroy()
     {
         lumenvaleManager.onTimeExceeded -= OnTimeExceeded;
+        application.onQuitting -= OnQuitting;
         if (vimeoPlayer is { } player)
         {
             player.onVideoLoaded -= OnVideoLoaded;
@@ -319,6 +328,15 @@ public sealed class VideoController : Component, IVideoPlayerScreen
     }
 
     private void OnTimeExceeded() => Close(true);
+
+    // The app is ending while a video plays or is paused: its place is stored as a close would store it.
+    private void OnQuitting()
+    {
+        if (IsStarted)
+        {
+            VideoFinished();
+        }
+    }
 
     private void CloseByButton() => Close(false);
 

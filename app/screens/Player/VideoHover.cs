@@ -8,7 +8,8 @@ namespace Lumenvale.UI;
 /// The overlay of controls over a playing video. A tap on the video shows it and another hides it; once
 /// shown it hides itself after <see cref="TimeToClose"/> seconds without a touch. It sits on a transparent
 /// area over the whole video, so it hears taps whether its controls show or not; the controls themselves
-/// are the <see cref="Controls"/> group, which fades in and out and takes the pointer only while shown.
+/// are the <see cref="Controls"/> group, which fades in and out and takes the pointer only while shown. A tap
+/// on the seek bar's place while the controls are hidden shows them and seeks there at once.
 /// </summary>
 public sealed class VideoHover : Component, IPointerDownHandler
 {
@@ -22,6 +23,9 @@ public sealed class VideoHover : Component, IPointerDownHandler
 
     /// <summary>Pauses the video.</summary>
     public Button? PauseButton { get; set; }
+
+    /// <summary>The seek bar among the controls.</summary>
+    public Slider? SeekBar { get; set; }
 
     /// <summary>The controls the overlay shows and hides.</summary>
     public OpacityGroup? Controls { get; set; }
@@ -49,9 +53,17 @@ public sealed class VideoHover : Component, IPointerDownHandler
     public void OnPointerDown(PointerEventData eventData)
     {
         // Before playback starts there is nothing to control.
-        if (videoController!.IsStarted)
+        if (!videoController!.IsStarted)
         {
-            ToggleVideo();
+            return;
+        }
+
+        var seekBar = SeekBar!;
+        var seeks = !isActive && seekBar.Interactable && seekBar.SceneObject.GetRequiredComponent<UIRectangle>().ContainsScreenPoint(eventData.Position);
+        ToggleVideo();
+        if (seeks)
+        {
+            seekBar.SetValueAt(eventData.Position);
         }
     }
 
@@ -59,9 +71,9 @@ public sealed class VideoHover : Component, IPointerDownHandler
     {
         videoController = GetComponentInParent<VideoController>(includeInactive: true)
             ?? throw new InvalidOperationException($"{this} must be inside a player.");
-        if (PauseButton is null || Controls is null)
+        if (PauseButton is null || Controls is null || SeekBar is null)
         {
-            throw new InvalidOperationException($"{this} needs its pause button and its controls.");
+            throw new InvalidOperationException($"{this} needs its pause button, its seek bar and its controls.");
         }
 
         PauseButton.onClick += videoController.PauseVideo;

@@ -94,11 +94,14 @@ public sealed class VideoHandler : Component
         }
     }
 
+    // Whole minutes rounded up: a 42-second clip is "1 min", never "0 min"; only an unknown length shows 0.
+    private static int Minutes(int seconds) => seconds <= 0 ? 0 : (seconds + MinutesConverter - 1) / MinutesConverter;
+
     private void SetupUI()
     {
         var shown = video!;
         Require(NameText).Text = shown.Name ?? string.Empty;
-        Require(DurationText).Text = string.Format(CultureInfo.InvariantCulture, TimeFormat, shown.Duration / MinutesConverter);
+        Require(DurationText).Text = string.Format(CultureInfo.InvariantCulture, TimeFormat, Minutes(shown.Duration));
         Require(DescriptionText).Text = shown.Description ?? string.Empty;
         CheckVideoStatus();
         DownloadImage();

@@ -37,14 +37,17 @@ internal static class VideoRowTemplate
         play.Rectangle().Place(Vector2.One, new Vector2(-12f, -12f), new Vector2(56f, 56f));
         UIFactory.Icon("Icon", UIIcons.Play, theme.Ink).In(play.SceneObject).Rectangle().Place(new Vector2(0.5f, 0.5f), new Vector2(3f, 0f), new Vector2(30f, 30f));
 
+        // The name wraps to a second line before it is cut; the description takes what is left above the length.
         var name = UIFactory.Label("Name", string.Empty, theme, 36f, theme.SemiBold, theme.Ink).In(card.SceneObject);
-        name.Wrap = false;
         name.Overflow = TextOverflow.Ellipsis;
+        name.LineSpacing = 0.95f;
         name.Rectangle().StretchWidth(0f, 22f, 48f, TextLeft, 32f);
         var description = UIFactory.Label("Description", string.Empty, theme, 26f, theme.Regular, theme.InkSoft).In(card.SceneObject);
         description.Overflow = TextOverflow.Ellipsis;
         description.LineSpacing = 1.05f;
         description.Rectangle().StretchWidth(0f, 74f, 72f, TextLeft, 32f);
+        var fit = card.SceneObject.AddComponent<RowTextFit>();
+        (fit.Title, fit.Body, fit.Top, fit.Bottom, fit.Gap) = (name, description, 20f, 148f, 4f);
 
         var duration = UIFactory.Label("Duration", string.Empty, theme, 26f, theme.Medium, theme.InkSoft).In(card.SceneObject);
         duration.Wrap = false;

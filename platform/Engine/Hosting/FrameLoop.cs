@@ -36,6 +36,7 @@ public sealed class FrameLoop
     private readonly FrameRequests requests;
     private readonly FrameClock clock;
     private readonly FaultReporter faults;
+    private readonly ApplicationEvents application;
     private bool running;
     private bool changedAfterDraw;
     private volatile bool quitRequested;
@@ -51,7 +52,8 @@ public sealed class FrameLoop
         MainThreadQueue mainThread,
         FrameRequests requests,
         FrameClock clock,
-        FaultReporter faults)
+        FaultReporter faults,
+        ApplicationEvents application)
     {
         this.inputSource = inputSource;
         this.inputState = inputState;
@@ -64,6 +66,7 @@ public sealed class FrameLoop
         this.requests = requests;
         this.clock = clock;
         this.faults = faults;
+        this.application = application;
         mainThread.onWorkPosted += RaiseWake;
         requests.onFrameRequested += RaiseWake;
     }
@@ -101,6 +104,29 @@ public sealed class FrameLoop
     {
         quitRequested = true;
         RaiseWake();
+    }
+
+    /// <summary>
+    /// Ends the application after its last frame: <see cref="ApplicationEvents.onQuitting"/> first (what must be
+    /// stored is stored), then the current scene is unloaded, so every component gets OnDestroy and releases
+    /// what it holds (a player its stream). Runs once; on the main thread, outside a frame.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (!mainThread.IsMainThread || running)
+        {
+            throw new InvalidOperationException("The loop shuts down on the main thread, between frames.");
+        }
+
+        if (application.IsQuitting)
+        {
+            return;
+        }
+
+        quitRequested = true;
+        Guard("quitting", application.RaiseQuitting);
+        Guard("unloading the scene", scenes.UnloadCurrent);
+        mainThread.RunPending();
     }
 
     /// <summary>Runs one frame. Must be called on the main thread, and not from inside a frame.</summary>

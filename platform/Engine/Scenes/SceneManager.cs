@@ -25,6 +25,7 @@ public sealed class SceneManager
     private readonly List<Component> pendingStarts = [];
     private readonly List<object> destroyQueue = [];
     private SceneDefinition? pendingLoad;
+    private Scene? prepared;
     private bool inFrame;
 
     public SceneManager(
@@ -105,6 +106,53 @@ public sealed class SceneManager
         {
             LoadNow(definition);
         }
+    }
+
+    /// <summary>
+    /// Builds the scene named <paramref name="name"/> now, without bringing it to life, so that a later
+    /// <see cref="LoadScene"/> of it only has to attach what is built. A screen that hides a long build (a
+    /// splash holding still) calls this; loading any other scene drops what was prepared.
+    /// </summary>
+    public void PrepareScene(string name)
+    {
+        EnsureMainThread();
+        if (!definitions.TryGetValue(name, out var definition))
+        {
+            throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
+        }
+
+        if (prepared?.Name == name)
+        {
+            return;
+        }
+
+        DropPrepared();
+        var scene = new Scene(definition.Name, this, scopeFactory.CreateScope());
+        try
+        {
+            definition.Build(scene);
+        }
+        catch
+        {
+            scene.Unload();
+            throw;
+        }
+
+        prepared = scene;
+        logger.LogDebug("Prepared the scene {Scene}", name);
+    }
+
+    /// <summary>Destroys every object of the current scene at once (OnDisable, OnDestroy) and leaves no scene loaded; between frames only.</summary>
+    public void UnloadCurrent()
+    {
+        EnsureMainThread();
+        if (inFrame)
+        {
+            throw new InvalidOperationException("A scene is unloaded between frames; during one, load another instead.");
+        }
+
+        Unload();
+        DropPrepared();
     }
 
     /// <summary>Builds a copy of the template as the last child of <paramref name="parent"/>, or at the top level of the current scene.</summary>
@@ -268,29 +316,53 @@ public sealed class SceneManager
         target.Add(root);
     }
 
-    private void LoadNow(SceneDefinition definition)
+    private void Unload()
     {
-        EnsureMainThread();
-        if (Current is { } previous)
+        if (Current is not { } previous)
         {
-            foreach (var root in previous.RootList.ToArray())
-            {
-                if (!root.IsDestroyed)
-                {
-                    DestroyObject(root);
-                }
-            }
-
-            DrainDestroyQueue();
-            previous.Unload();
-            Current = null;
-            logger.LogDebug("Unloaded the scene {Scene}", previous.Name);
+            return;
         }
 
-        var scene = new Scene(definition.Name, this, scopeFactory.CreateScope());
+        foreach (var root in previous.RootList.ToArray())
+        {
+            if (!root.IsDestroyed)
+            {
+                DestroyObject(root);
+            }
+        }
+
+        DrainDestroyQueue();
+        previous.Unload();
+        Current = null;
+        pendingLoad = null;
+        logger.LogDebug("Unloaded the scene {Scene}", previous.Name);
+    }
+
+    private void DropPrepared()
+    {
+        prepared?.Unload();
+        prepared = null;
+    }
+
+    private void LoadNow(SceneDefinition definition)
+    {
+        Unload();
+
+        var scene = prepared?.Name == definition.Name ? prepared : null;
+        if (scene is null)
+        {
+            DropPrepared();
+        }
+
+        prepared = null;
         try
         {
-            definition.Build(scene);
+            if (scene is null)
+            {
+                scene = new Scene(definition.Name, this, scopeFactory.CreateScope());
+                definition.Build(scene);
+            }
+
             Current = scene;
             scene.MarkLoaded();
             AttachTrees([.. scene.TakeStaged().Select(root => (root, (SceneObject?)null))], scene);
@@ -298,7 +370,7 @@ public sealed class SceneManager
         catch
         {
             Current = null;
-            scene.Unload();
+            scene?.Unload();
             throw;
         }
 

@@ -239,10 +239,12 @@ public sealed class TextLayout
         }
     }
 
+    // Whole words go first, so the text ends on a word and the ellipsis; only a word that has the line to
+    // itself is cut between letters.
     private static void Ellipsize(List<Item> line, float maxWidth, Metrics metrics)
     {
         var ellipsis = new Item(GlyphSet.Ellipsis, -1);
-        while (line.Count > 0)
+        while (true)
         {
             while (line.Count > 0 && IsSpace(line[^1].Codepoint))
             {
@@ -256,10 +258,25 @@ public sealed class TextLayout
             }
 
             line.RemoveAt(line.Count - 1);
-            if (line.Count > 0)
+            var lastSpace = line.FindLastIndex(item => IsSpace(item.Codepoint));
+            if (lastSpace <= 0)
             {
-                line.RemoveAt(line.Count - 1);
+                break;
             }
+
+            line.RemoveRange(lastSpace, line.Count - lastSpace);
+        }
+
+        while (line.Count > 0)
+        {
+            line.Add(ellipsis);
+            if (metrics.Width(line) <= maxWidth + 0.01f)
+            {
+                return;
+            }
+
+            line.RemoveAt(line.Count - 1);
+            line.RemoveAt(line.Count - 1);
         }
 
         line.Add(ellipsis);

@@ -66,6 +66,30 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
         }
     }
 
+    /// <summary>
+    /// Scrolls the least that shows all of <paramref name="item"/>, a rectangle inside the content (its top when
+    /// it is taller than the viewport). Content placed by a layout group is where it is once a frame has drawn it.
+    /// </summary>
+    public void ScrollIntoView(UIRectangle item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (Content is not { } content)
+        {
+            return;
+        }
+
+        var top = item.CanvasRect.Top - content.CanvasRect.Top;
+        var bottom = top + item.RectSize.Y;
+        if (bottom - offset > ViewportHeight)
+        {
+            Offset = MathF.Min(top, bottom - ViewportHeight);
+        }
+        else if (top < offset)
+        {
+            Offset = top;
+        }
+    }
+
     /// <summary>The furthest the content scrolls: how much taller it is than the viewport (0 when it fits).</summary>
     public float MaxOffset => MathF.Max(0f, ContentHeight - ViewportHeight);
 

@@ -95,6 +95,9 @@ public sealed class Slider : Selectable, IDragHandler, IDragFilter
         }
     }
 
+    /// <summary>Moves the value to where a window point lies along the track, as a press there would; listeners hear it.</summary>
+    public void SetValueAt(Vector2 windowPoint) => FollowPointer(windowPoint);
+
     public bool WantsDrag(Vector2 movement) => MathF.Abs(movement.X) >= MathF.Abs(movement.Y);
 
     protected override void Start() => ShowValue();

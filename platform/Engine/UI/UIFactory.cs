@@ -266,7 +266,7 @@ public static class UIFactory
     public static Image ProgressBar(string name, UITheme theme, float progress = 0f)
     {
         ArgumentNullException.ThrowIfNull(theme);
-        var track = Panel(name, theme.Track, Pill);
+        var track = Panel(name, theme.ProgressTrack, Pill);
         track.RaycastTarget = false;
         track.Rectangle().Size = new Vector2(400f, 14f);
         var fill = track.SceneObject.AddComponent<Image>();

@@ -35,8 +35,11 @@ public sealed record UITheme
     /// <summary>Done and watched.</summary>
     public Color Success { get; init; } = Color.FromBytes(0x2E, 0x9E, 0x6B);
 
-    /// <summary>Tracks of sliders, switches and progress bars.</summary>
+    /// <summary>Tracks of sliders and switches, and the panels behind choices.</summary>
     public Color Track { get; init; } = Color.FromBytes(0xEE, 0xE3, 0xD6);
+
+    /// <summary>The empty part of a progress bar: 3.2:1 against the surface, so an unwatched video's bar is seen.</summary>
+    public Color ProgressTrack { get; init; } = Color.FromBytes(0x9C, 0x8D, 0x7E);
 
     public Color Outline { get; init; } = Color.FromBytes(0xE4, 0xD6, 0xC6);
 

@@ -91,10 +91,9 @@ public sealed class DesktopWindow : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         options.Validate();
-        if (!DisplayProbe.TryFindDisplay(out var problem))
-        {
-            throw new DisplayUnavailableException(problem);
-        }
+        // Raylib goes on after its window system fails to start and then crashes on the missing graphics
+        // functions, so the display must stay reachable until the window is open.
+        using var heldDisplay = DisplayProbe.TryHoldDisplay(out var problem) ?? throw new DisplayUnavailableException(problem);
 
         if (Interlocked.Exchange(ref openWindows, 1) == 1)
         {

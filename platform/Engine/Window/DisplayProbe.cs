@@ -2,7 +2,9 @@ namespace Platform.Engine.Window;
 
 /// <summary>
 /// Says whether a window can be opened at all. On X11 that needs a display to connect to: opening
-/// a window without one kills the process, so this is asked first.
+/// a window without one kills the process, so this is asked first. An X server without a window
+/// manager (Xvfb) resets itself when its last client leaves and refuses connections meanwhile, so
+/// the window opens while <see cref="TryHoldDisplay"/>'s connection is still open.
 /// </summary>
 public static class DisplayProbe
 {
@@ -16,28 +18,39 @@ public static class DisplayProbe
     /// <summary>True when a window can be opened; otherwise <paramref name="problem"/> says why in one line.</summary>
     public static bool TryFindDisplay(out string problem)
     {
+        using var held = TryHoldDisplay(out problem);
+        return held is not null;
+    }
+
+    /// <summary>
+    /// A connection to the display, kept until disposed (nothing to hold where there is no X11), or null
+    /// when there is no display, with <paramref name="problem"/> saying why in one line.
+    /// </summary>
+    public static IDisposable? TryHoldDisplay(out string problem)
+    {
         problem = string.Empty;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
-            return true;
+            return new HeldDisplay(0);
         }
 
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrWhiteSpace(name))
         {
             problem = "No display to open a window on: DISPLAY is not set (start a desktop session, or run under xvfb-run).";
-            return false;
+            return null;
         }
 
         lock (Gate)
         {
-            return TryOpen(name, out problem);
+            var display = TryOpen(name, out problem);
+            return display == 0 ? null : new HeldDisplay(display);
         }
     }
 
     public static bool IsDisplayAvailable => TryFindDisplay(out _);
 
-    private static bool TryOpen(string name, out string problem)
+    private static nint TryOpen(string name, out string problem)
     {
         problem = string.Empty;
         nint display = 0;
@@ -56,16 +69,23 @@ public static class DisplayProbe
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             problem = $"No display to open a window on: the X11 client library (libX11.so.6) is missing ({ex.GetType().Name}).";
-            return false;
+            return 0;
         }
 
         if (display == 0)
         {
             problem = $"No display to open a window on: cannot connect to the X display \"{name}\".";
-            return false;
         }
 
-        X11.CloseDisplay(display);
-        return true;
+        return display;
+    }
+
+    /// <summary>Closes a connection that <see cref="TryHoldDisplay"/> opened.</summary>
+    internal static void Close(nint display)
+    {
+        lock (Gate)
+        {
+            X11.CloseDisplay(display);
+        }
     }
 }

@@ -60,6 +60,21 @@ public sealed class GradeScreenTests : IDisposable
         Assert.Equal("Bloque 199", app.Weeks()[^1].BlockName!.Text);
     }
 
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(30, true)]
+    public void TheNewestWeekIsScrolledIntoViewWhenTheGradeOpens(int weeks, bool scrolls)
+    {
+        using var app = Open("spanish", Programme(Enumerable.Range(1, weeks).ToDictionary(week => week, _ => 1)));
+        app.Host.Step(3);
+
+        var newest = app.Weeks()[^1].SceneObject.GetRequiredComponent<Platform.Engine.UI.UIRectangle>().WorldRect;
+        var view = app.Weeks()[^1].SceneObject.GetComponentInParent<Platform.Engine.UI.ScrollView>()!;
+        var viewport = view.SceneObject.GetRequiredComponent<Platform.Engine.UI.UIRectangle>().WorldRect;
+        Assert.Equal(scrolls, view.Offset > 0f);
+        Assert.True(newest.Top >= viewport.Top - 0.5f && newest.Bottom <= viewport.Bottom + 0.5f, $"the newest week ({newest}) is inside the view ({viewport})");
+    }
+
     [Fact]
     public void ClassesAreCountedByPositionFromTheSecondMemberAndAtMostNinePerWeek()
     {

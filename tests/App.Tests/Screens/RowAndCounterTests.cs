@@ -4,6 +4,7 @@ using Lumenvale.Scenes;
 using Lumenvale.UI;
 using Platform.Engine.Imaging;
 using Platform.Engine.Scenes;
+using Platform.Engine.UI;
 
 namespace App.Tests.Screens;
 
@@ -11,11 +12,13 @@ public sealed class RowAndCounterTests
 {
     [Theory]
     [InlineData(0, "0 min")]
-    [InlineData(59, "0 min")]
+    [InlineData(1, "1 min")]
+    [InlineData(42, "1 min")]
     [InlineData(60, "1 min")]
-    [InlineData(150, "2 min")]
-    [InlineData(3599, "59 min")]
-    public void ARowShowsTheLengthInWholeMinutes(int seconds, string shown)
+    [InlineData(61, "2 min")]
+    [InlineData(150, "3 min")]
+    [InlineData(3599, "60 min")]
+    public void ARowShowsTheLengthInWholeMinutesRoundedUp(int seconds, string shown)
     {
         using var app = new AppHost();
 
@@ -70,7 +73,30 @@ public sealed class RowAndCounterTests
     }
 
     /// <summary>A copy of the row template in an active part of the scene, filled with <paramref name="video"/>.</summary>
-    private static VideoHandler Row(AppHost app, Video video, bool isLast = false)
+    [Theory]
+    [InlineData("Mi cuerpo", 1, false)]
+    [InlineData("Review: Tables and bar graphs: practice (1/3)", 2, false)]
+    [InlineData("Review: Tables and bar graphs, with a practice sheet for the whole family, and a song to sing at the end (1/3)", 2, true)]
+    public void ARowsNameWrapsToASecondLineBeforeAnEllipsisAndTheDescriptionTakesWhatIsLeft(string name, int lines, bool cut)
+    {
+        using var app = new AppHost();
+        var canvas = UIFactory.Canvas("List", LumenvaleLook.Theme);
+        app.Scene.Add(canvas.SceneObject);
+        var row = Row(app, new Video { Name = name, Description = "Reconocemos las vocales en palabras conocidas y practicamos su trazo." }, parent: canvas.SceneObject);
+        row.SceneObject.GetRequiredComponent<UIRectangle>().StretchWidth(0f, 0f, VideoRowTemplate.Height, 24f, 24f);
+
+        app.Host.Step(2);
+
+        var title = row.NameText!;
+        var shown = title.Layout;
+        var nameArea = title.SceneObject.GetRequiredComponent<UIRectangle>().CanvasRect;
+        var descriptionArea = row.DescriptionText!.SceneObject.GetRequiredComponent<UIRectangle>().CanvasRect;
+        Assert.Equal((lines, cut), (shown.Lines.Count, shown.IsTruncated));
+        Assert.True(descriptionArea.Top >= nameArea.Bottom, "the description starts below the name");
+        Assert.True(row.DescriptionText.Layout.Lines.Count == 3 - lines, $"the description has {row.DescriptionText.Layout.Lines.Count} lines under a name of {lines}");
+    }
+
+    private static VideoHandler Row(AppHost app, Video video, bool isLast = false, SceneObject? parent = null)
     {
         if (app.Lumenvale.CurrentGrade is null)
         {
@@ -78,7 +104,16 @@ public sealed class RowAndCounterTests
         }
 
         var holder = new SceneObject("Rows");
-        app.Scene.Add(holder);
+        if (parent is null)
+        {
+            app.Scene.Add(holder);
+        }
+        else
+        {
+            parent.AddChild(holder);
+            holder.AddComponent<UIRectangle>().Stretch();
+        }
+
         var row = app.Scene.Instantiate(VideoRowTemplate.Create(), holder);
         row.Initialize(video, isLast);
         return row;

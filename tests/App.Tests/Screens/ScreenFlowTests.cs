@@ -65,7 +65,7 @@ public sealed class ScreenFlowTests : IAsyncLifetime
             var video = row.Video!;
             Assert.Equal(video.Name, row.NameText!.Text);
             Assert.Equal((string?)week[video.ClassId!]!["description"], row.DescriptionText!.Text);
-            Assert.Equal((video.Duration / 60).ToString(CultureInfo.InvariantCulture) + " min", row.DurationText!.Text);
+            Assert.Equal(((video.Duration + 59) / 60).ToString(CultureInfo.InvariantCulture) + " min", row.DurationText!.Text);
             Assert.False(row.NewClassObject!.ActiveSelf);
             Assert.False(row.FinishText!.ActiveSelf);
         });

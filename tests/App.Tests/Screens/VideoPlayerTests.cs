@@ -240,6 +240,51 @@ public sealed class VideoPlayerTests
     }
 
     [Fact]
+    public void ATapOnTheSeekBarsPlaceWhileTheOverlayIsHiddenShowsItAndSeeksThereAtOnce()
+    {
+        using var player = new PlayerHost();
+        var controller = player.Open(PlayerHost.NewVideo());
+        player.RunUntilStarted();
+        player.Host.Advance(1.1);
+        Assert.False(player.Hover.IsActive);
+
+        var track = controller.SeekBar!.HandleArea!.WorldRect;
+        player.Host.TapAt(new Vector2(track.X + (track.Width * 0.6f), track.Center.Y));
+        player.Host.Step(2);
+
+        Assert.True(player.Hover.IsActive);
+        Assert.Equal(0.6f, player.Player.Seeks[^1], 0.01f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void QuittingTheAppWhileAVideoPlaysOrIsPausedStoresItsPlaceAsTheCloseDoes(bool paused)
+    {
+        using var player = new PlayerHost();
+        var controller = player.Open(PlayerHost.NewVideo());
+        player.RunUntilStarted();
+        player.Host.Advance(1.1);
+        player.Player.Seek(0.5f);
+        if (paused)
+        {
+            controller.PauseVideo();
+            player.Host.Step();
+        }
+
+        var classes = player.App.Classes; // the scene's, which the shutdown unloads
+        var writes = player.App.Store.WriteCount;
+
+        player.Host.Loop.Shutdown();
+
+        var stored = classes.GetGrade(PlayerHost.Grade).Blocks[PlayerHost.BlockKey].Classes[PlayerHost.ClassKey].Videos[PlayerHost.VideoId];
+        Assert.True(player.App.Store.WriteCount > writes, "the quit wrote to the store");
+        Assert.Equal(0.5f, stored.Progress, Tolerance);
+        Assert.False(stored.IsWatched);
+        Assert.Null(player.Host.Scenes.Current);
+    }
+
+    [Fact]
     public void ATapShowsTheOverlayForTwoIdleSecondsAndWorkingTheSeekBarKeepsItUpAndSeeks()
     {
         using var player = new PlayerHost();

@@ -37,6 +37,44 @@ public sealed class SceneLoadingTests
     }
 
     [Fact]
+    public void APreparedSceneIsBuiltAtOnceButComesToLifeOnlyWhenLoadedAndAnotherLoadDropsIt()
+    {
+        var builds = new List<string>();
+        using var host = new HeadlessHost(services =>
+        {
+            services.AddSingleton<Journal>();
+            services.AddScene("one", scene => scene.Add(Hosts.ProbeObject("X")));
+            services.AddScene("two", scene =>
+            {
+                builds.Add("two");
+                scene.Add(Hosts.ProbeObject("Y"));
+            });
+            services.AddScene("three", scene => scene.Add(Hosts.ProbeObject("Z")));
+        });
+        host.LoadScene("one");
+        var journal = host.Journal();
+        host.Step();
+        journal.Take();
+
+        host.Scenes.PrepareScene("two");
+        host.Scenes.PrepareScene("two");
+        host.Step();
+        Assert.Equal(["two"], builds);
+        Assert.Equal(["X.Update", "X.LateUpdate"], journal.Take());
+
+        host.Scenes.LoadScene("two");
+        Assert.Equal(["two"], builds);
+        Assert.Equal(["X.OnDisable", "X.OnDestroy", "Y.Awake", "Y.OnEnable"], journal.Take());
+
+        host.Scenes.PrepareScene("two");
+        host.Scenes.LoadScene("three");
+        host.Scenes.LoadScene("two");
+        // The copy prepared before "three" never came to life; "two" is built again for its load.
+        Assert.Equal(["two", "two", "two"], builds);
+        Assert.Equal(["Y.OnDisable", "Y.OnDestroy", "Z.Awake", "Z.OnEnable", "Z.OnDisable", "Z.OnDestroy", "Y.Awake", "Y.OnEnable"], journal.Take());
+    }
+
+    [Fact]
     public void AnUnknownSceneIsAnErrorThatNamesIt()
     {
         using var host = new HeadlessHost();

@@ -110,6 +110,24 @@ public sealed class TextLayoutTests
         Assert.Equal(GlyphSet.Ellipsis, layout.Glyphs[^1].Codepoint);
     }
 
+    [Theory]
+    [InlineData(true, 150f)]
+    [InlineData(true, 180f)]
+    [InlineData(false, 120f)]
+    [InlineData(false, 260f)]
+    public void TheEllipsisFollowsAWholeWord(bool wrap, float width)
+    {
+        var probe = TextLayout.Create(Sentence, Style, Unbounded);
+        var box = new Vector2(width, wrap ? probe.Ascent + probe.Descent + probe.LineHeight + 1f : 40f);
+
+        var layout = TextLayout.Create(Sentence, Style with { Wrap = wrap, Overflow = TextOverflow.Ellipsis }, box);
+
+        var last = layout.Lines[^1];
+        var shown = LineText(layout, last).TrimEnd();
+        Assert.True(layout.IsTruncated);
+        Assert.Equal(' ', Sentence[last.Start + shown.Length]);
+    }
+
     [Fact]
     public void TextThatFitsIsNotCut()
     {
