@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using LibVLCSharp.Shared;
 using Microsoft.Extensions.Logging;
 using Platform.Engine.Diagnostics;
@@ -19,9 +18,7 @@ namespace Platform.Services.Video;
 /// </summary>
 public sealed class VlcVideoPlayer : IVideoPlayer
 {
-    private const int PictureBuffers = 3;
     private static readonly TimeSpan ParsedMediaGrace = TimeSpan.FromSeconds(2);
-    private static readonly byte[] RgbaChroma = "RGBA"u8.ToArray();
 
     private readonly VlcRuntime runtime;
     private readonly IVideoStreamResolver resolver;
@@ -31,9 +28,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
     private readonly ConcurrentQueue<Action> mainThreadWork = new();
     private readonly CancellationTokenSource loading = new();
     private readonly Lock handOverGate = new();
-    private readonly Lock pictureGate = new();
-    private readonly Stack<int> freePictures = new();
-    private readonly List<bool> pictureLocked = [];
+    private readonly VlcPicturePool pictures = new();
 
     // libvlc holds raw pointers to these delegates for as long as the player lives.
     private readonly MediaPlayer.LibVLCVideoFormatCb formatCallback;
@@ -60,9 +55,6 @@ public sealed class VlcVideoPlayer : IVideoPlayer
     private HttpRangeMediaInput? input;
 
     // Shared with libvlc's threads.
-    private byte[][] pictures = [];
-    private int pictureWidth;
-    private int pictureHeight;
     private long picturesShown;
     private long firstPictureAt;
 
@@ -384,8 +376,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         media = loadedMedia;
         input = loadedInput;
         Details = details;
-        pictureWidth = details.Width;
-        pictureHeight = details.Height;
+        pictures.UseSize(details.Width, details.Height);
         player = new MediaPlayer(loadedMedia);
         player.SetVideoFormatCallbacks(formatCallback, cleanupCallback);
         player.SetVideoCallbacks(lockCallback, unlockCallback, displayCallback);
@@ -529,95 +520,22 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         Post(() => Fail(input?.Failure ?? new VideoLoadError(VideoLoadErrorKind.Playback, "libvlc stopped the video with an error.")));
 
     // libvlc's picture threads from here on.
-    private uint OnFormat(ref IntPtr opaque, IntPtr chroma, ref uint width, ref uint height, ref uint pitches, ref uint lines)
-    {
-        // libvlc offers the decoder's padded size (640×368 for a 640×360 video); ask for the real size and let it crop.
-        var decodeWidth = pictureWidth > 0 ? pictureWidth : (int)width;
-        var decodeHeight = pictureHeight > 0 ? pictureHeight : (int)height;
-        Marshal.Copy(RgbaChroma, 0, chroma, RgbaChroma.Length);
-        width = (uint)decodeWidth;
-        height = (uint)decodeHeight;
-        pitches = (uint)(decodeWidth * VideoFrameBuffer.BytesPerPixel);
-        lines = (uint)decodeHeight;
-        var length = decodeWidth * decodeHeight * VideoFrameBuffer.BytesPerPixel;
-        lock (pictureGate)
-        {
-            pictureWidth = decodeWidth;
-            pictureHeight = decodeHeight;
-            pictures = new byte[PictureBuffers][];
-            freePictures.Clear();
-            pictureLocked.Clear();
-            for (var index = PictureBuffers - 1; index >= 0; index--)
-            {
-                pictures[index] = GC.AllocateUninitializedArray<byte>(length, pinned: true);
-                pictureLocked.Add(false);
-                freePictures.Push(index);
-            }
-        }
+    private uint OnFormat(ref IntPtr opaque, IntPtr chroma, ref uint width, ref uint height, ref uint pitches, ref uint lines) =>
+        pictures.Format(chroma, ref width, ref height, ref pitches, ref lines);
 
-        return PictureBuffers;
-    }
+    private void OnCleanup(ref IntPtr opaque) => pictures.Release();
 
-    private void OnCleanup(ref IntPtr opaque) => ReleasePictures();
+    private IntPtr OnLock(IntPtr opaque, IntPtr planes) => pictures.Lock(planes);
 
-    private void ReleasePictures()
-    {
-        lock (pictureGate)
-        {
-            pictures = [];
-            freePictures.Clear();
-            pictureLocked.Clear();
-        }
-    }
-
-    private IntPtr OnLock(IntPtr opaque, IntPtr planes)
-    {
-        lock (pictureGate)
-        {
-            // libvlc locks no more pictures at once than the buffers it was told of; grow if it ever does.
-            if (!freePictures.TryPop(out var index))
-            {
-                index = pictures.Length;
-                pictures = [.. pictures, GC.AllocateUninitializedArray<byte>(pictureWidth * pictureHeight * VideoFrameBuffer.BytesPerPixel, pinned: true)];
-                pictureLocked.Add(false);
-            }
-
-            pictureLocked[index] = true;
-            Marshal.WriteIntPtr(planes, Marshal.UnsafeAddrOfPinnedArrayElement(pictures[index], 0));
-            return index;
-        }
-    }
-
-    private void OnUnlock(IntPtr opaque, IntPtr picture, IntPtr planes)
-    {
-        lock (pictureGate)
-        {
-            // A picture of a pool that was set up again since it was locked is no longer ours to free.
-            var index = (int)picture;
-            if (index < pictureLocked.Count && pictureLocked[index])
-            {
-                pictureLocked[index] = false;
-                freePictures.Push(index);
-            }
-        }
-    }
+    private void OnUnlock(IntPtr opaque, IntPtr picture, IntPtr planes) => pictures.Unlock(picture);
 
     private void OnDisplay(IntPtr opaque, IntPtr picture)
     {
-        byte[] pixels;
-        int width;
-        int height;
-        lock (pictureGate)
+        if (!pictures.Show(picture, Frame))
         {
-            if ((int)picture >= pictures.Length)
-            {
-                return;
-            }
-
-            (pixels, width, height) = (pictures[(int)picture], pictureWidth, pictureHeight);
+            return;
         }
 
-        Frame.Write(pixels, width, height);
         if (Interlocked.Increment(ref picturesShown) == 1)
         {
             Interlocked.Exchange(ref firstPictureAt, Stopwatch.GetTimestamp());

@@ -1,0 +1,122 @@
+using System.Runtime.InteropServices;
+
+namespace Platform.Services.Video;
+
+/// <summary>
+/// The pinned RGBA pictures libvlc decodes into: it locks one, fills it, shows it and unlocks it, each
+/// on its own threads, so every step takes the pool's lock. The pictures are at the size the details
+/// report, not at the decoder's padded size that libvlc offers.
+/// </summary>
+internal sealed class VlcPicturePool
+{
+    private const int Buffers = 3;
+    private static readonly byte[] RgbaChroma = "RGBA"u8.ToArray();
+
+    private readonly Lock gate = new();
+    private readonly Stack<int> free = new();
+    private readonly List<bool> locked = [];
+    private byte[][] pictures = [];
+    private int width;
+    private int height;
+
+    /// <summary>Sets the size to decode at, read from the video's details before playback.</summary>
+    public void UseSize(int pictureWidth, int pictureHeight)
+    {
+        lock (gate)
+        {
+            (width, height) = (pictureWidth, pictureHeight);
+        }
+    }
+
+    /// <summary>Answers libvlc's format offer with RGBA at our size and sets the pictures up again; returns how many.</summary>
+    public uint Format(IntPtr chroma, ref uint offeredWidth, ref uint offeredHeight, ref uint pitches, ref uint lines)
+    {
+        lock (gate)
+        {
+            // libvlc offers the decoder's padded size (640×368 for a 640×360 video); ask for the real size and let it crop.
+            var decodeWidth = width > 0 ? width : (int)offeredWidth;
+            var decodeHeight = height > 0 ? height : (int)offeredHeight;
+            Marshal.Copy(RgbaChroma, 0, chroma, RgbaChroma.Length);
+            offeredWidth = (uint)decodeWidth;
+            offeredHeight = (uint)decodeHeight;
+            pitches = (uint)(decodeWidth * VideoFrameBuffer.BytesPerPixel);
+            lines = (uint)decodeHeight;
+            var length = decodeWidth * decodeHeight * VideoFrameBuffer.BytesPerPixel;
+            (width, height) = (decodeWidth, decodeHeight);
+            pictures = new byte[Buffers][];
+            free.Clear();
+            locked.Clear();
+            for (var index = Buffers - 1; index >= 0; index--)
+            {
+                pictures[index] = GC.AllocateUninitializedArray<byte>(length, pinned: true);
+                locked.Add(false);
+                free.Push(index);
+            }
+        }
+
+        return Buffers;
+    }
+
+    public void Release()
+    {
+        lock (gate)
+        {
+            pictures = [];
+            free.Clear();
+            locked.Clear();
+        }
+    }
+
+    /// <summary>Hands libvlc a free picture to decode into, through <paramref name="planes"/>; returns its index.</summary>
+    public IntPtr Lock(IntPtr planes)
+    {
+        lock (gate)
+        {
+            // libvlc locks no more pictures at once than the buffers it was told of; grow if it ever does.
+            if (!free.TryPop(out var index))
+            {
+                index = pictures.Length;
+                pictures = [.. pictures, GC.AllocateUninitializedArray<byte>(width * height * VideoFrameBuffer.BytesPerPixel, pinned: true)];
+                locked.Add(false);
+            }
+
+            locked[index] = true;
+            Marshal.WriteIntPtr(planes, Marshal.UnsafeAddrOfPinnedArrayElement(pictures[index], 0));
+            return index;
+        }
+    }
+
+    public void Unlock(IntPtr picture)
+    {
+        lock (gate)
+        {
+            // A picture of a pool that was set up again since it was locked is no longer ours to free.
+            var index = (int)picture;
+            if (index < locked.Count && locked[index])
+            {
+                locked[index] = false;
+                free.Push(index);
+            }
+        }
+    }
+
+    /// <summary>Copies the picture libvlc shows into <paramref name="frame"/>; false when it is of a pool set up again since.</summary>
+    public bool Show(IntPtr picture, VideoFrameBuffer frame)
+    {
+        byte[] pixels;
+        int pictureWidth;
+        int pictureHeight;
+        lock (gate)
+        {
+            if ((int)picture >= pictures.Length)
+            {
+                return false;
+            }
+
+            (pixels, pictureWidth, pictureHeight) = (pictures[(int)picture], width, height);
+        }
+
+        frame.Write(pixels, pictureWidth, pictureHeight);
+        return true;
+    }
+}
