@@ -9,25 +9,23 @@ namespace Platform.Services.Video;
 /// where the script says. Like the real player it raises its events only from <see cref="Tick"/>,
 /// and it records what it was asked, for tests to check.
 /// </summary>
-public sealed class FakeVideoPlayer : IVideoPlayer
+public sealed class FakeVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
 {
     private readonly Func<TimeSpan> clock;
     private readonly List<float> seeks = [];
     private readonly byte[] picture;
-    private bool playWanted;
-    private bool started;
-    private float? seekWhenStarted;
+    private readonly VideoPlaybackRules rules;
     private TimeSpan loadAskedAt;
     private TimeSpan playAskedAt;
     private TimeSpan anchorPosition;
     private TimeSpan anchorTime;
-    private TimeSpan currentTime;
     private long shownFrame = -1;
 
     public FakeVideoPlayer(Func<TimeSpan> clock, FakeVideoScript? script = null)
     {
         this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
         Script = script ?? new FakeVideoScript();
+        rules = new VideoPlaybackRules(this);
         picture = new byte[Script.PictureWidth * Script.PictureHeight * VideoFrameBuffer.BytesPerPixel];
     }
 
@@ -47,15 +45,13 @@ public sealed class FakeVideoPlayer : IVideoPlayer
 
     public bool Autoplay { get; set; }
 
-    public VideoPlayerState State { get; private set; }
+    public VideoPlayerState State => rules.State;
 
-    public VideoDetails? Details { get; private set; }
+    public VideoDetails? Details => rules.Details;
 
     public VideoFrameBuffer Frame { get; } = new();
 
-    public float Progress => Details is not { } details
-        ? 0f
-        : details.ProgressOf(State == VideoPlayerState.Ended ? details.FrameCount : details.FrameAt(currentTime));
+    public float Progress => rules.Progress;
 
     /// <summary>The token the player was signed in with; none before <see cref="SignIn"/>.</summary>
     public string? AccessToken { get; private set; }
@@ -74,7 +70,7 @@ public sealed class FakeVideoPlayer : IVideoPlayer
     public IReadOnlyList<float> Seeks => seeks;
 
     /// <summary>The point of the video reached at the last <see cref="Tick"/> (or set by a seek since).</summary>
-    public TimeSpan Position => currentTime;
+    public TimeSpan Position => rules.Position;
 
     public bool IsDisposed { get; private set; }
 
@@ -95,7 +91,7 @@ public sealed class FakeVideoPlayer : IVideoPlayer
         LoadedVideoId = videoId;
         LoadedResolution = Resolution;
         loadAskedAt = clock();
-        State = VideoPlayerState.Loading;
+        rules.State = VideoPlayerState.Loading;
         onWakeNeeded?.Invoke();
     }
 
@@ -103,63 +99,21 @@ public sealed class FakeVideoPlayer : IVideoPlayer
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         PlayCalls++;
-        switch (State)
-        {
-            case VideoPlayerState.Idle or VideoPlayerState.Loading:
-                playWanted = true;
-                break;
-            case VideoPlayerState.Ready:
-                StartPlayback();
-                break;
-            case VideoPlayerState.Paused:
-                Anchor(currentTime);
-                State = VideoPlayerState.Playing;
-                break;
-            case VideoPlayerState.Ended:
-                Anchor(TimeSpan.Zero);
-                State = VideoPlayerState.Playing;
-                break;
-        }
+        rules.Play();
     }
 
     public void Pause()
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         PauseCalls++;
-        switch (State)
-        {
-            case VideoPlayerState.Idle or VideoPlayerState.Loading:
-                playWanted = false;
-                break;
-            case VideoPlayerState.Playing:
-                if (started)
-                {
-                    currentTime = PositionAt(clock());
-                }
-
-                State = VideoPlayerState.Paused;
-                break;
-        }
+        rules.Pause();
     }
 
     public void Seek(float fraction)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         seeks.Add(fraction);
-        if (State is VideoPlayerState.Failed or VideoPlayerState.Ended)
-        {
-            return;
-        }
-
-        if (Details is not { } details || !started)
-        {
-            seekWhenStarted = fraction;
-            return;
-        }
-
-        var target = details.TimeOfFraction(fraction);
-        Anchor(target);
-        currentTime = target;
+        rules.Seek(fraction);
     }
 
     public void Tick()
@@ -175,12 +129,12 @@ public sealed class FakeVideoPlayer : IVideoPlayer
             FinishLoading();
         }
 
-        if (State == VideoPlayerState.Playing && !started && now - playAskedAt >= Script.StartTime)
+        if (State == VideoPlayerState.Playing && !rules.HasStarted && now - playAskedAt >= Script.StartTime)
         {
             Start(playAskedAt + Script.StartTime);
         }
 
-        if (State == VideoPlayerState.Playing && started)
+        if (State == VideoPlayerState.Playing && rules.HasStarted)
         {
             Advance(now);
         }
@@ -199,34 +153,37 @@ public sealed class FakeVideoPlayer : IVideoPlayer
             return;
         }
 
-        Details = new VideoDetails(LoadedVideoId!.Value, Script.Width, Script.Height, Script.Duration, Script.FrameRate);
-        State = VideoPlayerState.Ready;
+        rules.Loaded(new VideoDetails(LoadedVideoId!.Value, Script.Width, Script.Height, Script.Duration, Script.FrameRate));
         onVideoLoaded?.Invoke();
-        if (!IsDisposed && State == VideoPlayerState.Ready && (Autoplay || playWanted))
+        if (!IsDisposed)
         {
-            StartPlayback();
+            rules.StartIfWanted(Autoplay);
         }
     }
 
-    private void StartPlayback()
+    void IVideoPlaybackSteps.StartPlayback() => playAskedAt = clock();
+
+    void IVideoPlaybackSteps.Resume() => Anchor(rules.Position);
+
+    void IVideoPlaybackSteps.Suspend()
     {
-        playAskedAt = clock();
-        State = VideoPlayerState.Playing;
+        if (rules.HasStarted)
+        {
+            rules.Position = PositionAt(clock());
+        }
     }
+
+    void IVideoPlaybackSteps.Restart() => Anchor(TimeSpan.Zero);
+
+    void IVideoPlaybackSteps.SeekTo(TimeSpan target) => Anchor(target);
 
     private void Start(TimeSpan at)
     {
-        started = true;
         anchorPosition = TimeSpan.Zero;
         anchorTime = at;
-        currentTime = TimeSpan.Zero;
+        rules.Position = TimeSpan.Zero;
         ShowFrame(0);
-        if (seekWhenStarted is { } fraction)
-        {
-            seekWhenStarted = null;
-            Seek(fraction);
-        }
-
+        rules.Started();
         onVideoStarted?.Invoke();
     }
 
@@ -235,21 +192,21 @@ public sealed class FakeVideoPlayer : IVideoPlayer
         var position = PositionAt(now);
         if (Script.FailAt is { } failAt && position >= failAt)
         {
-            currentTime = failAt;
+            rules.Position = failAt;
             Fail(new VideoLoadError(VideoLoadErrorKind.Stream, string.Create(CultureInfo.InvariantCulture, $"The scripted stream failed at {failAt.TotalSeconds:0.0} s.")));
             return;
         }
 
         if (Details!.Duration > TimeSpan.Zero && position >= Details.Duration)
         {
-            currentTime = Details.Duration;
-            State = VideoPlayerState.Ended;
+            rules.Position = Details.Duration;
+            rules.State = VideoPlayerState.Ended;
             ShowFrame(Details.FrameCount);
             onVideoEnded?.Invoke();
             return;
         }
 
-        currentTime = position;
+        rules.Position = position;
         ShowFrame(Details.FrameAt(position));
     }
 
@@ -263,7 +220,7 @@ public sealed class FakeVideoPlayer : IVideoPlayer
 
     private void Fail(VideoLoadError error)
     {
-        State = VideoPlayerState.Failed;
+        rules.State = VideoPlayerState.Failed;
         onLoadError?.Invoke(error);
     }
 

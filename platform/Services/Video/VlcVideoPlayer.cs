@@ -16,7 +16,7 @@ namespace Platform.Services.Video;
 /// acts on it on the main thread. libvlc is never called from one of its callbacks: stopping the
 /// player from there deadlocks.
 /// </summary>
-public sealed class VlcVideoPlayer : IVideoPlayer
+public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
 {
     private static readonly TimeSpan ParsedMediaGrace = TimeSpan.FromSeconds(2);
 
@@ -29,6 +29,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
     private readonly CancellationTokenSource loading = new();
     private readonly Lock handOverGate = new();
     private readonly VlcPicturePool pictures = new();
+    private readonly VideoPlaybackRules rules;
 
     // libvlc holds raw pointers to these delegates for as long as the player lives.
     private readonly MediaPlayer.LibVLCVideoFormatCb formatCallback;
@@ -40,10 +41,6 @@ public sealed class VlcVideoPlayer : IVideoPlayer
     // Main thread only.
     private string? accessToken;
     private bool loadAsked;
-    private bool playWanted;
-    private bool started;
-    private float? seekWhenStarted;
-    private TimeSpan currentTime;
     private TimeSpan? seekTarget;
     private long seekIssuedAt;
     private long playAskedAt;
@@ -65,6 +62,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         this.httpClient = httpClient;
         this.options = options;
         this.logger = logger;
+        rules = new VideoPlaybackRules(this);
         formatCallback = OnFormat;
         cleanupCallback = OnCleanup;
         lockCallback = OnLock;
@@ -86,24 +84,13 @@ public sealed class VlcVideoPlayer : IVideoPlayer
 
     public bool Autoplay { get; set; }
 
-    public VideoPlayerState State { get; private set; }
+    public VideoPlayerState State => rules.State;
 
-    public VideoDetails? Details { get; private set; }
+    public VideoDetails? Details => rules.Details;
 
     public VideoFrameBuffer Frame { get; } = new();
 
-    public float Progress
-    {
-        get
-        {
-            if (Details is not { } details)
-            {
-                return 0f;
-            }
-
-            return details.ProgressOf(State == VideoPlayerState.Ended ? details.FrameCount : details.FrameAt(currentTime));
-        }
-    }
+    public float Progress => rules.Progress;
 
     /// <summary>From the first <see cref="Play"/> to the first picture in <see cref="Frame"/>; none before that picture.</summary>
     public TimeSpan? TimeToFirstPicture
@@ -130,7 +117,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         }
 
         loadAsked = true;
-        State = VideoPlayerState.Loading;
+        rules.State = VideoPlayerState.Loading;
         var resolution = Resolution;
         var token = accessToken;
         _ = Task.Run(() => LoadAsync(videoId, resolution, token, loading.Token));
@@ -139,63 +126,19 @@ public sealed class VlcVideoPlayer : IVideoPlayer
     public void Play()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        switch (State)
-        {
-            case VideoPlayerState.Idle or VideoPlayerState.Loading:
-                playWanted = true;
-                break;
-            case VideoPlayerState.Ready:
-                StartPlayback();
-                break;
-            case VideoPlayerState.Paused:
-                player!.SetPause(false);
-                State = VideoPlayerState.Playing;
-                break;
-            case VideoPlayerState.Ended:
-                // An ended player only plays again once stopped: Play alone leaves it at the end.
-                currentTime = TimeSpan.Zero;
-                seekTarget = null;
-                player!.Stop();
-                player.Play();
-                State = VideoPlayerState.Playing;
-                break;
-        }
+        rules.Play();
     }
 
     public void Pause()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        switch (State)
-        {
-            case VideoPlayerState.Idle or VideoPlayerState.Loading:
-                playWanted = false;
-                break;
-            case VideoPlayerState.Playing:
-                player!.SetPause(true);
-                State = VideoPlayerState.Paused;
-                break;
-        }
+        rules.Pause();
     }
 
     public void Seek(float fraction)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (State is VideoPlayerState.Failed or VideoPlayerState.Ended)
-        {
-            return;
-        }
-
-        if (Details is not { } details || !started)
-        {
-            seekWhenStarted = fraction;
-            return;
-        }
-
-        var target = details.TimeOfFraction(fraction);
-        player!.Time = (long)target.TotalMilliseconds;
-        currentTime = target;
-        seekTarget = target;
-        seekIssuedAt = Stopwatch.GetTimestamp();
+        rules.Seek(fraction);
     }
 
     public void Tick()
@@ -375,29 +318,47 @@ public sealed class VlcVideoPlayer : IVideoPlayer
 
         media = loadedMedia;
         input = loadedInput;
-        Details = details;
         pictures.UseSize(details.Width, details.Height);
         player = new MediaPlayer(loadedMedia);
         player.SetVideoFormatCallbacks(formatCallback, cleanupCallback);
         player.SetVideoCallbacks(lockCallback, unlockCallback, displayCallback);
         player.EndReached += OnEndReached;
         player.EncounteredError += OnEncounteredError;
-        State = VideoPlayerState.Ready;
+        rules.Loaded(details);
         onVideoLoaded?.Invoke();
-        if (!disposed && State == VideoPlayerState.Ready && (Autoplay || playWanted))
+        if (!disposed)
         {
-            StartPlayback();
+            rules.StartIfWanted(Autoplay);
         }
     }
 
-    private void StartPlayback()
+    void IVideoPlaybackSteps.StartPlayback()
     {
         playAskedAt = Stopwatch.GetTimestamp();
-        State = VideoPlayerState.Playing;
         if (!player!.Play())
         {
             Fail(new VideoLoadError(VideoLoadErrorKind.Playback, "libvlc could not start playback."));
         }
+    }
+
+    void IVideoPlaybackSteps.Resume() => player!.SetPause(false);
+
+    void IVideoPlaybackSteps.Suspend() => player!.SetPause(true);
+
+    void IVideoPlaybackSteps.Restart()
+    {
+        // An ended player only plays again once stopped: Play alone leaves it at the end.
+        rules.Position = TimeSpan.Zero;
+        seekTarget = null;
+        player!.Stop();
+        player.Play();
+    }
+
+    void IVideoPlaybackSteps.SeekTo(TimeSpan target)
+    {
+        player!.Time = (long)target.TotalMilliseconds;
+        seekTarget = target;
+        seekIssuedAt = Stopwatch.GetTimestamp();
     }
 
     private void FollowPlayerTime()
@@ -421,23 +382,18 @@ public sealed class VlcVideoPlayer : IVideoPlayer
             seekTarget = null;
         }
 
-        currentTime = time;
+        rules.Position = time;
     }
 
     private void OnFirstPicture()
     {
-        if (disposed || State is VideoPlayerState.Failed || started)
+        if (disposed || State is VideoPlayerState.Failed || rules.HasStarted)
         {
             return;
         }
 
-        started = true;
         logger.LogDebug("Video {VideoId} shows its first picture after {Milliseconds:0} ms", Details?.VideoId, TimeToFirstPicture?.TotalMilliseconds);
-        if (seekWhenStarted is { } fraction)
-        {
-            seekWhenStarted = null;
-            Seek(fraction);
-        }
+        rules.Started();
 
         onVideoStarted?.Invoke();
     }
@@ -450,9 +406,9 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         }
 
         var reached = TimeSpan.FromMilliseconds(Math.Max(player.Time, 0));
-        if (currentTime > reached)
+        if (rules.Position > reached)
         {
-            reached = currentTime;
+            reached = rules.Position;
         }
 
         var shortBy = details.Duration - reached;
@@ -472,8 +428,8 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         }
         else
         {
-            State = VideoPlayerState.Ended;
-            currentTime = details.Duration;
+            rules.State = VideoPlayerState.Ended;
+            rules.Position = details.Duration;
             seekTarget = null;
             logger.LogInformation(
                 "Video {VideoId} played to its end (libvlc's last time {Reached:0.00} s of {Duration:0.00} s)",
@@ -489,7 +445,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
             return;
         }
 
-        State = VideoPlayerState.Failed;
+        rules.State = VideoPlayerState.Failed;
         logger.LogWarning("Video {VideoId} failed: {Error}", Details?.VideoId, error);
         StopPlayer();
         onLoadError?.Invoke(error);
