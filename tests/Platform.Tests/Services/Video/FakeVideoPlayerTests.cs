@@ -2,9 +2,10 @@ using Platform.Services.Video;
 
 namespace Platform.Tests.Services.Video;
 
-public sealed class FakeVideoPlayerTests
+public sealed class FakeVideoPlayerTests : VideoPlayerContractTests
 {
     private static readonly TimeSpan Step = TimeSpan.FromSeconds(0.1);
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(10);
     private readonly List<FakeVideoPlayer> ticking = [];
     private TimeSpan now;
 
@@ -69,7 +70,7 @@ public sealed class FakeVideoPlayerTests
     }
 
     [Fact]
-    public void PauseHoldsTheProgressAndPlayGoesOnFromThere()
+    public void PlayAfterAPauseGoesOnAtRealSpeedFromThePausedPoint()
     {
         var player = Started(new FakeVideoScript { Duration = TimeSpan.FromSeconds(20) });
         StepFor(TimeSpan.FromSeconds(4));
@@ -121,21 +122,6 @@ public sealed class FakeVideoPlayerTests
     }
 
     [Fact]
-    public void ASeekBeforeTheStartIsAppliedAtTheStart()
-    {
-        var player = Create(new FakeVideoScript { Duration = TimeSpan.FromSeconds(10) });
-        var progressAtStart = -1f;
-        player.onVideoStarted += () => progressAtStart = player.Progress;
-        player.LoadVideo(5);
-        player.Seek(0.25f);
-        player.Play();
-
-        StepFor(TimeSpan.FromSeconds(1));
-
-        Assert.Equal(0.25f, progressAtStart, 0.001f);
-    }
-
-    [Fact]
     public void ALoadErrorIsTheOnlyEvent()
     {
         var error = new VideoLoadError(VideoLoadErrorKind.StreamLink, "The video service has no video 9 (HTTP 404).");
@@ -181,17 +167,6 @@ public sealed class FakeVideoPlayerTests
     }
 
     [Fact]
-    public void LoadsOneVideoInItsLife()
-    {
-        var player = Create(new FakeVideoScript());
-        player.LoadVideo(1);
-
-        Assert.Throws<InvalidOperationException>(() => player.LoadVideo(2));
-        player.Dispose();
-        Assert.Throws<ObjectDisposedException>(player.Play);
-    }
-
-    [Fact]
     public void TheFactoryKeepsEveryPlayerOnItsScript()
     {
         var factory = new FakeVideoPlayerFactory(() => now) { Script = new FakeVideoScript { Duration = TimeSpan.FromSeconds(3) } };
@@ -201,6 +176,37 @@ public sealed class FakeVideoPlayerTests
 
         Assert.Equal([first, second], factory.Created);
         Assert.All(factory.Created, player => Assert.Equal(TimeSpan.FromSeconds(3), player.Script.Duration));
+    }
+
+    protected override long PlayableVideoId => 7;
+
+    protected override IVideoPlayer CreateSignedIn()
+    {
+        var player = Create(new FakeVideoScript());
+        player.SignIn("token-1");
+        return player;
+    }
+
+    protected override Task TickUntil(IVideoPlayer player, Func<bool> condition)
+    {
+        var end = now + Patience;
+        while (!condition())
+        {
+            if (now >= end)
+            {
+                throw new TimeoutException($"Still waiting after {Patience.TotalMinutes} min of the clock: the player is {player.State} at progress {player.Progress}.");
+            }
+
+            StepFor(Step);
+        }
+
+        return Task.CompletedTask;
+    }
+
+    protected override Task TickFor(IVideoPlayer player, TimeSpan span)
+    {
+        StepFor(span);
+        return Task.CompletedTask;
     }
 
     private FakeVideoPlayer Create(FakeVideoScript script)
@@ -222,16 +228,6 @@ public sealed class FakeVideoPlayerTests
         }
 
         return player;
-    }
-
-    private static List<string> Record(FakeVideoPlayer player)
-    {
-        var events = new List<string>();
-        player.onVideoLoaded += () => events.Add("loaded");
-        player.onVideoStarted += () => events.Add("started");
-        player.onVideoEnded += () => events.Add("ended");
-        player.onLoadError += _ => events.Add("error");
-        return events;
     }
 
     /// <summary>Moves the clock in steps of a tenth of a second, ticking every player made here.</summary>

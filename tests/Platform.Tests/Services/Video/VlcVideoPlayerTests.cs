@@ -8,7 +8,7 @@ namespace Platform.Tests.Services.Video;
 /// The libvlc player against a real clip served over loopback HTTP. libvlc decodes in real time, so
 /// these tests tick the player the way a frame loop does until what they wait for happens.
 /// </summary>
-public sealed class VlcVideoPlayerTests : IClassFixture<VlcFixture>, IDisposable
+public sealed class VlcVideoPlayerTests : VideoPlayerContractTests, IClassFixture<VlcFixture>, IDisposable
 {
     private const string Token = "player-token-5f1c";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
@@ -88,27 +88,6 @@ public sealed class VlcVideoPlayerTests : IClassFixture<VlcFixture>, IDisposable
         await TickUntil(player, () => player.Progress is > 0f and < 0.1f);
         Assert.Equal(VideoPlayerState.Playing, player.State);
         Assert.Equal(["ended"], events);
-    }
-
-    [Fact]
-    public async Task PauseHoldsThePictureAndPlayGoesOn()
-    {
-        var player = await StartedAsync();
-        player.Seek(0.5f);
-        await TickUntil(player, () => player.Progress > 0.51f);
-
-        player.Pause();
-        await TickFor(player, TimeSpan.FromSeconds(0.4));
-        var paused = (player.Progress, Picture: Fingerprint(player));
-        await TickFor(player, TimeSpan.FromSeconds(0.6));
-
-        // libvlc may show the paused picture again, but never a new one: the clip's clock and marker move every frame.
-        Assert.Equal(paused, (player.Progress, Fingerprint(player)));
-        Assert.Equal(VideoPlayerState.Paused, player.State);
-        Assert.InRange(paused.Progress, 0.51f, 0.56f);
-
-        player.Play();
-        await TickUntil(player, () => player.Progress > paused.Progress + 0.01f);
     }
 
     [Fact]
@@ -196,6 +175,15 @@ public sealed class VlcVideoPlayerTests : IClassFixture<VlcFixture>, IDisposable
         Assert.Empty(events);
     }
 
+    protected override long PlayableVideoId => 101;
+
+    protected override IVideoPlayer CreateSignedIn()
+    {
+        var player = Create();
+        player.SignIn(Token);
+        return player;
+    }
+
     private VlcVideoPlayer Create()
     {
         var resolver = new HttpVideoStreamResolver(vlc.Http, server.BaseAddress, TimeSpan.FromSeconds(10), vlc.Logs.CreateLogger<HttpVideoStreamResolver>());
@@ -204,37 +192,7 @@ public sealed class VlcVideoPlayerTests : IClassFixture<VlcFixture>, IDisposable
         return player;
     }
 
-    private async Task<VlcVideoPlayer> StartedAsync(long videoId = 101)
-    {
-        var player = Create();
-        var started = false;
-        player.onVideoStarted += () => started = true;
-        player.Autoplay = true;
-        player.SignIn(Token);
-        player.LoadVideo(videoId);
-        await TickUntil(player, () => started);
-        return player;
-    }
-
-    private static int Fingerprint(IVideoPlayer player)
-    {
-        long seen = 0;
-        var hash = new HashCode();
-        player.Frame.ReadIfNewer(ref seen, (pixels, width, height) => hash.AddBytes(pixels));
-        return hash.ToHashCode();
-    }
-
-    private static List<string> Record(IVideoPlayer player)
-    {
-        var events = new List<string>();
-        player.onVideoLoaded += () => events.Add("loaded");
-        player.onVideoStarted += () => events.Add("started");
-        player.onVideoEnded += () => events.Add("ended");
-        player.onLoadError += error => events.Add("error");
-        return events;
-    }
-
-    private static async Task TickUntil(VlcVideoPlayer player, Func<bool> condition)
+    protected override async Task TickUntil(IVideoPlayer player, Func<bool> condition)
     {
         var clock = Stopwatch.StartNew();
         while (true)
@@ -254,7 +212,7 @@ public sealed class VlcVideoPlayerTests : IClassFixture<VlcFixture>, IDisposable
         }
     }
 
-    private static async Task TickFor(VlcVideoPlayer player, TimeSpan span)
+    protected override async Task TickFor(IVideoPlayer player, TimeSpan span)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < span)

@@ -1,0 +1,98 @@
+using Platform.Services.Video;
+
+namespace Platform.Tests.Services.Video;
+
+/// <summary>
+/// What every player does the same way, run against each of them: a subclass makes players that are
+/// signed in for a video of some length and moves their time on.
+/// </summary>
+public abstract class VideoPlayerContractTests
+{
+    /// <summary>A video the players made here load and play to the end.</summary>
+    protected abstract long PlayableVideoId { get; }
+
+    /// <summary>A new player, signed in; it is disposed with the test.</summary>
+    protected abstract IVideoPlayer CreateSignedIn();
+
+    protected abstract Task TickUntil(IVideoPlayer player, Func<bool> condition);
+
+    protected abstract Task TickFor(IVideoPlayer player, TimeSpan span);
+
+    [Fact]
+    public async Task ASeekBeforeTheStartIsAppliedAtTheStart()
+    {
+        var player = CreateSignedIn();
+        var progressAtStart = -1f;
+        player.onVideoStarted += () => progressAtStart = player.Progress;
+        player.LoadVideo(PlayableVideoId);
+        player.Seek(0.25f);
+        player.Play();
+
+        await TickUntil(player, () => progressAtStart >= 0f);
+
+        Assert.Equal(0.25f, progressAtStart, 0.001f);
+    }
+
+    [Fact]
+    public async Task PauseHoldsTheProgressAndThePictureAndPlayGoesOn()
+    {
+        var player = await StartedAsync();
+        player.Seek(0.5f);
+        await TickUntil(player, () => player.Progress > 0.51f);
+
+        player.Pause();
+        await TickFor(player, TimeSpan.FromSeconds(0.4));
+        var paused = (player.Progress, Picture: Fingerprint(player));
+        await TickFor(player, TimeSpan.FromSeconds(0.6));
+
+        // A player may show the paused picture again, but never a new one.
+        Assert.Equal(paused, (player.Progress, Fingerprint(player)));
+        Assert.Equal(VideoPlayerState.Paused, player.State);
+        Assert.InRange(paused.Progress, 0.51f, 0.56f);
+
+        player.Play();
+        await TickUntil(player, () => player.Progress > paused.Progress + 0.01f);
+        Assert.Equal(VideoPlayerState.Playing, player.State);
+    }
+
+    [Fact]
+    public void LoadsOneVideoInItsLife()
+    {
+        var player = CreateSignedIn();
+        player.LoadVideo(PlayableVideoId);
+
+        Assert.Throws<InvalidOperationException>(() => player.LoadVideo(PlayableVideoId + 1));
+        player.Dispose();
+        Assert.Throws<ObjectDisposedException>(player.Play);
+    }
+
+    /// <summary>A player of the video (by default <see cref="PlayableVideoId"/>) that has shown its first picture.</summary>
+    protected async Task<IVideoPlayer> StartedAsync(long? videoId = null)
+    {
+        var player = CreateSignedIn();
+        var started = false;
+        player.onVideoStarted += () => started = true;
+        player.Autoplay = true;
+        player.LoadVideo(videoId ?? PlayableVideoId);
+        await TickUntil(player, () => started);
+        return player;
+    }
+
+    protected static int Fingerprint(IVideoPlayer player)
+    {
+        long seen = 0;
+        var hash = new HashCode();
+        player.Frame.ReadIfNewer(ref seen, (pixels, width, height) => hash.AddBytes(pixels));
+        return hash.ToHashCode();
+    }
+
+    protected static List<string> Record(IVideoPlayer player)
+    {
+        var events = new List<string>();
+        player.onVideoLoaded += () => events.Add("loaded");
+        player.onVideoStarted += () => events.Add("started");
+        player.onVideoEnded += () => events.Add("ended");
+        player.onLoadError += _ => events.Add("error");
+        return events;
+    }
+}
