@@ -77,6 +77,8 @@ if (mode != LaunchMode.Reminders)
         Console.Error.WriteLine($"Lumenvale cannot open its window. {displayProblem}");
         return 3;
     }
+
+    StartupWarmup.Begin();
 }
 
 var settings = new ConfigurationBuilder()
@@ -309,3 +311,4 @@ finally
         embeddedStart.Result.Dispose();
     }
 }
+

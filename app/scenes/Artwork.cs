@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Engine.Imaging;
 using Platform.Engine.Mathematics;
 using Platform.Engine.UI;
@@ -27,7 +28,7 @@ internal static class Artwork
     {
         const int size = 512;
         var centre = new Vector2(size / 2f);
-        return Draw(size, size, point =>
+        return Draw(size, size, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (point) =>
         {
             var offset = point - centre;
             var distance = offset.Length();
@@ -61,7 +62,7 @@ internal static class Artwork
             (new(210f, 150f), 46f), (new(260f, 130f), 58f), (new(320f, 152f), 44f),
             (new(720f, 110f), 30f), (new(752f, 96f), 38f), (new(792f, 112f), 28f),
         ];
-        return Draw(width, height, point =>
+        return Draw(width, height, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (point) =>
         {
             var colour = Color.Lerp(skyTop, skyBottom, point.Y / height);
             var fromSun = Vector2.Distance(point, sun);
@@ -79,8 +80,10 @@ internal static class Artwork
     }
 
     /// <summary>How much of a pixel a shape covers, from the signed distance of the pixel's centre inside it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Coverage(float inside) => Math.Clamp(inside + 0.5f, 0f, 1f);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Color Over(Color under, Color over, float amount)
     {
         var alpha = over.A * amount;
@@ -97,6 +100,8 @@ internal static class Artwork
             outAlpha);
     }
 
+    // Hundreds of thousands of pixels, drawn while the app starts: optimised code at once, not after tiering up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Sprite Draw(int width, int height, Func<Vector2, Color> shade)
     {
         var pixels = new byte[width * height * RgbaImage.BytesPerPixel];
@@ -116,5 +121,6 @@ internal static class Artwork
         return new Sprite(new RgbaImage(width, height, pixels));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static byte Byte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
 }

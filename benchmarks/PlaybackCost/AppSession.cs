@@ -50,14 +50,14 @@ internal sealed class AppSession : IDisposable
         }
     }
 
-    /// <summary>A data folder of a child who has been here before: the welcome panel passed once.</summary>
+    /// <summary>A data folder of a child who has been here before: the welcome panel passed and the privacy notice accepted.</summary>
     public static string ReturningUserFolder()
     {
         var folder = DesktopApp.NewDataFolder();
         var (session, welcome) = Launch(folder, "welcome");
         using (session)
         {
-            session.window.Tap(welcome, "start", state => Is(state, "name", "home"));
+            session.window.StartFromWelcome(welcome, state => Is(state, "name", "home"));
         }
 
         return folder;
@@ -131,6 +131,8 @@ internal sealed class AppSession : IDisposable
     private static Dictionary<string, string> Settings => new()
     {
         ["LUMENVALE_Diagnostics__ReportScreens"] = "true",
+        // Screen lines without screenshots: a capture reads and encodes a whole frame, which a family's app never does.
+        ["LUMENVALE_Diagnostics__ScreenshotFolder"] = string.Empty,
         ["LUMENVALE_Splash__TestMode"] = "true",
         ["LUMENVALE_Video__AudioOutput"] = "adummy",
         ["LUMENVALE_Logging__LogLevel__Default"] = "Warning",

@@ -8,6 +8,8 @@ internal sealed class ProcessProbe(int processId)
     // /proc counts CPU time in clock ticks, 100 a second on Linux.
     private const double TicksPerSecond = 100.0;
 
+    public int ProcessId => processId;
+
     public double CpuSeconds() => Ticks($"/proc/{processId}/stat");
 
     /// <summary>The thread that runs Main (its id is the process id): the frame loop.</summary>

@@ -7,10 +7,14 @@ using Lumenvale.Benchmarks;
 // after ten videos against after the first. Prints figures and ratios; asserts nothing.
 // Run in a 1280×1024 display: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project benchmarks/PlaybackCost
 // Arguments: [rounds] [seconds of playback measured] [videos in a row]. DESKTOP_PROGRAM may name another build's lumenvale.dll.
+// "hold SECONDS" plays the first class and holds it that long, printing the app's process id, for a profiler to attach.
+// "start ROUNDS" measures only the starts.
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-var rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3;
-var seconds = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 10;
-var videosInARow = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 10;
+var mode = args is [("hold" or "start") and var named, _] ? named : "all";
+var numbers = mode == "all" ? args : args[1..];
+var rounds = numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : 3;
+var seconds = numbers.Length > 1 ? double.Parse(numbers[1], CultureInfo.InvariantCulture) : 10;
+var videosInARow = numbers.Length > 2 ? int.Parse(numbers[2], CultureInfo.InvariantCulture) : 10;
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !Xdotool.IsInstalled)
 {
     Console.Error.WriteLine("Needs an X display and xdotool: xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run -c Release --project benchmarks/PlaybackCost");
@@ -22,6 +26,16 @@ const int portraitWidth = 540;
 const int portraitHeight = 960;
 var (screenWidth, screenHeight) = ScreenSize();
 var settle = TimeSpan.FromSeconds(1);
+if (mode == "hold")
+{
+    return HoldPlaying(rounds);
+}
+
+if (mode == "start")
+{
+    return MeasureStarts(rounds, portraitWidth, portraitHeight);
+}
+
 {
     var bare = new List<double>();
     var firstLaunch = new List<double>();
@@ -92,6 +106,61 @@ var settle = TimeSpan.FromSeconds(1);
     Console.WriteLine($"starts that crashed before their first screen and were tried again: {AppSession.CrashedStarts}");
     Console.WriteLine($"videos in a row   resident back home after the first {afterFirst:0} MiB, after {videosInARow} {afterAll:0} MiB: {(afterAll / afterFirst) - 1:+0%;-0%} (goal within 10 %); peak {peakInRow:0} MiB");
     return 0;
+}
+
+static int MeasureStarts(int rounds, int width, int height)
+{
+    var bare = new List<double>();
+    var first = new List<double>();
+    var returning = new List<double>();
+    var returningFolder = AppSession.ReturningUserFolder();
+    try
+    {
+        for (var round = 0; round < rounds; round++)
+        {
+            bare.Add(ReferencePlayer.FirstFrameMilliseconds(width, height));
+            var fresh = DesktopApp.NewDataFolder();
+            var (firstSession, welcome) = AppSession.Launch(fresh, "welcome");
+            firstSession.Dispose();
+            first.Add(AppSession.DrawnAt(welcome));
+            Directory.Delete(fresh, recursive: true);
+            var (session, home) = AppSession.Launch(returningFolder, "home");
+            session.Dispose();
+            returning.Add(AppSession.DrawnAt(home));
+        }
+    }
+    finally
+    {
+        Directory.Delete(returningFolder, recursive: true);
+    }
+
+    Console.WriteLine($"{rounds} rounds; medians (min–max)");
+    Console.WriteLine($"start, returning  app {Range(returning, "0")} ms to home   bare window {Range(bare, "0")} ms   ratio {Median(returning) / Median(bare):0.00}× (goal ≤ 3×)");
+    Console.WriteLine($"start, first time app {Range(first, "0")} ms to welcome   ratio {Median(first) / Median(bare):0.00}× (goal ≤ 4×)");
+    return 0;
+}
+
+static int HoldPlaying(double seconds)
+{
+    var dataFolder = AppSession.ReturningUserFolder();
+    try
+    {
+        var (app, home) = AppSession.Launch(dataFolder, "home");
+        using (app)
+        {
+            var playing = app.Play(app.OpenFirstWeek(home), 1);
+            Console.WriteLine($"playing: app process {app.Probe.ProcessId}");
+            Thread.Sleep(TimeSpan.FromSeconds(seconds));
+            Console.WriteLine($"held: resident {app.Probe.ResidentMebibytes():0} MiB, peak {app.Probe.PeakMebibytes():0} MiB");
+            app.Close(playing);
+        }
+
+        return 0;
+    }
+    finally
+    {
+        Directory.Delete(dataFolder, recursive: true);
+    }
 }
 
 // Plays the first seconds of videos one after another, back home after each: the resident size there after the first and after the last.

@@ -19,24 +19,28 @@ internal sealed class StateReporter
     {
         this.scene = scene;
         this.painter = painter;
-        folder = options.ScreenshotFolder;
+        folder = string.IsNullOrEmpty(options.ScreenshotFolder) ? null : options.ScreenshotFolder;
     }
 
     public void Line(string kind, string fields) => Console.WriteLine($"{scene} {kind} {fields}");
 
-    /// <summary>Prints the line once the next frame is drawn, with that frame's screenshot; the fields are read then.</summary>
-    public void AfterNextFrame(string kind, Func<string> fields) => painter.CaptureNextFrame(png =>
+    /// <summary>Prints the line once the next frame is drawn, with that frame's screenshot when a folder is set; the fields are read then.</summary>
+    public void AfterNextFrame(string kind, Func<string> fields)
     {
-        var path = string.Empty;
-        if (folder is not null)
+        if (folder is null)
         {
-            Directory.CreateDirectory(folder);
-            path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{scene}-{Interlocked.Increment(ref shots):D2}.png"));
-            File.WriteAllBytes(path, png);
+            painter.AfterNextFrame(() => Line(kind, $"{fields()} screenshot="));
+            return;
         }
 
-        Line(kind, $"{fields()} screenshot={path}");
-    });
+        painter.CaptureNextFrame(png =>
+        {
+            Directory.CreateDirectory(folder);
+            var path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{scene}-{Interlocked.Increment(ref shots):D2}.png"));
+            File.WriteAllBytes(path, png);
+            Line(kind, $"{fields()} screenshot={path}");
+        });
+    }
 
     public static string Box(UIRectangle rectangle)
     {

@@ -204,6 +204,21 @@ public sealed class DataManager
 
     internal static string SerializeUser(UserData user) => JsonConvert.SerializeObject(user, SaveSettings);
 
+    /// <summary>
+    /// Reads and writes a small document of every kind of value the documents hold, and forgets it. The serializer's first
+    /// use costs far more than any later one (its code is compiled, its contracts are built); on a worker thread at start,
+    /// that cost overlaps work the main thread does anyway.
+    /// </summary>
+    public static void WarmUpSerializer()
+    {
+        const string sample = """{ "type": "user", "data": { "grade": { "weeks": [ { "progress": 0.5, "watched": true, "name": "a", "count": 3 } ] } } }""";
+        var document = JsonConvert.DeserializeObject<UserData>(sample, LoadSettings);
+        if (document is not null)
+        {
+            _ = SerializeUser(document);
+        }
+    }
+
     private static string KeyText(object key) => Convert.ToString(key, CultureInfo.InvariantCulture) ?? string.Empty;
 
     private static string Format(int number) => number.ToString(CultureInfo.InvariantCulture);

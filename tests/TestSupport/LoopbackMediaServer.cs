@@ -24,10 +24,7 @@ public sealed partial class LoopbackMediaServer : IDisposable
     public LoopbackMediaServer(string accessToken)
     {
         AccessToken = accessToken;
-        var port = FreePort();
-        BaseAddress = new Uri(string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{port}/"));
-        listener.Prefixes.Add(BaseAddress.AbsoluteUri);
-        listener.Start();
+        BaseAddress = Listen(listener);
         serving = Task.Run(ServeAsync);
     }
 
@@ -76,6 +73,25 @@ public sealed partial class LoopbackMediaServer : IDisposable
         }
 
         stopping.Dispose();
+    }
+
+    // A port found free can be taken by another test before the listener binds it: try another then.
+    private static Uri Listen(HttpListener listener)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var address = new Uri(string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{FreePort()}/"));
+            listener.Prefixes.Clear();
+            listener.Prefixes.Add(address.AbsoluteUri);
+            try
+            {
+                listener.Start();
+                return address;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+            }
+        }
     }
 
     private static int FreePort()

@@ -111,9 +111,13 @@ public sealed class NullRenderer : RendererBase
 
     protected override void OnFreeTexture(Texture texture) => pixels.Remove((int)texture.NativeId);
 
+    /// <summary>How many times a frame's pixels were read.</summary>
+    public int FramesCaptured { get; private set; }
+
     /// <summary>Nothing is rasterized, so the picture is the frame's clear colour (black when it was not cleared).</summary>
     protected override (int Width, int Height, byte[] Rgba) OnCaptureFrame()
     {
+        FramesCaptured++;
         var rgba = new byte[width * height * 4];
         var clear = clearColor ?? Color.Black;
         byte[] colour = [ColorBytes.Channel(clear.R), ColorBytes.Channel(clear.G), ColorBytes.Channel(clear.B), ColorBytes.Channel(clear.A)];

@@ -192,7 +192,7 @@ public sealed class SceneManager
             if (component.IsActiveAndEnabled && !component.HasStarted)
             {
                 component.HasStarted = true;
-                Invoke(component, "Start", component.RunStart);
+                Invoke(component, "Start", static target => target.RunStart());
             }
         }
     }
@@ -205,7 +205,7 @@ public sealed class SceneManager
             var component = registry[index];
             if (component.HasStarted && component.IsActiveAndEnabled)
             {
-                Invoke(component, "Update", component.RunUpdate);
+                Invoke(component, "Update", static target => target.RunUpdate());
             }
         }
     }
@@ -218,7 +218,7 @@ public sealed class SceneManager
             var component = registry[index];
             if (component.HasStarted && component.IsActiveAndEnabled)
             {
-                Invoke(component, "LateUpdate", component.RunLateUpdate);
+                Invoke(component, "LateUpdate", static target => target.RunLateUpdate());
             }
         }
     }
@@ -432,7 +432,7 @@ public sealed class SceneManager
     {
         component.MoveTo(ComponentState.Awake);
         registry.Add(component);
-        Invoke(component, "Awake", component.RunAwake);
+        Invoke(component, "Awake", static target => target.RunAwake());
     }
 
     private void RefreshComponent(Component component)
@@ -462,14 +462,14 @@ public sealed class SceneManager
             pendingStarts.Add(component);
         }
 
-        Invoke(component, "OnEnable", component.RunOnEnable);
+        Invoke(component, "OnEnable", static target => target.RunOnEnable());
     }
 
     private void Disable(Component component)
     {
         component.MoveTo(ComponentState.Disabled);
         Routines.StopAll(component);
-        Invoke(component, "OnDisable", component.RunOnDisable);
+        Invoke(component, "OnDisable", static target => target.RunOnDisable());
     }
 
     private int DrainDestroyQueue()
@@ -543,15 +543,16 @@ public sealed class SceneManager
         component.MoveTo(ComponentState.Destroyed);
         if (hasAwoken)
         {
-            Invoke(component, "OnDestroy", component.RunOnDestroy);
+            Invoke(component, "OnDestroy", static target => target.RunOnDestroy());
         }
     }
 
-    private void Invoke(Component component, string hook, Action action)
+    // The hook takes its component, so a static lambda serves every call: nothing is allocated per component per frame.
+    private void Invoke(Component component, string hook, Action<Component> action)
     {
         try
         {
-            action();
+            action(component);
         }
         catch (Exception exception)
         {

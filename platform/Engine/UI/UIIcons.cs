@@ -23,6 +23,15 @@ public static class UIIcons
     private static readonly Lazy<Sprite> SoundOnIcon = new(() => Speaker(on: true));
     private static readonly Lazy<Sprite> SoundOffIcon = new(() => Speaker(on: false));
 
+    /// <summary>Draws every icon now (they are otherwise drawn on first use); safe from any thread.</summary>
+    public static void DrawAll()
+    {
+        foreach (var icon in (Lazy<Sprite>[])[CheckIcon, BackIcon, CloseIcon, PlayIcon, PauseIcon, ForwardIcon, GearIcon, StarIcon, SoundOnIcon, SoundOffIcon])
+        {
+            _ = icon.Value;
+        }
+    }
+
     public static Sprite Check => CheckIcon.Value;
 
     public static Sprite Back => BackIcon.Value;

@@ -36,6 +36,7 @@ public sealed class UIPainter : IScenePainter, IDisposable
     private readonly TextureCache textures;
     private readonly UIPaintContext context;
     private readonly List<Action<byte[]>> captures = [];
+    private readonly List<Action> afterFrame = [];
     private readonly HashSet<Graphic> failed = [];
 
     public UIPainter(IRenderer renderer, UIScreen screen, FrameClock clock, FrameRequests frames, FaultReporter faults)
@@ -71,6 +72,14 @@ public sealed class UIPainter : IScenePainter, IDisposable
     {
         ArgumentNullException.ThrowIfNull(onCaptured);
         captures.Add(onCaptured);
+        frames.RequestFrame();
+    }
+
+    /// <summary>Runs <paramref name="onDrawn"/> on the main thread once the next frame is drawn, without reading its pixels.</summary>
+    public void AfterNextFrame(Action onDrawn)
+    {
+        ArgumentNullException.ThrowIfNull(onDrawn);
+        afterFrame.Add(onDrawn);
         frames.RequestFrame();
     }
 
@@ -126,14 +135,17 @@ public sealed class UIPainter : IScenePainter, IDisposable
             captures.Clear();
             foreach (var callback in waiting)
             {
-                try
-                {
-                    callback(picture);
-                }
-                catch (Exception exception)
-                {
-                    faults.Report(exception, "a screenshot callback");
-                }
+                Run(() => callback(picture), "a screenshot callback");
+            }
+        }
+
+        if (afterFrame.Count > 0)
+        {
+            var waiting = afterFrame.ToArray();
+            afterFrame.Clear();
+            foreach (var callback in waiting)
+            {
+                Run(callback, "an end-of-frame callback");
             }
         }
 
@@ -244,4 +256,16 @@ public sealed class UIPainter : IScenePainter, IDisposable
             }
         }
     }
+    private void Run(Action callback, string what)
+    {
+        try
+        {
+            callback();
+        }
+        catch (Exception exception)
+        {
+            faults.Report(exception, what);
+        }
+    }
+
 }

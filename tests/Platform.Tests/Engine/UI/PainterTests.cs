@@ -246,6 +246,22 @@ public sealed class PainterTests
     }
 
     [Fact]
+    public void AnEndOfFrameCallbackRunsOnceAfterTheNextFrameWithoutReadingItsPixels()
+    {
+        using var host = UIHost.Create(canvas => Panel("Page", Color.White, canvas));
+        var painter = (UIPainter)host.Services.GetService(typeof(UIPainter))!;
+        var drawnWhenCalled = new List<int>();
+
+        painter.AfterNextFrame(() => drawnWhenCalled.Add(host.Renderer.FramesDrawn));
+        Assert.Equal(TimeSpan.Zero, host.Loop.NextFrameDelay);
+        var before = host.Renderer.FramesDrawn;
+        host.Step(2);
+
+        Assert.Equal([before + 1], drawnWhenCalled);
+        Assert.Equal(0, host.Renderer.FramesCaptured);
+    }
+
+    [Fact]
     public void ASpinnerStepsAFewTimesASecondWhileSeenAndStopsAskingForFramesWhenNot()
     {
         using var host = UIHost.Create(canvas =>
