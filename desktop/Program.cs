@@ -27,6 +27,7 @@ using Platform.Services.Messaging;
 using Platform.Services.Notifications;
 using Platform.Services.RemoteConfig;
 using Platform.Services.Web;
+using System.Runtime;
 using Tmds.DBus.Protocol;
 using Platform.Services.Sharing;
 using NorvikFramework.Utilities.Touch;
@@ -96,6 +97,14 @@ if (!sceneNames.Contains(scene))
 
 var identity = new AppIdentity("Lumenvale");
 var dataFolder = UserDataFolder.Resolve(identity);
+if (mode != LaunchMode.Reminders)
+{
+    // The runtime records which methods this start compiles and, on the next start of the same scene, compiles them
+    // ahead on a worker thread while the main thread is busy. Nothing is recorded where the folder cannot be written.
+    ProfileOptimization.SetProfileRoot(dataFolder);
+    ProfileOptimization.StartProfile($"{scene}.jitprofile");
+}
+
 var windowOptions = new WindowOptions
 {
     Title = identity.Name,

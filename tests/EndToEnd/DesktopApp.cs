@@ -28,6 +28,8 @@ internal sealed class DesktopApp : IDisposable
 
     public string ScreenshotFolder { get; }
 
+    public string DataFolder => dataFolder;
+
     /// <summary>When the program's process started, by this machine's clock.</summary>
     public DateTime StartTime => process.StartTime;
 

@@ -37,6 +37,9 @@ public sealed class QuitTests
 
             Assert.True(exitCode == 0, $"after the {how} the program ended with {exitCode}: {string.Join(" | ", errors)}");
             Assert.True(clock.Elapsed < Prompt, $"the {how} took {clock.ElapsedMilliseconds} ms to end the program");
+
+            // What this start compiled, for the next start to compile ahead.
+            Assert.True(File.Exists(Path.Combine(app.DataFolder, "window-check.jitprofile")), $"after the {how} no start-up profile was kept");
         }
     }
 
