@@ -334,18 +334,32 @@ public sealed class DataManager
     private void SaveLocalData()
     {
         var userText = SerializeUser(User);
-        Store(UserDataKey, userText);
-        Store(TemporalUserDataKey, temporalMirrorsUser ? userText : SerializeUser(TemporalUser));
-    }
-
-    private void Store(string key, string text)
-    {
-        if (stored.TryGetValue(key, out var last) && last == text)
+        var temporalText = temporalMirrorsUser ? userText : SerializeUser(TemporalUser);
+        var changed = new List<KeyValuePair<string, string>>(2);
+        foreach (var (key, text) in (KeyValuePair<string, string>[])[new(UserDataKey, userText), new(TemporalUserDataKey, temporalText)])
         {
-            return;
+            if (!stored.TryGetValue(key, out var last) || last != text)
+            {
+                changed.Add(new(key, text));
+            }
         }
 
-        store.SetString(key, text);
-        stored[key] = text;
+        // Both documents in one write: a large document costs one commit, not two.
+        switch (changed.Count)
+        {
+            case 0:
+                return;
+            case 1:
+                store.SetString(changed[0].Key, changed[0].Value);
+                break;
+            default:
+                store.SetStrings(changed);
+                break;
+        }
+
+        foreach (var (key, text) in changed)
+        {
+            stored[key] = text;
+        }
     }
 }

@@ -10,6 +10,19 @@ public interface IPreferenceStore
 
     void SetString(string key, string value);
 
+    /// <summary>
+    /// Sets several texts, as one write where the store has one (then, when it fails, every key still holds what it
+    /// held); otherwise one after another.
+    /// </summary>
+    void SetStrings(IReadOnlyList<KeyValuePair<string, string>> entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        foreach (var (key, value) in entries)
+        {
+            SetString(key, value);
+        }
+    }
+
     int GetInt(string key, int defaultValue = 0);
 
     void SetInt(string key, int value);

@@ -73,6 +73,35 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         Write(key, value);
     }
 
+    /// <summary>One transaction for all of them: one commit (and one flush to disk) however many texts.</summary>
+    public void SetStrings(IReadOnlyList<KeyValuePair<string, string>> entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        foreach (var (key, value) in entries)
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            ArgumentNullException.ThrowIfNull(value);
+        }
+
+        Run(command =>
+        {
+            using var transaction = connection.BeginTransaction();
+            command.Transaction = transaction;
+            command.CommandText = UpsertText;
+            var key = command.Parameters.Add("$key", SqliteType.Text);
+            var value = command.Parameters.Add("$value", SqliteType.Text);
+            foreach (var entry in entries)
+            {
+                key.Value = entry.Key;
+                value.Value = entry.Value;
+                command.ExecuteNonQuery();
+            }
+
+            transaction.Commit();
+            return entries.Count;
+        }, "write " + string.Join(", ", entries.Select(entry => entry.Key)));
+    }
+
     public int GetInt(string key, int defaultValue = 0)
     {
         // Integers are stored as SQLite integers; only 32-bit ones are ever written.
@@ -176,13 +205,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }, "read " + key);
     }
 
+    private const string UpsertText = "INSERT INTO preferences (key, value) VALUES ($key, $value) "
+        + "ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
+
     private void Write(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
         Run(command =>
         {
-            command.CommandText = "INSERT INTO preferences (key, value) VALUES ($key, $value) "
-                + "ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
+            command.CommandText = UpsertText;
             command.Parameters.AddWithValue("$key", key);
             command.Parameters.AddWithValue("$value", value);
             return command.ExecuteNonQuery();

@@ -52,6 +52,19 @@ public sealed class DataManagerSaveTests
         AssertStoredAsSerialised(manager);
     }
 
+    [Fact]
+    public void AChangeToBothDocumentsIsOneWriteToTheStore()
+    {
+        var manager = new DataManager(store);
+        foreach (var change in new Action[] { () => manager.SetData(Progress, 0.25f), () => manager.SetData(["lumenvale", "watched"], true) })
+        {
+            var before = store.Writes;
+            change();
+            Assert.Equal(before + 1, store.Writes);
+            AssertStoredAsSerialised(manager);
+        }
+    }
+
     private void AssertStoredAsSerialised(DataManager manager)
     {
         Assert.Equal(DataManager.SerializeUser(manager.User), store.GetString(DataManager.UserDataKey));

@@ -2,7 +2,7 @@ using Platform.Services.Storage;
 
 namespace Framework.Tests.Support;
 
-/// <summary>An in-memory store that counts the texts written under each key.</summary>
+/// <summary>An in-memory store that counts the texts written under each key, and the writes (a batch is one).</summary>
 internal sealed class CountingPreferenceStore : IPreferenceStore
 {
     private readonly InMemoryPreferenceStore inner = new();
@@ -12,10 +12,23 @@ internal sealed class CountingPreferenceStore : IPreferenceStore
 
     public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
 
+    public int Writes { get; private set; }
+
     public void SetString(string key, string value)
     {
-        writes[key] = WritesOf(key) + 1;
+        Writes++;
+        Count(key);
         inner.SetString(key, value);
+    }
+
+    public void SetStrings(IReadOnlyList<KeyValuePair<string, string>> entries)
+    {
+        Writes++;
+        foreach (var (key, value) in entries)
+        {
+            Count(key);
+            inner.SetString(key, value);
+        }
     }
 
     public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
@@ -29,4 +42,6 @@ internal sealed class CountingPreferenceStore : IPreferenceStore
     public void RenameKey(string key, string newKey) => inner.RenameKey(key, newKey);
 
     public void DeleteAll() => inner.DeleteAll();
+
+    private void Count(string key) => writes[key] = WritesOf(key) + 1;
 }

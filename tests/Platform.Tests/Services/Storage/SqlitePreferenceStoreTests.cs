@@ -61,6 +61,40 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.False(store.HasKey("b"));
     }
 
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void SeveralTextsAreSetInOneWrite(string kind)
+    {
+        var store = Create(kind);
+        store.SetInt("a", 1);
+
+        store.SetStrings([new("a", "first"), new("b", "second")]);
+
+        Assert.Equal("first", store.GetString("a"));
+        Assert.Equal("second", store.GetString("b"));
+    }
+
+    [Fact]
+    public void SeveralTextsThatCannotBeWrittenLeaveEveryKeyAsItWas()
+    {
+        var path = folder.File("locked.db");
+        using var store = new SqlitePreferenceStore(path, TimeSpan.FromMilliseconds(100));
+        store.SetString("a", "before");
+        store.SetString("b", "before");
+
+        Assert.Throws<ArgumentNullException>(() => store.SetStrings([new("a", "after"), new("b", null!)]));
+        using (var other = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            other.Open();
+            using var begin = other.CreateCommand();
+            begin.CommandText = "BEGIN EXCLUSIVE;";
+            begin.ExecuteNonQuery();
+            Assert.Throws<PreferenceStoreException>(() => store.SetStrings([new("a", "after"), new("b", "after")]));
+        }
+
+        Assert.Equal(["before", "before"], new[] { store.GetString("a"), store.GetString("b") });
+    }
+
     [Fact]
     public void ValuesSurviveReopeningTheFile()
     {
