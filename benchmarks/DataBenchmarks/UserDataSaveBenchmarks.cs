@@ -6,8 +6,8 @@ using Platform.Services.Storage;
 namespace Lumenvale.Benchmarks;
 
 /// <summary>
-/// One change to a user document that holds about 1 MB of cached curriculum, against writing the same
-/// text once with a plain serialize-and-store.
+/// One change to a user document that holds about 1 MB (or 50 MB) of cached curriculum, against writing the
+/// same text once with a plain serialize-and-store.
 /// </summary>
 [MemoryDiagnoser]
 public class UserDataSaveBenchmarks
@@ -17,13 +17,16 @@ public class UserDataSaveBenchmarks
     private DataManager manager = null!;
     private int progress;
 
+    [Params(1_000_000, 50_000_000)]
+    public int DocumentCharacters { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         folder = Path.Combine(Path.GetTempPath(), "lumenvale-bench-" + Guid.NewGuid().ToString("N"));
         store = SqlitePreferenceStore.OpenInFolder(folder);
         manager = new DataManager(store);
-        manager.SetData(["lumenvale"], CurriculumFixture.Build(targetCharacters: 1_000_000));
+        manager.SetData(["lumenvale"], CurriculumFixture.Build(DocumentCharacters));
 
         // Reload so the tree holds maps, as it does in a real run.
         manager = new DataManager(store);
