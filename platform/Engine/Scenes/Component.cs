@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using Platform.Engine.Hosting;
 using Platform.Engine.Routines;
 
@@ -13,8 +14,19 @@ namespace Platform.Engine.Scenes;
 /// </summary>
 public abstract class Component
 {
+    // Which types override the per-frame hooks: the frame calls only those, not every component of the scene.
+    private static readonly ConcurrentDictionary<Type, FrameHooks> HooksByType = new();
+
     private SceneObject? sceneObject;
     private bool destroyRequested;
+
+    protected Component()
+    {
+        Hooks = HooksByType.GetOrAdd(GetType(), FrameHooks.Of);
+    }
+
+    /// <summary>Which of Update and LateUpdate this component's type overrides.</summary>
+    internal FrameHooks Hooks { get; }
 
     /// <summary>The object this component is on.</summary>
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not on an object.");

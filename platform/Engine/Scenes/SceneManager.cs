@@ -203,7 +203,7 @@ public sealed class SceneManager
         for (var index = 0; index < count; index++)
         {
             var component = registry[index];
-            if (component.HasStarted && component.IsActiveAndEnabled)
+            if (component.Hooks.Update && component.HasStarted && component.IsActiveAndEnabled)
             {
                 Invoke(component, "Update", static target => target.RunUpdate());
             }
@@ -216,7 +216,7 @@ public sealed class SceneManager
         for (var index = 0; index < count; index++)
         {
             var component = registry[index];
-            if (component.HasStarted && component.IsActiveAndEnabled)
+            if (component.Hooks.LateUpdate && component.HasStarted && component.IsActiveAndEnabled)
             {
                 Invoke(component, "LateUpdate", static target => target.RunLateUpdate());
             }

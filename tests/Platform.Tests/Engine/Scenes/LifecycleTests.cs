@@ -32,6 +32,17 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void AFrameHookInheritedFromABaseTypeRunsEveryFrame()
+    {
+        using var host = Hosts.WithScene(scene => scene.Add(new SceneObject("A")).AddComponent<InheritsCounting>());
+
+        host.Step(2);
+
+        var counting = host.FindObject("A").GetComponent<InheritsCounting>()!;
+        Assert.Equal((2, 2), (counting.Updates, counting.LateUpdates));
+    }
+
+    [Fact]
     public void EachTreeThatComesToLifeIsAnnouncedAfterItsComponentsWokeButAMoveWithinTheSceneIsNot()
     {
         var announced = new List<string>();
@@ -327,5 +338,20 @@ public sealed class LifecycleTests
         public event Action? onRing;
 
         public void Ring() => onRing?.Invoke();
+    }
+
+    private class Counting : Component
+    {
+        public int Updates { get; private set; }
+
+        public int LateUpdates { get; private set; }
+
+        protected override void Update() => Updates++;
+
+        protected override void LateUpdate() => LateUpdates++;
+    }
+
+    private sealed class InheritsCounting : Counting
+    {
     }
 }
