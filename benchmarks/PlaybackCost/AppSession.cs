@@ -128,7 +128,10 @@ internal sealed class AppSession : IDisposable
         return firstSeen[name];
     }
 
-    private static Dictionary<string, string> Settings => new()
+    /// <summary>Settings that point the app at a content service of its own process; none for the embedded one.</summary>
+    public static IReadOnlyDictionary<string, string>? ServiceSettings { get; set; }
+
+    private static Dictionary<string, string> Settings => new(ServiceSettings ?? new Dictionary<string, string>())
     {
         ["LUMENVALE_Diagnostics__ReportScreens"] = "true",
         // Screen lines without screenshots: a capture reads and encodes a whole frame, which a family's app never does.

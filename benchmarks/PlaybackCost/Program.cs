@@ -9,6 +9,7 @@ using Lumenvale.Benchmarks;
 // Arguments: [rounds] [seconds of playback measured] [videos in a row]. DESKTOP_PROGRAM may name another build's lumenvale.dll.
 // "hold SECONDS" plays the first class and holds it that long, printing the app's process id, for a profiler to attach.
 // "start ROUNDS" measures only the starts.
+// PLAYBACK_COST_SERVICE=separate: the content service in its own process, not the app's (see below).
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 var mode = args is [("hold" or "start") and var named, _] ? named : "all";
 var numbers = mode == "all" ? args : args[1..];
@@ -20,6 +21,11 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !Xdot
     Console.Error.WriteLine("Needs an X display and xdotool: xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run -c Release --project benchmarks/PlaybackCost");
     return 2;
 }
+
+// PLAYBACK_COST_SERVICE=separate runs the content service in a process of its own, as the real services are elsewhere.
+using var separateService = Environment.GetEnvironmentVariable("PLAYBACK_COST_SERVICE") == "separate" ? SeparateContentService.Start() : null;
+AppSession.ServiceSettings = separateService?.AppSettings;
+Console.WriteLine(separateService is null ? "content service: embedded in the app" : "content service: a process of its own");
 
 // The app's portrait window, and the whole screen the player turns it into.
 const int portraitWidth = 540;
