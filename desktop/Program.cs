@@ -66,6 +66,9 @@ if (mode == LaunchMode.WriteIcons)
     return 0;
 }
 
+var identity = new AppIdentity("Lumenvale");
+var dataFolder = UserDataFolder.Resolve(identity);
+
 // Nothing is started and no folder is made for a window that cannot open. The connection stays open until
 // the window is: a display without other clients would reset itself, and refuse the window, the moment it closed.
 // The reminders process opens no window.
@@ -79,6 +82,10 @@ if (mode != LaunchMode.Reminders)
         return 3;
     }
 
+    // The runtime records which methods this start compiles and, on the next start, compiles them ahead on a worker
+    // thread while the main thread is busy. Nothing is recorded where the folder cannot be written.
+    ProfileOptimization.SetProfileRoot(dataFolder);
+    ProfileOptimization.StartProfile("start.jitprofile");
     StartupWarmup.Begin();
 }
 
@@ -93,16 +100,6 @@ if (!sceneNames.Contains(scene))
 {
     Console.Error.WriteLine($"Lumenvale has no scene named \"{scene}\"; there are {string.Join(", ", sceneNames)}.");
     return 2;
-}
-
-var identity = new AppIdentity("Lumenvale");
-var dataFolder = UserDataFolder.Resolve(identity);
-if (mode != LaunchMode.Reminders)
-{
-    // The runtime records which methods this start compiles and, on the next start of the same scene, compiles them
-    // ahead on a worker thread while the main thread is busy. Nothing is recorded where the folder cannot be written.
-    ProfileOptimization.SetProfileRoot(dataFolder);
-    ProfileOptimization.StartProfile($"{scene}.jitprofile");
 }
 
 var windowOptions = new WindowOptions

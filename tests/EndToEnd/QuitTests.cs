@@ -39,7 +39,7 @@ public sealed class QuitTests
             Assert.True(clock.Elapsed < Prompt, $"the {how} took {clock.ElapsedMilliseconds} ms to end the program");
 
             // What this start compiled, for the next start to compile ahead.
-            Assert.True(File.Exists(Path.Combine(app.DataFolder, "window-check.jitprofile")), $"after the {how} no start-up profile was kept");
+            Assert.True(File.Exists(Path.Combine(app.DataFolder, "start.jitprofile")), $"after the {how} no start-up profile was kept");
         }
     }
 
