@@ -50,6 +50,22 @@ internal sealed class AppSession : IDisposable
         }
     }
 
+    /// <summary>The milliseconds from the start of a first launch (a new data folder, removed after) to its welcome drawn.</summary>
+    public static long FirstLaunchMilliseconds()
+    {
+        var fresh = DesktopApp.NewDataFolder();
+        try
+        {
+            var (session, welcome) = Launch(fresh, "welcome");
+            session.Dispose();
+            return DrawnAt(welcome);
+        }
+        finally
+        {
+            Directory.Delete(fresh, recursive: true);
+        }
+    }
+
     /// <summary>A data folder of a child who has been here before: the welcome panel passed and the privacy notice accepted.</summary>
     public static string ReturningUserFolder()
     {

@@ -57,12 +57,7 @@ if (mode == "start")
     {
         bare.Add(ReferencePlayer.FirstFrameMilliseconds(portraitWidth, portraitHeight));
 
-        var fresh = DesktopApp.NewDataFolder();
-        var (first, welcome) = AppSession.Launch(fresh, "welcome");
-        first.Dispose();
-        firstLaunch.Add(AppSession.DrawnAt(welcome));
-
-        Directory.Delete(fresh, recursive: true);
+        firstLaunch.Add(AppSession.FirstLaunchMilliseconds());
 
         // A returning child each round, whose first video starts from its beginning.
         var returning = AppSession.ReturningUserFolder();
@@ -125,11 +120,7 @@ static int MeasureStarts(int rounds, int width, int height)
         for (var round = 0; round < rounds; round++)
         {
             bare.Add(ReferencePlayer.FirstFrameMilliseconds(width, height));
-            var fresh = DesktopApp.NewDataFolder();
-            var (firstSession, welcome) = AppSession.Launch(fresh, "welcome");
-            firstSession.Dispose();
-            first.Add(AppSession.DrawnAt(welcome));
-            Directory.Delete(fresh, recursive: true);
+            first.Add(AppSession.FirstLaunchMilliseconds());
             var (session, home) = AppSession.Launch(returningFolder, "home");
             session.Dispose();
             returning.Add(AppSession.DrawnAt(home));
