@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -14,7 +13,7 @@ namespace Lumenvale.TestSupport;
 /// </summary>
 public sealed partial class LoopbackMediaServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly ConcurrentDictionary<string, (byte[] Content, StreamFault Fault, long DropAfter)> streams = new();
     private readonly ConcurrentDictionary<long, (int Status, string Body)> answers = new();
     private readonly ConcurrentQueue<string> requests = new();
@@ -24,7 +23,8 @@ public sealed partial class LoopbackMediaServer : IDisposable
     public LoopbackMediaServer(string accessToken)
     {
         AccessToken = accessToken;
-        BaseAddress = Listen(listener);
+        listener = LoopbackServer.Listen(out var port);
+        BaseAddress = new Uri(string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{port}/"));
         serving = Task.Run(ServeAsync);
     }
 
@@ -73,32 +73,6 @@ public sealed partial class LoopbackMediaServer : IDisposable
         }
 
         stopping.Dispose();
-    }
-
-    // A port found free can be taken by another test before the listener binds it: try another then.
-    private static Uri Listen(HttpListener listener)
-    {
-        for (var attempt = 1; ; attempt++)
-        {
-            var address = new Uri(string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{FreePort()}/"));
-            listener.Prefixes.Clear();
-            listener.Prefixes.Add(address.AbsoluteUri);
-            try
-            {
-                listener.Start();
-                return address;
-            }
-            catch (HttpListenerException) when (attempt < 5)
-            {
-            }
-        }
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
     [GeneratedRegex(@"^/videos/(\d+)/play$")]

@@ -6,22 +6,44 @@ namespace Lumenvale.TestSupport;
 /// <summary>A small HTTP server on 127.0.0.1 with a free port; each request goes to the handler.</summary>
 public sealed class LoopbackServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly Func<HttpListenerContext, Task> handler;
     private readonly Task serving;
 
     public LoopbackServer(Func<HttpListenerContext, Task> handler)
     {
         this.handler = handler;
-        Port = FreePort();
-        listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        listener.Start();
+        listener = Listen(out var port);
+        Port = port;
         serving = Task.Run(ServeAsync);
     }
 
     public int Port { get; }
 
     public string Address(string path) => $"http://127.0.0.1:{Port}{path}";
+
+    /// <summary>
+    /// A listener started on a free loopback port. A port found free can be taken (by another test's listener, or
+    /// as a connection's own port) before the listener binds it: a new listener tries another port then.
+    /// </summary>
+    public static HttpListener Listen(out int port)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            port = FreePort();
+            var listener = new HttpListener();
+            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            try
+            {
+                listener.Start();
+                return listener;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                listener.Close();
+            }
+        }
+    }
 
     /// <summary>A port on which nothing listens (it was free a moment ago).</summary>
     public static int FreePort()
