@@ -344,18 +344,13 @@ public sealed class DataManager
             }
         }
 
-        // Both documents in one write: a large document costs one commit, not two.
-        switch (changed.Count)
+        if (changed.Count == 0)
         {
-            case 0:
-                return;
-            case 1:
-                store.SetString(changed[0].Key, changed[0].Value);
-                break;
-            default:
-                store.SetStrings(changed);
-                break;
+            return;
         }
+
+        // Both documents in one write: a large document costs one commit, not two.
+        store.SetStrings(changed);
 
         foreach (var (key, text) in changed)
         {
