@@ -40,7 +40,8 @@ public sealed class LoopbackServer : IDisposable
             }
             catch (HttpListenerException) when (attempt < 5)
             {
-                listener.Close();
+                // Left unclosed: closing a listener removes its prefixes, and on this platform removing a prefix
+                // binds its port again (here, the taken one), which throws. It holds no socket to release.
             }
         }
     }
@@ -74,7 +75,8 @@ public sealed class LoopbackServer : IDisposable
 
     public void Dispose()
     {
-        listener.Stop();
+        // Close alone: Stop then Close removes the prefixes twice, and the second removal binds the port once
+        // more, failing with "Address already in use" when another test's listener has taken it meanwhile.
         listener.Close();
         try
         {
