@@ -24,7 +24,8 @@ namespace Lumenvale.Scenes;
 /// the time manager asks for the world time. Then the objects: the app controller (with the daily reminder), the
 /// API client, the come-back reminders, and one canvas with the content (home, grade and class list screens, each
 /// with its settings button, the class counter over them), the parental gate over the content, the settings panel,
-/// the privacy notice and the welcome panel over it all, and the place of the player screen.
+/// the privacy notice and the welcome panel over it all (under the first screen's fade-in after a splash), and the
+/// place of the player screen.
 /// </summary>
 public static class MainScene
 {
@@ -84,7 +85,11 @@ public static class MainScene
         SettingsPanel.Build(canvas.SceneObject, settingsButtons, services.GetRequiredService<LicenceTexts>());
         PrivacyPanel.Build(canvas.SceneObject, services.GetRequiredService<LinksSettings>().PrivacyAddress);
         WelcomePanel.Build(canvas.SceneObject);
-        ScreenFadeIn.AddTo(canvas);
+        // The fade softens the cut from the splash; with no splash shown there is nothing to soften.
+        if (!services.GetRequiredService<SplashSettings>().TestMode)
+        {
+            ScreenFadeIn.AddTo(canvas);
+        }
 
         lumenvale.ContentScene = content;
         lumenvale.HomeScene = home.SceneObject;

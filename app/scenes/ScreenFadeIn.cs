@@ -6,7 +6,8 @@ namespace Lumenvale.Scenes;
 
 /// <summary>
 /// A cover in the background colour over the whole canvas that clears on the scene's first frame, so the
-/// first screen fades in after the splash instead of popping in. It never takes the pointer.
+/// first screen fades in after the splash instead of popping in (not made when the splash is skipped). It never
+/// takes the pointer.
 /// </summary>
 public sealed class ScreenFadeIn : Component
 {

@@ -59,6 +59,19 @@ public sealed class LaunchTests
         app.Host.Advance(0.2);
 
         Assert.Equal(MainScene.Name, app.Scene.Name);
+        Assert.NotNull(app.Scene.FindComponent<ScreenFadeIn>());
+        app.Host.Advance(ScreenFadeIn.Duration + 0.1);
+        Assert.Null(app.Scene.FindComponent<ScreenFadeIn>());
+    }
+
+    [Fact]
+    public void WithTheSplashSkippedTheFirstScreenIsDrawnWithoutAFadeIn()
+    {
+        using var app = new AppHost(scene: SplashScene.Name);
+        app.Host.Step(2);
+
+        Assert.Equal(MainScene.Name, app.Scene.Name);
+        Assert.Null(app.Scene.FindComponent<ScreenFadeIn>());
     }
 
     [Fact]
