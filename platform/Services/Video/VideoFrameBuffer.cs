@@ -1,16 +1,20 @@
+using System.Buffers;
+
 namespace Platform.Services.Video;
 
 /// <summary>
 /// The latest decoded picture in RGBA, handed from the decoder's thread to the main thread. The
 /// decoder copies each picture in under a lock; the reader takes it under the same lock only when its
-/// version is newer than the one it already has, so an unchanged picture costs nothing.
+/// version is newer than the one it already has, so an unchanged picture costs nothing. The picture's
+/// memory is rented from the shared pool and given back on release, so the next player reuses it.
 /// </summary>
 public sealed class VideoFrameBuffer
 {
     public const int BytesPerPixel = 4;
 
     private readonly Lock gate = new();
-    private byte[] pixels = [];
+    private byte[]? pixels;
+    private int length;
     private int width;
     private int height;
     private long version;
@@ -34,7 +38,7 @@ public sealed class VideoFrameBuffer
                 return false;
             }
 
-            reader(pixels, width, height);
+            reader(pixels.AsSpan(0, length), width, height);
             seenVersion = version;
             return true;
         }
@@ -49,7 +53,7 @@ public sealed class VideoFrameBuffer
         lock (gate)
         {
             released = true;
-            pixels = [];
+            GiveBack();
             width = 0;
             height = 0;
         }
@@ -58,10 +62,10 @@ public sealed class VideoFrameBuffer
     /// <summary>Copies a tightly packed RGBA picture in.</summary>
     internal void Write(ReadOnlySpan<byte> source, int pictureWidth, int pictureHeight)
     {
-        var length = checked(pictureWidth * pictureHeight * BytesPerPixel);
-        if (source.Length < length)
+        var needed = checked(pictureWidth * pictureHeight * BytesPerPixel);
+        if (source.Length < needed)
         {
-            throw new ArgumentException($"A {pictureWidth}×{pictureHeight} picture needs {length} bytes, not {source.Length}.", nameof(source));
+            throw new ArgumentException($"A {pictureWidth}×{pictureHeight} picture needs {needed} bytes, not {source.Length}.", nameof(source));
         }
 
         lock (gate)
@@ -71,15 +75,27 @@ public sealed class VideoFrameBuffer
                 return;
             }
 
-            if (pixels.Length != length)
+            if (pixels is null || pixels.Length < needed)
             {
-                pixels = new byte[length];
+                GiveBack();
+                pixels = ArrayPool<byte>.Shared.Rent(needed);
             }
 
-            source[..length].CopyTo(pixels);
+            source[..needed].CopyTo(pixels);
+            length = needed;
             width = pictureWidth;
             height = pictureHeight;
             Interlocked.Increment(ref version);
+        }
+    }
+
+    private void GiveBack()
+    {
+        if (pixels is not null)
+        {
+            ArrayPool<byte>.Shared.Return(pixels);
+            pixels = null;
+            length = 0;
         }
     }
 }

@@ -3,11 +3,12 @@ using System.Runtime.InteropServices;
 namespace Platform.Services.Video;
 
 /// <summary>
-/// The pinned RGBA pictures libvlc decodes into: it locks one, fills it, shows it and unlocks it, each
-/// on its own threads, so every step takes the pool's lock. The pictures are at the size the details
-/// report, not at the decoder's padded size that libvlc offers.
+/// The RGBA pictures libvlc decodes into: it locks one, fills it, shows it and unlocks it, each on its
+/// own threads, so every step takes the pool's lock. The pictures are at the size the details report,
+/// not at the decoder's padded size that libvlc offers. They are native memory, freed when libvlc cleans
+/// up or the player is done: a closed player's pictures do not wait in the managed heap for a full collection.
 /// </summary>
-internal sealed class VlcPicturePool
+internal sealed unsafe class VlcPicturePool
 {
     private const int Buffers = 3;
     private static readonly byte[] RgbaChroma = "RGBA"u8.ToArray();
@@ -15,7 +16,7 @@ internal sealed class VlcPicturePool
     private readonly Lock gate = new();
     private readonly Stack<int> free = new();
     private readonly List<bool> locked = [];
-    private byte[][] pictures = [];
+    private readonly List<IntPtr> pictures = [];
     private int width;
     private int height;
 
@@ -41,15 +42,16 @@ internal sealed class VlcPicturePool
             offeredHeight = (uint)decodeHeight;
             pitches = (uint)(decodeWidth * VideoFrameBuffer.BytesPerPixel);
             lines = (uint)decodeHeight;
-            var length = decodeWidth * decodeHeight * VideoFrameBuffer.BytesPerPixel;
             (width, height) = (decodeWidth, decodeHeight);
-            pictures = new byte[Buffers][];
-            free.Clear();
-            locked.Clear();
+            FreePictures();
+            for (var index = 0; index < Buffers; index++)
+            {
+                pictures.Add(AllocatePicture());
+                locked.Add(false);
+            }
+
             for (var index = Buffers - 1; index >= 0; index--)
             {
-                pictures[index] = GC.AllocateUninitializedArray<byte>(length, pinned: true);
-                locked.Add(false);
                 free.Push(index);
             }
         }
@@ -57,13 +59,12 @@ internal sealed class VlcPicturePool
         return Buffers;
     }
 
+    /// <summary>Frees the pictures; libvlc no longer uses them (it has cleaned up, or the player has stopped). Safe to repeat.</summary>
     public void Release()
     {
         lock (gate)
         {
-            pictures = [];
-            free.Clear();
-            locked.Clear();
+            FreePictures();
         }
     }
 
@@ -75,13 +76,13 @@ internal sealed class VlcPicturePool
             // libvlc locks no more pictures at once than the buffers it was told of; grow if it ever does.
             if (!free.TryPop(out var index))
             {
-                index = pictures.Length;
-                pictures = [.. pictures, GC.AllocateUninitializedArray<byte>(width * height * VideoFrameBuffer.BytesPerPixel, pinned: true)];
+                index = pictures.Count;
+                pictures.Add(AllocatePicture());
                 locked.Add(false);
             }
 
             locked[index] = true;
-            Marshal.WriteIntPtr(planes, Marshal.UnsafeAddrOfPinnedArrayElement(pictures[index], 0));
+            Marshal.WriteIntPtr(planes, pictures[index]);
             return index;
         }
     }
@@ -103,20 +104,32 @@ internal sealed class VlcPicturePool
     /// <summary>Copies the picture libvlc shows into <paramref name="frame"/>; false when it is of a pool set up again since.</summary>
     public bool Show(IntPtr picture, VideoFrameBuffer frame)
     {
-        byte[] pixels;
-        int pictureWidth;
-        int pictureHeight;
+        // Copied under the lock, so the picture cannot be freed halfway through.
         lock (gate)
         {
-            if ((int)picture >= pictures.Length)
+            if ((int)picture >= pictures.Count)
             {
                 return false;
             }
 
-            (pixels, pictureWidth, pictureHeight) = (pictures[(int)picture], width, height);
+            frame.Write(new ReadOnlySpan<byte>((void*)pictures[(int)picture], PictureLength), width, height);
+            return true;
+        }
+    }
+
+    private int PictureLength => width * height * VideoFrameBuffer.BytesPerPixel;
+
+    private IntPtr AllocatePicture() => (IntPtr)NativeMemory.Alloc((nuint)PictureLength);
+
+    private void FreePictures()
+    {
+        foreach (var picture in pictures)
+        {
+            NativeMemory.Free((void*)picture);
         }
 
-        frame.Write(pixels, pictureWidth, pictureHeight);
-        return true;
+        pictures.Clear();
+        free.Clear();
+        locked.Clear();
     }
 }

@@ -183,6 +183,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
                 stoppedPlayer?.Dispose();
                 stoppedMedia?.Dispose();
                 stoppedInput?.Dispose();
+                pictures.Release();
                 Frame.Release();
                 NativeHeap.Trim();
                 GC.KeepAlive(this);

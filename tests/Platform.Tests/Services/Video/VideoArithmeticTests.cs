@@ -74,8 +74,8 @@ public sealed class VideoArithmeticTests
     {
         var buffer = new VideoFrameBuffer();
         long seen = 0;
-        var reads = new List<(byte First, int Width, int Height)>();
-        void Read(ReadOnlySpan<byte> pixels, int width, int height) => reads.Add((pixels[0], width, height));
+        var reads = new List<(byte First, int Length, int Width, int Height)>();
+        void Read(ReadOnlySpan<byte> pixels, int width, int height) => reads.Add((pixels[0], pixels.Length, width, height));
 
         Assert.False(buffer.ReadIfNewer(ref seen, Read));
         buffer.Write(Enumerable.Repeat((byte)7, 2 * 1 * 4).ToArray(), 2, 1);
@@ -83,9 +83,12 @@ public sealed class VideoArithmeticTests
         Assert.False(buffer.ReadIfNewer(ref seen, Read));
         buffer.Write(Enumerable.Repeat((byte)9, 3 * 2 * 4).ToArray(), 3, 2);
         Assert.True(buffer.ReadIfNewer(ref seen, Read));
+        // A smaller picture after a larger one is handed over at its own size, not the memory's.
+        buffer.Write(Enumerable.Repeat((byte)5, 1 * 1 * 4).ToArray(), 1, 1);
+        Assert.True(buffer.ReadIfNewer(ref seen, Read));
 
-        Assert.Equal([(7, 2, 1), (9, 3, 2)], reads);
-        Assert.Equal(2, seen);
+        Assert.Equal([(7, 8, 2, 1), (9, 24, 3, 2), (5, 4, 1, 1)], reads);
+        Assert.Equal(3, seen);
         Assert.Throws<ArgumentException>(() => buffer.Write(new byte[5], 2, 1));
 
         // A closed player's buffer lets its picture go, and a picture the decoder still sends is not kept.
@@ -93,6 +96,6 @@ public sealed class VideoArithmeticTests
         buffer.Release();
         buffer.Write(Enumerable.Repeat((byte)4, 2 * 1 * 4).ToArray(), 2, 1);
         Assert.False(buffer.ReadIfNewer(ref seen, Read));
-        Assert.Equal(2, reads.Count);
+        Assert.Equal(3, reads.Count);
     }
 }
