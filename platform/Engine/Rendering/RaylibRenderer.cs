@@ -282,6 +282,9 @@ public sealed unsafe class RaylibRenderer : RendererBase
         for (var i = 0; i < loaded.GlyphCount; i++)
         {
             index.TryAdd(loaded.Glyphs[i].Value, i);
+            // Text is drawn from the atlas alone: each glyph's own picture is only memory held.
+            Raylib.UnloadImage(loaded.Glyphs[i].Image);
+            loaded.Glyphs[i].Image = default;
         }
 
         // The rasterizer puts a glyph's top at its offset below the line's top, ascender scaled and truncated.
