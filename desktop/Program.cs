@@ -149,28 +149,30 @@ ContentServiceHost? embedded = null;
 AppReminders? reminders = null;
 try
 {
-    using var store = StoreStartup.Open(dataFolder, loggerFactory, windowOptions, diagnostics);
-    if (store is null)
-    {
-        return StoreStartup.UnwritableExitCode;
-    }
+    var storeOpening = StoreStartup.OpenInBackground(dataFolder, loggerFactory);
 
     // The class videos' own client: their streams are long reads, apart from the engine's web requests.
     using var videoHttp = new HttpClient();
     var videoLinkTimeout = TimeSpan.FromSeconds(15);
     logger.LogInformation("User data is kept in {Folder}", dataFolder);
 
-    // A missing font package stops the start here, with its own message, before a window opens.
-    _ = FontLibrary.Default;
     DesktopWindow window;
     try
     {
+        // A missing font package stops the start here, with its own message, before a window opens.
+        _ = FontLibrary.Default;
         window = DesktopWindow.Open(windowOptions, loggerFactory.CreateLogger<DesktopWindow>());
     }
     catch (DisplayUnavailableException ex)
     {
+        StoreStartup.Abandon(storeOpening);
         Console.Error.WriteLine($"Lumenvale cannot open its window. {ex.Message}");
         return 3;
+    }
+    catch
+    {
+        StoreStartup.Abandon(storeOpening);
+        throw;
     }
     finally
     {
@@ -179,6 +181,13 @@ try
 
     using (window)
     {
+        // Opened while the window was: a store that cannot be written is said in this window, which then closes.
+        using var store = StoreStartup.Opened(storeOpening, window, windowOptions, diagnostics, quitSignals);
+        if (store is null)
+        {
+            return StoreStartup.UnwritableExitCode;
+        }
+
         var services = new ServiceCollection();
         services.AddSingleton(loggerFactory);
         services.AddSingleton(typeof(ILogger<>), typeof(Logger<>));

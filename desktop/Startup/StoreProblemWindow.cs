@@ -12,8 +12,9 @@ using Platform.Engine.Window;
 namespace Lumenvale.Desktop.Startup;
 
 /// <summary>
-/// A window with one message and a close button, for a start that cannot go on: the app proper never opens, so
-/// only the engine runs. Without a display the line on stderr is all there is.
+/// A window with one message and a close button, for a start that cannot go on: the app proper never runs, so
+/// only the engine does, in a window of its own or in the app's, already open. Without a display the line on
+/// stderr is all there is.
 /// </summary>
 internal static class StoreProblemWindow
 {
@@ -33,21 +34,28 @@ internal static class StoreProblemWindow
 
         using (window)
         {
-            var services = new ServiceCollection();
-            services.AddSingleton<ILoggerFactory>(NullLoggerFactory.Instance);
-            services.AddSingleton(typeof(ILogger<>), typeof(NullLogger<>));
-            services.AddSingleton(window);
-            services.AddSingleton(diagnostics);
-            services.AddSingleton<IInputSource>(window.Input);
-            services.AddSingleton<IRenderer>(window.Renderer);
-            services.AddSingleton<UIPainter>();
-            services.AddSingleton<IScenePainter>(provider => provider.GetRequiredService<UIPainter>());
-            services.AddScene(SceneName, scene => StoreProblemScene.Build(scene, problem));
-            services.AddEngine();
-            using var provider = services.BuildServiceProvider(new ServiceProviderOptions { ValidateScopes = true });
-            provider.GetRequiredService<SceneManager>().LoadScene(SceneName);
-            new WindowHost(window, windowOptions.SleepWhenIdle).Run(new EngineWindowLoop(
-                provider.GetRequiredService<FrameLoop>(), window, provider.GetRequiredService<UIScreen>(), provider.GetRequiredService<ApplicationEvents>()));
+            ShowIn(window, problem, windowOptions, diagnostics, quitSignals: null);
         }
+    }
+
+    /// <summary>Shows the message in an open window until it is closed or a quit signal comes; the caller keeps the window.</summary>
+    public static void ShowIn(DesktopWindow window, string problem, WindowOptions windowOptions, DiagnosticsOptions diagnostics, QuitSignals? quitSignals)
+    {
+        var services = new ServiceCollection();
+        services.AddSingleton<ILoggerFactory>(NullLoggerFactory.Instance);
+        services.AddSingleton(typeof(ILogger<>), typeof(NullLogger<>));
+        services.AddSingleton(window);
+        services.AddSingleton(diagnostics);
+        services.AddSingleton<IInputSource>(window.Input);
+        services.AddSingleton<IRenderer>(window.Renderer);
+        services.AddSingleton<UIPainter>();
+        services.AddSingleton<IScenePainter>(provider => provider.GetRequiredService<UIPainter>());
+        services.AddScene(SceneName, scene => StoreProblemScene.Build(scene, problem));
+        services.AddEngine();
+        using var provider = services.BuildServiceProvider(new ServiceProviderOptions { ValidateScopes = true });
+        quitSignals?.Attach(provider.GetRequiredService<FrameLoop>());
+        provider.GetRequiredService<SceneManager>().LoadScene(SceneName);
+        new WindowHost(window, windowOptions.SleepWhenIdle).Run(new EngineWindowLoop(
+            provider.GetRequiredService<FrameLoop>(), window, provider.GetRequiredService<UIScreen>(), provider.GetRequiredService<ApplicationEvents>()));
     }
 }

@@ -26,23 +26,44 @@ internal static class StoreStartup
         return true;
     }
 
-    /// <summary>The store of the data folder; none when it cannot be written, in which case the user has been told.</summary>
-    public static SqlitePreferenceStore? Open(string dataFolder, ILoggerFactory loggerFactory, WindowOptions windowOptions, DiagnosticsOptions diagnostics)
+    /// <summary>Opens the store of the data folder on a worker thread, so that it overlaps the window opening.</summary>
+    public static Task<SqlitePreferenceStore> OpenInBackground(string dataFolder, ILoggerFactory loggerFactory) =>
+        Task.Run(() => PreferenceStoreOpener.Open(dataFolder, loggerFactory.CreateLogger(typeof(PreferenceStoreOpener).FullName!)));
+
+    /// <summary>
+    /// The store once it is open; none when it cannot be written, in which case the user has been told in
+    /// <paramref name="window"/>, the app's window, which then closes (as the quit signals ask, too).
+    /// </summary>
+    public static SqlitePreferenceStore? Opened(Task<SqlitePreferenceStore> opening, DesktopWindow window, WindowOptions windowOptions, DiagnosticsOptions diagnostics, QuitSignals quitSignals)
     {
         try
         {
-            return PreferenceStoreOpener.Open(dataFolder, loggerFactory.CreateLogger(typeof(PreferenceStoreOpener).FullName!));
+            return opening.GetAwaiter().GetResult();
         }
         catch (UnwritableStoreException exception)
         {
-            Refuse(exception.Message, windowOptions, diagnostics);
+            Console.Error.WriteLine(Line(exception.Message));
+            StoreProblemWindow.ShowIn(window, exception.Message, windowOptions, diagnostics, quitSignals);
             return null;
         }
     }
 
+    /// <summary>Closes the store once it is open, for a start that ends before it uses it.</summary>
+    public static void Abandon(Task<SqlitePreferenceStore> opening)
+    {
+        // Its failure, if it failed, is not this start's to report any more.
+        Task.WhenAny(opening).Wait();
+        if (opening.IsCompletedSuccessfully)
+        {
+            opening.Result.Dispose();
+        }
+    }
+
+    private static string Line(string problem) => $"Lumenvale cannot keep its data: {problem}";
+
     private static void Refuse(string problem, WindowOptions windowOptions, DiagnosticsOptions diagnostics)
     {
-        Console.Error.WriteLine($"Lumenvale cannot keep its data: {problem}");
+        Console.Error.WriteLine(Line(problem));
         StoreProblemWindow.Show(problem, windowOptions, diagnostics);
     }
 }

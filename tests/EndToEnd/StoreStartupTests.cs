@@ -59,4 +59,30 @@ public sealed class StoreStartupTests
             Directory.Delete(parent, recursive: true);
         }
     }
+
+    [DisplayFact]
+    public void AStoreThatCannotBeOpenedIsSaidInTheAppsWindowWhichASigtermCloses()
+    {
+        var data = DesktopApp.NewDataFolder();
+        // A folder where the store's file belongs: SQLite cannot open it, whoever runs the test.
+        Directory.CreateDirectory(Path.Combine(data, "preferences.db"));
+        try
+        {
+            using var app = DesktopApp.Start("splash", nameof(AStoreThatCannotBeOpenedIsSaidInTheAppsWindowWhichASigtermCloses), dataFolder: data);
+            var shown = app.WaitFor("store-problem shown ");
+            Assert.True(Screenshot.Load(shown["screenshot"]).DistinctColours() > 20, "the window is not blank");
+
+            app.Signal(QuitTests.SigTerm);
+            var (exitCode, errors) = app.WaitForExit(TimeSpan.FromSeconds(20));
+
+            Assert.Equal(5, exitCode);
+            var line = Assert.Single(errors);
+            Assert.StartsWith("Lumenvale cannot keep its data: ", line, StringComparison.Ordinal);
+            Assert.Contains("preferences.db cannot be written", line, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }
