@@ -1,19 +1,20 @@
-using System.Buffers;
+using System.Runtime.InteropServices;
 
 namespace Platform.Services.Video;
 
 /// <summary>
 /// The latest decoded picture in RGBA, handed from the decoder's thread to the main thread. The
 /// decoder copies each picture in under a lock; the reader takes it under the same lock only when its
-/// version is newer than the one it already has, so an unchanged picture costs nothing. The picture's
-/// memory is rented from the shared pool and given back on release, so the next player reuses it.
+/// version is newer than the one it already has, so an unchanged picture costs nothing. The picture is
+/// native memory, freed on release: a closed player's picture does not wait in the managed heap for a
+/// full collection.
 /// </summary>
-public sealed class VideoFrameBuffer
+public sealed unsafe class VideoFrameBuffer
 {
     public const int BytesPerPixel = 4;
 
     private readonly Lock gate = new();
-    private byte[]? pixels;
+    private byte* pixels;
     private int length;
     private int width;
     private int height;
@@ -38,7 +39,7 @@ public sealed class VideoFrameBuffer
                 return false;
             }
 
-            reader(pixels.AsSpan(0, length), width, height);
+            reader(new ReadOnlySpan<byte>(pixels, length), width, height);
             seenVersion = version;
             return true;
         }
@@ -53,10 +54,12 @@ public sealed class VideoFrameBuffer
         lock (gate)
         {
             released = true;
-            GiveBack();
+            FreePixels();
             width = 0;
             height = 0;
         }
+
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>Copies a tightly packed RGBA picture in.</summary>
@@ -75,27 +78,27 @@ public sealed class VideoFrameBuffer
                 return;
             }
 
-            if (pixels is null || pixels.Length < needed)
+            if (length != needed)
             {
-                GiveBack();
-                pixels = ArrayPool<byte>.Shared.Rent(needed);
+                FreePixels();
+                pixels = (byte*)NativeMemory.Alloc((nuint)needed);
+                length = needed;
             }
 
-            source[..needed].CopyTo(pixels);
-            length = needed;
+            source[..needed].CopyTo(new Span<byte>(pixels, needed));
             width = pictureWidth;
             height = pictureHeight;
             Interlocked.Increment(ref version);
         }
     }
 
-    private void GiveBack()
+    /// <summary>Frees the picture of a buffer that was never released (a player that was never closed).</summary>
+    ~VideoFrameBuffer() => FreePixels();
+
+    private void FreePixels()
     {
-        if (pixels is not null)
-        {
-            ArrayPool<byte>.Shared.Return(pixels);
-            pixels = null;
-            length = 0;
-        }
+        NativeMemory.Free(pixels);
+        pixels = null;
+        length = 0;
     }
 }
