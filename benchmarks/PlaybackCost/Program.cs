@@ -8,10 +8,10 @@ using Lumenvale.Benchmarks;
 // Run in a 1280×1024 display: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project benchmarks/PlaybackCost
 // Arguments: [rounds] [seconds of playback measured] [videos in a row]. DESKTOP_PROGRAM may name another build's lumenvale.dll.
 // "hold SECONDS" plays the first class and holds it that long, printing the app's process id, for a profiler to attach.
-// "start ROUNDS" measures only the starts.
+// "start ROUNDS" measures only the starts; "videos COUNT" only the memory of videos in a row.
 // PLAYBACK_COST_SERVICE=separate: the content service in its own process, not the app's (see below).
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-var mode = args is [("hold" or "start") and var named, _] ? named : "all";
+var mode = args is [("hold" or "start" or "videos") and var named, _] ? named : "all";
 var numbers = mode == "all" ? args : args[1..];
 var rounds = numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : 3;
 var seconds = numbers.Length > 1 ? double.Parse(numbers[1], CultureInfo.InvariantCulture) : 10;
@@ -40,6 +40,12 @@ if (mode == "hold")
 if (mode == "start")
 {
     return MeasureStarts(rounds, portraitWidth, portraitHeight);
+}
+
+if (mode == "videos")
+{
+    PrintVideosInARow(rounds, VideosInARow(rounds, settle));
+    return 0;
 }
 
 {
@@ -105,7 +111,7 @@ if (mode == "start")
     Console.WriteLine($"start, returning  app {Range(returningLaunch, "0")} ms to home   bare window {Range(bare, "0")} ms   ratio {Median(returningLaunch) / Median(bare):0.00}× (goal ≤ 3×)");
     Console.WriteLine($"start, first time app {Range(firstLaunch, "0")} ms to welcome   ratio {Median(firstLaunch) / Median(bare):0.00}× (goal ≤ 4×)");
     Console.WriteLine($"starts that crashed before their first screen and were tried again: {AppSession.CrashedStarts}");
-    Console.WriteLine($"videos in a row   resident back home after the first {afterFirst:0} MiB, after {videosInARow} {afterAll:0} MiB: {(afterAll / afterFirst) - 1:+0%;-0%} (goal within 10 %); peak {peakInRow:0} MiB");
+    PrintVideosInARow(videosInARow, (afterFirst, afterAll, peakInRow));
     return 0;
 }
 
@@ -159,6 +165,9 @@ static int HoldPlaying(double seconds)
         Directory.Delete(dataFolder, recursive: true);
     }
 }
+
+static void PrintVideosInARow(int videos, (double AfterFirst, double AfterAll, double Peak) memory) =>
+    Console.WriteLine($"videos in a row   resident back home after the first {memory.AfterFirst:0} MiB, after {videos} {memory.AfterAll:0} MiB: {(memory.AfterAll / memory.AfterFirst) - 1:+0%;-0%} (goal within 10 %); peak {memory.Peak:0} MiB");
 
 // Plays the first seconds of videos one after another, back home after each: the resident size there after the first and after the last.
 static (double AfterFirst, double AfterAll, double Peak) VideosInARow(int videos, TimeSpan played)
