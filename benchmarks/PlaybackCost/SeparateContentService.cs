@@ -1,8 +1,6 @@
 using System.Diagnostics;
-using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using System.Reflection;
+using System.Text.RegularExpressions;
 
 namespace Lumenvale.Benchmarks;
 
@@ -10,7 +8,7 @@ namespace Lumenvale.Benchmarks;
 /// The content service in a process of its own, as the real web services are on other machines: the app's figures
 /// then leave out what serving the class videos costs. Its addresses and tokens go to the app as settings.
 /// </summary>
-internal sealed class SeparateContentService : IDisposable
+internal sealed partial class SeparateContentService : IDisposable
 {
     private readonly Process process;
 
@@ -27,15 +25,14 @@ internal sealed class SeparateContentService : IDisposable
     {
         var apiToken = "api-" + Guid.NewGuid().ToString("N");
         var videoToken = "video-" + Guid.NewGuid().ToString("N");
-        var service = $"http://127.0.0.1:{FreePort()}/";
-        var clock = $"http://127.0.0.1:{FreePort()}/";
         var program = typeof(SeparateContentService).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(meta => meta.Key == "ContentService").Value!;
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var argument in (string[])[program, "--urls", service, "--clock-urls", clock])
+        // Port 0: it binds free ports itself and names them in its first line.
+        foreach (var argument in (string[])[program, "--urls", "http://127.0.0.1:0", "--clock-urls", "http://127.0.0.1:0"])
         {
             start.ArgumentList.Add(argument);
         }
@@ -45,12 +42,14 @@ internal sealed class SeparateContentService : IDisposable
         start.Environment["LUMENVALE_Logging__LogLevel__Default"] = "Warning";
         var process = Process.Start(start)!;
         var ready = process.StandardOutput.ReadLine();
-        if (ready is null || !ready.StartsWith("Content service on", StringComparison.Ordinal))
+        if (ready is null || ReadyLine().Match(ready) is not { Success: true } addresses)
         {
             process.Kill();
             throw new InvalidOperationException($"The content service did not start: {ready} {process.StandardError.ReadToEnd()}");
         }
 
+        var service = addresses.Groups["service"].Value;
+        var clock = addresses.Groups["clock"].Value;
         return new SeparateContentService(process, new Dictionary<string, string>
         {
             ["LUMENVALE_Api__CurriculumAddress"] = service,
@@ -73,10 +72,6 @@ internal sealed class SeparateContentService : IDisposable
         process.Dispose();
     }
 
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
+    [GeneratedRegex(@"^Content service on (?<service>\S+/), world clock on (?<clock>\S+/)\.")]
+    private static partial Regex ReadyLine();
 }
