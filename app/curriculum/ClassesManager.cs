@@ -169,6 +169,27 @@ public sealed class ClassesManager
         SaveGrade(grade, record);
     }
 
+    /// <summary>
+    /// Puts the place of a viewing that never closed into its video's record: its progress only, never the watched
+    /// mark. A watched video, or one the record no longer holds, is left as it is. Answers whether it changed.
+    /// </summary>
+    public bool RestorePlace(GradeInformation grade, PlaybackPlace place)
+    {
+        ArgumentNullException.ThrowIfNull(place);
+        var record = GetGrade(grade);
+        if (!record.Blocks.TryGetValue(place.Week, out var block)
+            || !block.Classes.TryGetValue(place.ClassId, out var activity)
+            || !activity.Videos.TryGetValue(place.VideoId, out var video)
+            || video.IsWatched)
+        {
+            return false;
+        }
+
+        video.Progress = place.Progress;
+        SaveGrade(grade, record);
+        return true;
+    }
+
     public void SetNumberOfClasses(int numberOfClasses) => LocalNumeberOfClasses = numberOfClasses;
 
     /// <summary>The all-grades counter: classes finished in every grade against classes released so far.</summary>

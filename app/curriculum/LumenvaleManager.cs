@@ -53,6 +53,9 @@ public sealed class LumenvaleManager : Component
     [Inject]
     private readonly MainThreadQueue mainThread = null!;
 
+    [Inject]
+    private readonly PlaybackCheckpoints checkpoints = null!;
+
     /// <summary>Panels that lie over the screens while they are shown (the settings).</summary>
     private readonly List<SceneObject> coveringPanels = [];
 
@@ -165,7 +168,12 @@ public sealed class LumenvaleManager : Component
             .ContinueWith(_ => mainThread.Post(PlanDailyReminder), TaskScheduler.Default);
     }
 
-    protected override void Awake() => application.onPauseChanged += OnPauseChanged;
+    protected override void Awake()
+    {
+        // Before any screen reads the progress: a viewing the last run never closed keeps its place.
+        checkpoints.RestoreLeftover();
+        application.onPauseChanged += OnPauseChanged;
+    }
 
     protected override void Start() => StartReminders();
 

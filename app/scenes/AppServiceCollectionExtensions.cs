@@ -93,6 +93,7 @@ public static class AppServiceCollectionExtensions
         services.AddSceneService<ClassCounter>();
         services.AddSceneService<ParentalGate>();
         services.AddScoped<ClassesManager>();
+        services.AddScoped<PlaybackCheckpoints>();
 
         services.AddScene(SplashScene.Name, SplashScene.Build);
         services.AddScene(MainScene.Name, MainScene.Build);

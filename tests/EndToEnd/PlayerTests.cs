@@ -131,6 +131,43 @@ public sealed class PlayerTests(ITestOutputHelper output)
         }
     }
 
+    [DisplayFact]
+    public async Task AProcessKilledMidVideoLosesAtMostFiveSecondsOfItsPlace()
+    {
+        const int SigKill = 9;
+        await using var service = await ContentServiceHost.StartAsync(new ContentServiceOptions());
+        var data = DesktopApp.NewDataFolder();
+        try
+        {
+            // Row 2 from half way on plays past 0.7 (over 8 s of a 42 s clip), unpaused, unclosed: then SIGKILL.
+            using (var app = AppWindow.Launch(nameof(AProcessKilledMidVideoLosesAtMostFiveSecondsOfItsPlace), data, Settings(service)))
+            {
+                var list = OpenFirstWeek(app, app.WaitForScreen(state => Is(state, "name", "welcome")));
+                var playing = app.Tap(list, "row-2", state => Is(state, "name", "player") && Is(state, "phase", "playing"));
+                var controls = app.TapMiddle(playing, state => Is(state, "overlay", "1") && state.ContainsKey("seekbar"));
+                app.TapSlider(controls, "seekbar", 0.5f, SeekBarHeight, HandleSize);
+                app.WaitForScreen(state => Is(state, "name", "player") && Is(state, "progress", "0.7"));
+                app.Signal(SigKill);
+                app.WaitForExit(QuitTests.Prompt);
+            }
+
+            using (var app = AppWindow.Launch(nameof(AProcessKilledMidVideoLosesAtMostFiveSecondsOfItsPlace) + "-again", data, Settings(service)))
+            {
+                var list = OpenFirstWeek(app, app.WaitForScreen(state => Is(state, "name", "home")));
+                var (watched, progress) = Row(list, 2);
+                Assert.Equal("0", watched);
+                Assert.InRange(progress, 0.55f, 0.8f);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
     /// <summary>Whether a line says <paramref name="key"/>=<paramref name="value"/>; lines of other screens lack the player's keys.</summary>
     private static bool Is(Dictionary<string, string> state, string key, string value) => state.GetValueOrDefault(key) == value;
 

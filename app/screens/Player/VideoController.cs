@@ -50,6 +50,9 @@ public sealed class VideoController : Component, IVideoPlayerScreen
     private readonly ClassesManager classesManager = null!;
 
     [Inject]
+    private readonly PlaybackCheckpoints checkpoints = null!;
+
+    [Inject]
     private readonly IDeviceServices device = null!;
 
     [Inject]
@@ -74,6 +77,7 @@ public sealed class VideoController : Component, IVideoPlayerScreen
     private bool deviceRestored = true;
     private float? pendingSeek;
     private double lastSeekAt = double.NegativeInfinity;
+    private double lastCheckpointAt;
 
     /// <summary>The overlay of controls a tap shows.</summary>
     public VideoHover? VideoHover { get; set; }
@@ -177,6 +181,7 @@ public sealed class VideoController : Component, IVideoPlayerScreen
 
         Player.Pause();
         ShowPausePanel(true);
+        KeepPlace();
     }
 
     /// <summary>Ends playback, stores the progress and goes back a second later: home when <paramref name="timeExceeded"/>.</summary>
@@ -237,6 +242,10 @@ public sealed class VideoController : Component, IVideoPlayerScreen
         }
 
         FollowPlayback(progress);
+        if (!isPaused && Clock.RealTime - lastCheckpointAt >= PlaybackCheckpoints.Interval)
+        {
+            KeepPlace();
+        }
     }
 
     protected override void OnDestroy()
@@ -307,6 +316,7 @@ public sealed class VideoController : Component, IVideoPlayerScreen
         ApplicationAndroid.SetStatusBarState(BarState.Hidden);
         ApplicationAndroid.ApplyUI();
         IsStarted = true;
+        lastCheckpointAt = Clock.RealTime;
         StartRoutine(ChangeOrientation());
         // A resume point at the very end would close the player at once: that viewing starts over.
         if (video!.Progress > 0f && video.Progress < FinishProgress && !video.IsWatched)
@@ -357,6 +367,20 @@ public sealed class VideoController : Component, IVideoPlayerScreen
         SeekBar!.Interactable = false;
         Player.Pause();
         classesManager.SetVideoProgress(grade, week, video!, ReachedProgress());
+        checkpoints.Clear();
+    }
+
+    /// <summary>A checkpoint of the place reached, on the checkpoints' worker; one that cannot be stored is skipped.</summary>
+    private void KeepPlace()
+    {
+        lastCheckpointAt = Clock.RealTime;
+        var progress = Player.Progress;
+        if (grade is null || week.Length == 0 || video is not { Id: { Length: > 0 } id, ClassId: { Length: > 0 } classId } || !float.IsFinite(progress))
+        {
+            return;
+        }
+
+        checkpoints.Keep(new PlaybackPlace(grade.Grade, grade.Program, week, classId, id, Math.Clamp(progress, 0f, 1f)));
     }
 
     /// <summary>

@@ -10,6 +10,7 @@ using Platform.Services.Analytics;
 using Platform.Services.Android;
 using Platform.Engine.Hosting;
 using Platform.Engine.Scenes;
+using Platform.Services.Storage;
 using Platform.Services.Video;
 
 namespace App.Tests.Support;
@@ -28,16 +29,26 @@ internal sealed class PlayerHost : IDisposable
 
     public static readonly GradeInformation Grade = new("3", "spanish", "Tercer grado", "Fracciones y el ciclo del agua.");
 
-    public PlayerHost(FakeVideoScript? script = null)
+    /// <param name="store">What an earlier run left in the store; a fresh one by default.</param>
+    public PlayerHost(FakeVideoScript? script = null, InMemoryPreferenceStore? store = null)
     {
         App = new AppHost(
+            store,
             configure: services => services
                 .AddSingleton<IVideoPlayerFactory>(provider =>
                     new FakeVideoPlayerFactory(() => provider.GetRequiredService<ITimeSource>().Elapsed) { Script = script ?? new FakeVideoScript() })
                 .AddSingleton<IAppEventsClient>(AppEvents)
                 .AddSingleton<ICloudAnalyticsClient>(CloudAnalytics),
             settings: settings => settings.Api.VideoToken = VideoToken);
-        App.CloseWelcome();
+        if (store is null)
+        {
+            App.CloseWelcome();
+        }
+        else
+        {
+            App.Host.Step(2);
+        }
+
         ApplicationAndroid.SetStatusBarState(BarState.TranslucentOverContent);
         ApplicationAndroid.ApplyUI();
 
