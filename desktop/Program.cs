@@ -4,6 +4,7 @@ using Lumenvale.Desktop.Diagnostics;
 using Lumenvale.Desktop.Gallery;
 using Lumenvale.Desktop.Reminders;
 using Lumenvale.Desktop.Startup;
+using Lumenvale.Offline;
 using Lumenvale.Scenes;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
@@ -236,6 +237,7 @@ try
             }
 
             services.AddSingleton<IPreferenceStore>(store);
+            services.AddSingleton(new AppDataFolder(dataFolder));
             services.AddAnalyticsServices(analytics, dataFolder);
             reminders = new AppReminders(
                 new ReminderFiles(identity, dataFolder, AppIcon.WriteTo(dataFolder)),

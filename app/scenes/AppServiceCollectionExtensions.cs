@@ -2,6 +2,7 @@ using Lumenvale.API;
 using Lumenvale.Classes;
 using Lumenvale.Content;
 using Lumenvale.Managers;
+using Lumenvale.Offline;
 using Lumenvale.UI;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
@@ -34,7 +35,8 @@ public static class AppServiceCollectionExtensions
     /// client, the screens and the class counter and the parental gate that the scene provides), and the scenes
     /// "splash" and "main".
     /// <para>
-    /// The host registers the engine and what differs between hosts first: the preference store, the analytics
+    /// The host registers the engine and what differs between hosts first: the preference store, the data folder
+    /// beside it (<see cref="AppDataFolder"/>), the analytics
     /// services, the local notifications, remote config and messaging, the device, the sound output
     /// (<see cref="Platform.Services.Audio.IAudioDevice"/>) and the video players
     /// (<see cref="Platform.Services.Video.IVideoPlayerFactory"/>). A world clock, a wall clock (<see cref="TimeProvider"/>,
@@ -94,6 +96,7 @@ public static class AppServiceCollectionExtensions
         services.AddSceneService<ParentalGate>();
         services.AddScoped<ClassesManager>();
         services.AddScoped<PlaybackCheckpoints>();
+        services.AddSingleton<ProgrammeCache>();
 
         services.AddScene(SplashScene.Name, SplashScene.Build);
         services.AddScene(MainScene.Name, MainScene.Build);

@@ -7,8 +7,9 @@ using Platform.Engine.UI;
 namespace Lumenvale.Scenes;
 
 /// <summary>
-/// The app's pictures, drawn by code with smooth edges: the sun of the logo and the welcome landscape (a warm
-/// sky, the sun, clouds and two rows of hills). Each is drawn once, on first use.
+/// The app's pictures, drawn by code with smooth edges: the sun of the logo, the welcome landscape (a warm
+/// sky, the sun, clouds and two rows of hills) and the crossed-out signal of no connection. Each is drawn once,
+/// on first use.
 /// </summary>
 internal static class Artwork
 {
@@ -17,12 +18,52 @@ internal static class Artwork
 
     private static readonly Lazy<Sprite> SunPicture = new(DrawSun);
     private static readonly Lazy<Sprite> LandscapePicture = new(DrawLandscape);
+    private static readonly Lazy<Sprite> NoConnectionPicture = new(DrawNoConnection);
 
     /// <summary>A sun with twelve rays, 512 pixels square, on a clear ground.</summary>
     public static Sprite Sun => SunPicture.Value;
 
     /// <summary>A landscape at dawn, 960×600.</summary>
     public static Sprite Landscape => LandscapePicture.Value;
+
+    /// <summary>The wireless-signal fan crossed out on a pale disc, 384 pixels square: no internet now.</summary>
+    public static Sprite NoConnection => NoConnectionPicture.Value;
+
+    private static Sprite DrawNoConnection()
+    {
+        const int size = 384;
+        var disc = Color.FromBytes(0xE6, 0xF0, 0xFA);
+        var signal = Color.FromBytes(0x5B, 0x6B, 0x82);
+        var slash = Color.FromBytes(0xE5, 0x3E, 0x6F);
+        var centre = new Vector2(size / 2f);
+        var source = new Vector2(size / 2f, 290f);
+        var slashFrom = new Vector2(92f, 92f);
+        var slashTo = new Vector2(292f, 292f);
+        return Draw(size, size, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (point) =>
+        {
+            var colour = Over(Color.Clear, disc, Coverage(186f - Vector2.Distance(point, centre)));
+
+            // Three arcs and a dot, the fan opening upwards within 45 degrees of the vertical.
+            var offset = point - source;
+            var distance = offset.Length();
+            var upwards = distance > 0f && -offset.Y / distance > 0.7071f;
+            foreach (var radius in (ReadOnlySpan<float>)[64f, 124f, 184f])
+            {
+                if (upwards)
+                {
+                    colour = Over(colour, signal, Coverage(14f - MathF.Abs(distance - radius)));
+                }
+            }
+
+            colour = Over(colour, signal, Coverage(24f - distance));
+
+            // The cross-out: a thick stroke, with a ring of the disc's colour that parts it from the fan.
+            var along = Math.Clamp(Vector2.Dot(point - slashFrom, Vector2.Normalize(slashTo - slashFrom)), 0f, Vector2.Distance(slashFrom, slashTo));
+            var fromSlash = Vector2.Distance(point, slashFrom + (Vector2.Normalize(slashTo - slashFrom) * along));
+            colour = Over(colour, disc, Coverage(30f - fromSlash));
+            return Over(colour, slash, Coverage(18f - fromSlash));
+        });
+    }
 
     private static Sprite DrawSun()
     {

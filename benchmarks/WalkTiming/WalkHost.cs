@@ -3,6 +3,7 @@ using Lumenvale.API;
 using Lumenvale.Content;
 using Lumenvale.ContentService;
 using Lumenvale.Managers;
+using Lumenvale.Offline;
 using Lumenvale.Scenes;
 using Microsoft.Extensions.DependencyInjection;
 using Newtonsoft.Json.Linq;
@@ -29,12 +30,16 @@ internal sealed class WalkHost : IDisposable
     private readonly HeadlessHost host;
     private readonly FramePacer pacer = new();
 
+    // The walk keeps nothing offline worth keeping: a folder of its own, removed with the host.
+    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "lumenvale-walk-" + Guid.NewGuid().ToString("N"));
+
     public WalkHost(ContentServiceHost service)
     {
         host = new HeadlessHost(services =>
         {
             services.AddSingleton<IScenePainter>(pacer);
             services.AddSingleton<IPreferenceStore>(new InMemoryPreferenceStore());
+            services.AddSingleton(new AppDataFolder(dataFolder));
             services.AddSingleton<IWorldClock, OfflineWorldClock>();
             services.AddSingleton<IEngineAnalytics>(new FakeEngineAnalytics());
             services.AddSingleton<IAppEventsClient>(new FakeAppEventsClient());
@@ -91,7 +96,14 @@ internal sealed class WalkHost : IDisposable
         return new WalkFigures(stopwatch.Elapsed.TotalMilliseconds, host.Clock.FrameCount - frames, answer!.Value.Classes, answer.Value.IsError);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        if (Directory.Exists(dataFolder))
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+    }
 
     private sealed class OfflineWorldClock : IWorldClock
     {

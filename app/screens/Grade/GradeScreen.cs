@@ -7,7 +7,8 @@ namespace Lumenvale.Scenes;
 
 /// <summary>
 /// The grade screen's content: the back button, the programme's banner with the grade's title and description,
-/// and a scrolling grid of week buttons, with the loading indicator and the retry card in its place.
+/// and a scrolling grid of week buttons, with the loading indicator and the retry card in its place, and the
+/// notice of weeks shown offline along the bottom.
 /// </summary>
 internal static class GradeScreen
 {
@@ -40,6 +41,7 @@ internal static class GradeScreen
         weeks.Content!.SceneObject.GetRequiredComponent<GridLayout>().Padding = new Padding(48f, 32f, 48f, 96f);
         var loading = LumenvaleLook.LoadingIndicator(screen, ListTop);
         var retry = LumenvaleLook.RetryButton(screen, ListTop);
+        var (offline, offlineRetry) = OfflineNotice.Build(screen, "Grade/offline");
 
         var grade = screen.AddComponent(new GradeUI
         {
@@ -50,7 +52,9 @@ internal static class GradeScreen
                 new FetchView(loading, retry, information),
                 videosUI,
                 WeekButtonTemplate.Create(),
-                weeks.Content!.SceneObject),
+                weeks.Content!.SceneObject,
+                offline,
+                offlineRetry),
         });
         screen.SetActive(false);
         return grade;

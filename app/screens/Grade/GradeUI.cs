@@ -4,6 +4,7 @@ using Lumenvale.API;
 using Lumenvale.Classes;
 using Lumenvale.Content;
 using Lumenvale.Managers;
+using Lumenvale.Offline;
 using Microsoft.Extensions.Logging;
 using Newtonsoft.Json.Linq;
 using NorvikFramework.Analytics;
@@ -44,6 +45,9 @@ public sealed class GradeUI : Component
     private readonly LumenvaleManager lumenvaleManager = null!;
 
     [Inject]
+    private readonly ProgrammeCache programmeCache = null!;
+
+    [Inject]
     private readonly ILogger<GradeUI> logger = null!;
 
     private ScreenFetch? fetch;
@@ -53,6 +57,9 @@ public sealed class GradeUI : Component
 
     /// <summary>The "classes" member of the last programme fetched; null after a reset.</summary>
     public JToken? CurrentClassContent { get; private set; }
+
+    /// <summary>Whether the weeks shown are the grade's last kept answer, the curriculum service out of reach.</summary>
+    public bool IsOffline => View.Offline.ActiveSelf;
 
     public GradeInformation CurrentGrade => lumenvaleManager.CurrentGrade ?? throw new InvalidOperationException("The grade screen is used while no grade is current.");
 
@@ -87,6 +94,7 @@ public sealed class GradeUI : Component
     {
         View.Back.onClick += GoBackHome;
         View.Fetch.Retry.onClick += Initialize;
+        View.OfflineRetry.onClick += Initialize;
     }
 
     protected override void OnEnable()
@@ -109,26 +117,57 @@ public sealed class GradeUI : Component
 
     private void OnGetGrades(bool isError, string content)
     {
-        if (isError || string.IsNullOrEmpty(content))
+        var grade = CurrentGrade;
+        if (!isError && string.IsNullOrEmpty(content))
+        {
+            // The service could not be reached: the grade's last answer, when one was kept, stands in for it.
+            if (programmeCache.Read(grade) is { } kept)
+            {
+                if (Programme(kept) is { } keptProgramme)
+                {
+                    logger.LogInformation("The curriculum service cannot be reached; {Grade} shows its last kept programme", grade);
+                    ShowProgramme(keptProgramme, offline: true);
+                    return;
+                }
+
+                programmeCache.Discard(grade, "it is not a programme");
+            }
+
+            Fetch.Failed();
+            return;
+        }
+
+        if (isError || Programme(content) is not { } programme)
         {
             Fetch.Failed();
             return;
         }
 
+        programmeCache.Keep(grade, content);
+        ShowProgramme(programme, offline: false);
+    }
+
+    /// <summary>The answer as a programme; none, logged, when it is not one.</summary>
+    private JObject? Programme(string content)
+    {
         if (ProgrammeNode.ParseObject(content) is not { } programme)
         {
             logger.LogWarning("The programme of {Grade} is not a JSON object; the retry button is shown", CurrentGrade);
-            Fetch.Failed();
-            return;
+            return null;
         }
 
         if (ProgrammeNode.Member(programme, ClassesKey) is JToken and not JObject)
         {
             logger.LogWarning("The weeks of {Grade} are not a JSON object; the retry button is shown", CurrentGrade);
-            Fetch.Failed();
-            return;
+            return null;
         }
 
+        return programme;
+    }
+
+    private void ShowProgramme(JObject programme, bool offline)
+    {
+        View.Offline.SetActive(offline);
         Fetch.Succeeded();
         CurrentClassContent = ProgrammeNode.Member(programme, ClassesKey);
         var container = View.Weeks;
@@ -193,6 +232,7 @@ public sealed class GradeUI : Component
     private void ResetGrade()
     {
         Fetch.Reset();
+        View.Offline.SetActive(false);
         lumenvaleManager.SetBlock(null, string.Empty, isLastBlock: false);
         CurrentClassContent = null;
         foreach (var child in View.Weeks.Children)

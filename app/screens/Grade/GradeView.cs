@@ -11,6 +11,8 @@ namespace Lumenvale.UI;
 /// <param name="Videos">The class list screen, which a week opens.</param>
 /// <param name="WeekTemplate">Makes one week button.</param>
 /// <param name="Weeks">Holds the week buttons and nothing else, in week order.</param>
+/// <param name="Offline">Says the weeks shown were kept from an earlier answer; hidden otherwise.</param>
+/// <param name="OfflineRetry">On <paramref name="Offline"/>: asks the service again.</param>
 public sealed record GradeView(
     TextLabel Title,
     TextLabel Description,
@@ -18,4 +20,6 @@ public sealed record GradeView(
     FetchView Fetch,
     VideosUI Videos,
     ComponentTemplate<BlockHandler> WeekTemplate,
-    SceneObject Weeks);
+    SceneObject Weeks,
+    SceneObject Offline,
+    Button OfflineRetry);

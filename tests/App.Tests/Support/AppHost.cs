@@ -1,5 +1,7 @@
 using System.Globalization;
 using Lumenvale.Managers;
+using Lumenvale.Offline;
+using Lumenvale.TestSupport;
 using Lumenvale.Scenes;
 using Lumenvale.UI;
 using Microsoft.Extensions.DependencyInjection;
@@ -40,6 +42,7 @@ internal sealed class AppHost : IDisposable
     /// <param name="scene">The scene to start on.</param>
     /// <param name="deviceCulture">The language of the pretend device.</param>
     /// <param name="localNotifications">The pending notifications of an earlier launch; a fresh list on the host's clock by default.</param>
+    /// <param name="dataFolder">The data folder of an earlier launch; a fresh one, removed with the host, by default.</param>
     public AppHost(
         InMemoryPreferenceStore? store = null,
         DateTime? utcNow = null,
@@ -49,9 +52,12 @@ internal sealed class AppHost : IDisposable
         string scene = MainScene.Name,
         string deviceCulture = "es-MX",
         FakeLocalNotifications? localNotifications = null,
-        bool privacyAccepted = true)
+        bool privacyAccepted = true,
+        string? dataFolder = null)
     {
         Store = store ?? new InMemoryPreferenceStore();
+        ownFolder = dataFolder is null ? new TemporaryFolder() : null;
+        DataFolder = new AppDataFolder(dataFolder ?? ownFolder!.Path);
         if (privacyAccepted)
         {
             // Most tests are about what lies under the privacy notice of a first launch.
@@ -84,6 +90,7 @@ internal sealed class AppHost : IDisposable
         Host = new HeadlessHost(services =>
         {
             services.AddSingleton<IPreferenceStore>(Store);
+            services.AddSingleton(DataFolder);
             services.AddSingleton<IDateTimeService>(Clock);
             services.AddSingleton<TimeProvider>(WallClock);
             services.AddSingleton<IWorldClock, UnreachableWorldClock>();
@@ -107,6 +114,9 @@ internal sealed class AppHost : IDisposable
     public const string FeedbackAddress = "https://lumenvale.example/aspectos-legales#contacto";
 
     public InMemoryPreferenceStore Store { get; }
+
+    /// <summary>The data folder beside the store, where the app keeps its files.</summary>
+    public AppDataFolder DataFolder { get; }
 
     /// <summary>What was sent to the Java bridge.</summary>
     public RecordingJavaBridge Bridge { get; } = new(job => job());
@@ -138,6 +148,8 @@ internal sealed class AppHost : IDisposable
 
     public HeadlessHost Host { get; }
 
+    private readonly TemporaryFolder? ownFolder;
+
     public Scene Scene => Host.Scenes.Current!;
 
     public LumenvaleManager Lumenvale => Scene.Services.GetRequiredService<LumenvaleManager>();
@@ -157,7 +169,11 @@ internal sealed class AppHost : IDisposable
     /// <summary>The names of the analytics events sent so far.</summary>
     public IReadOnlyList<string> EventNames() => [.. Analytics.Events.Select(recorded => recorded.Name)];
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        ownFolder?.Dispose();
+    }
 
     private sealed class UnreachableWorldClock : IWorldClock
     {
