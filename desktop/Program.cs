@@ -228,6 +228,7 @@ try
             {
                 app.Api.Validate();
                 app.Links.Validate();
+                app.Offline.Validate();
             }
             catch (ArgumentException ex)
             {

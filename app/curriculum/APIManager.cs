@@ -4,10 +4,12 @@ using System.Numerics;
 using Lumenvale.Classes;
 using Lumenvale.Content;
 using Lumenvale.Managers;
+using Lumenvale.Offline;
 using Microsoft.Extensions.Logging;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Platform.Engine.Injection;
+using Platform.Engine.Routines;
 using Platform.Engine.Scenes;
 using Platform.Services.Web;
 
@@ -48,6 +50,9 @@ public sealed class APIManager : Component
 
     [Inject]
     private readonly ApiSettings settings = null!;
+
+    [Inject]
+    private readonly ThumbnailCache thumbnails = null!;
 
     [Inject]
     private readonly ILogger<APIManager> logger = null!;
@@ -96,7 +101,8 @@ public sealed class APIManager : Component
     /// Downloads the video's thumbnail (its third picture size) on <paramref name="owner"/>, whose object's
     /// deactivation or destruction stops it, then calls back. Without a usable link nothing is downloaded. The
     /// picture is decoded to at most twice <paramref name="shownSize"/> (where it is shown, in reference pixels),
-    /// whatever size the service sends, so a list of thumbnails holds a bounded amount of memory.
+    /// whatever size the service sends, so a list of thumbnails holds a bounded amount of memory. Each picture
+    /// downloaded is kept on disk; when the service cannot be reached, the one kept stands in.
     /// </summary>
     public void GetVideoThumbnail(Component owner, Video video, Vector2 shownSize, Action? webResponse = null)
     {
@@ -259,10 +265,25 @@ public sealed class APIManager : Component
         if (request.Image is { } image)
         {
             video.Thumbnail = image;
+            if (!string.IsNullOrEmpty(video.Id))
+            {
+                _ = thumbnails.Keep(video.Id, request.Bytes);
+            }
         }
         else
         {
             logger.LogDebug("The thumbnail of video {Video} could not be downloaded: {Error}", video.Id, request.Error);
+
+            // Without a connection, the picture kept when the video was last shown.
+            if (request.IsNetworkError && !string.IsNullOrEmpty(video.Id))
+            {
+                var kept = thumbnails.Read(video.Id, fitWithin);
+                yield return new WaitUntil(() => kept.IsCompleted);
+                if (kept.Result is { } keptImage)
+                {
+                    video.Thumbnail = keptImage;
+                }
+            }
         }
 
         webResponse?.Invoke();

@@ -58,6 +58,7 @@ public static class AppServiceCollectionExtensions
         services.AddSingleton(settings.Splash);
         services.AddSingleton(settings.Notifications);
         services.AddSingleton(settings.Links);
+        services.AddSingleton(settings.Offline);
         services.AddSingleton(_ => new RatingOptions { FeedbackAddress = settings.Links.FeedbackAddress });
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton<IRatingDialog, RatingDialog>();
@@ -97,6 +98,7 @@ public static class AppServiceCollectionExtensions
         services.AddScoped<ClassesManager>();
         services.AddScoped<PlaybackCheckpoints>();
         services.AddSingleton<ProgrammeCache>();
+        services.AddSingleton<ThumbnailCache>();
 
         services.AddScene(SplashScene.Name, SplashScene.Build);
         services.AddScene(MainScene.Name, MainScene.Build);

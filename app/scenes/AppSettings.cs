@@ -1,5 +1,6 @@
 using Lumenvale.API;
 using Lumenvale.Managers;
+using Lumenvale.Offline;
 using Lumenvale.UI;
 using NorvikFramework.Localization;
 using NorvikFramework.Time;
@@ -22,4 +23,6 @@ public sealed class AppSettings
     public NotificationSettings Notifications { get; set; } = new();
 
     public LinksSettings Links { get; set; } = new();
+
+    public OfflineSettings Offline { get; set; } = new();
 }

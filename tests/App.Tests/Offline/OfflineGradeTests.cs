@@ -10,7 +10,7 @@ namespace App.Tests.Offline;
 /// <summary>
 /// A grade's last programme answer is kept in the data folder, beside the store and never in the user data, and
 /// stands in when the curriculum service cannot be reached: the weeks show with the offline notice and its retry,
-/// and a week walked before shows its rows from the stored records.
+/// and a week walked before shows its rows from the stored records, with the thumbnails kept when they were shown.
 /// </summary>
 public sealed class OfflineGradeTests : IAsyncLifetime
 {
@@ -37,6 +37,8 @@ public sealed class OfflineGradeTests : IAsyncLifetime
         App.OpenWeek(1);
         var rows = App.Rows().Select(row => row.Video!.Id).ToList();
         Assert.NotEmpty(rows);
+        App.Host.RunUntil(() => App.Rows().All(row => row.PreviewImage!.Sprite is not null));
+        App.Host.RunUntil(() => Directory.Exists(App.DataFolder.Thumbnails) && Directory.GetFiles(App.DataFolder.Thumbnails).Length == rows.Count);
         Assert.Equal(host.GetGrade("1", "spanish").Content, File.ReadAllText(KeptFile));
         Assert.DoesNotContain("week-1", App.Store.GetString(DataManager.UserDataKey), StringComparison.Ordinal);
         App.TapBack(VideosScreen.Name);
@@ -53,6 +55,7 @@ public sealed class OfflineGradeTests : IAsyncLifetime
         App.OpenWeek(1);
         Assert.Equal(rows, App.Rows().Select(row => row.Video!.Id));
         Assert.False(App.Retrying(VideosScreen.Name));
+        App.Host.RunUntil(() => App.Rows().All(row => row.PreviewImage!.Sprite is not null));
         App.TapBack(VideosScreen.Name);
 
         // The retry on the notice asks again: with the service back, the notice goes.
