@@ -104,7 +104,7 @@ internal sealed class AppScreenReporter : Component
 
         if (Shown<GradeUI>() is { } grade)
         {
-            return string.Create(CultureInfo.InvariantCulture, $"name=grade weeks={grade.View.Weeks.ChildCount} loading={Flag(grade.View.Fetch.Loading)} failed={Flag(grade.View.Fetch.Retry.SceneObject)}");
+            return string.Create(CultureInfo.InvariantCulture, $"name=grade weeks={grade.View.Weeks.ChildCount} loading={Flag(grade.View.Fetch.Loading)} failed={Flag(grade.View.Fetch.Retry.SceneObject)} offline={(grade.IsOffline ? 1 : 0)}");
         }
 
         if (Shown<HomeUI>() is { } home)
@@ -149,7 +149,7 @@ internal sealed class AppScreenReporter : Component
         var tenths = float.IsFinite(progress) ? MathF.Floor(progress * 10f) / 10f : 0f;
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"name=player phase={phase} paused={(player.IsPaused ? 1 : 0)} fading={(fading ? 1 : 0)} overlay={(player.VideoHover!.IsActive ? 1 : 0)} progress={tenths:0.0}");
+            $"name=player phase={phase} paused={(player.IsPaused ? 1 : 0)} fading={(fading ? 1 : 0)} overlay={(player.VideoHover!.IsActive ? 1 : 0)} progress={tenths:0.0} noconnection={(player.NoConnection!.IsShown ? 1 : 0)}");
     }
 
     /// <summary>" key=x,y,w,h" for every control that can be tapped now.</summary>

@@ -169,13 +169,13 @@ public sealed class PlayerTests(ITestOutputHelper output)
     }
 
     /// <summary>Whether a line says <paramref name="key"/>=<paramref name="value"/>; lines of other screens lack the player's keys.</summary>
-    private static bool Is(Dictionary<string, string> state, string key, string value) => state.GetValueOrDefault(key) == value;
+    internal static bool Is(Dictionary<string, string> state, string key, string value) => state.GetValueOrDefault(key) == value;
 
-    private static bool ListShown(Dictionary<string, string> state) =>
+    internal static bool ListShown(Dictionary<string, string> state) =>
         Is(state, "name", "videos") && Is(state, "loading", "0") && Is(state, "thumbnails", "all");
 
     /// <summary>Everything the app asks of outside services goes to the test's content service.</summary>
-    private static Dictionary<string, string> Settings(ContentServiceHost service) => new()
+    internal static Dictionary<string, string> Settings(ContentServiceHost service) => new()
     {
         ["LUMENVALE_Api__CurriculumAddress"] = service.BaseAddress.AbsoluteUri,
         ["LUMENVALE_Api__VideoAddress"] = service.BaseAddress.AbsoluteUri,
@@ -190,7 +190,7 @@ public sealed class PlayerTests(ITestOutputHelper output)
         (list["watched"].Split(',')[row - 1], DesktopApp.Numbers(list["progress"])[row - 1]);
 
     /// <summary>From the welcome of a first launch, or from home, to the first Spanish grade's first week, its thumbnails in.</summary>
-    private static Dictionary<string, string> OpenFirstWeek(AppWindow app, Dictionary<string, string> first)
+    internal static Dictionary<string, string> OpenFirstWeek(AppWindow app, Dictionary<string, string> first)
     {
         var home = Is(first, "name", "welcome") ? app.StartFromWelcome(first, state => Is(state, "name", "home")) : first;
         var grade = app.Tap(home, "grade-1-spanish", state => Is(state, "name", "grade") && Is(state, "loading", "0"));

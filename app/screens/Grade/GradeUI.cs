@@ -29,6 +29,9 @@ public sealed class GradeUI : Component
     public const string ClassesKey = "classes";
     public const string WeekKey = "week-{0}";
 
+    /// <summary>Reference pixels the offline notice takes along the bottom.</summary>
+    public const float OfflineRoom = 220f;
+
     [Inject]
     private readonly APIManager apiManager = null!;
 
@@ -167,7 +170,7 @@ public sealed class GradeUI : Component
 
     private void ShowProgramme(JObject programme, bool offline)
     {
-        View.Offline.SetActive(offline);
+        ShowOfflineNotice(offline);
         Fetch.Succeeded();
         CurrentClassContent = ProgrammeNode.Member(programme, ClassesKey);
         var container = View.Weeks;
@@ -213,6 +216,22 @@ public sealed class GradeUI : Component
         }
     }
 
+    /// <summary>The notice along the bottom, and room for it below the last weeks while it shows.</summary>
+    private void ShowOfflineNotice(bool shown)
+    {
+        if (View.Offline.ActiveSelf == shown)
+        {
+            return;
+        }
+
+        View.Offline.SetActive(shown);
+        if (View.Weeks.GetComponent<GridLayout>() is { } grid)
+        {
+            var room = OfflineRoom * (shown ? 1f : -1f);
+            grid.Padding = grid.Padding with { Bottom = grid.Padding.Bottom + room };
+        }
+    }
+
     /// <summary>The back key goes back, unless a panel over this screen takes it.</summary>
     private void OnEscapePressed()
     {
@@ -232,7 +251,7 @@ public sealed class GradeUI : Component
     private void ResetGrade()
     {
         Fetch.Reset();
-        View.Offline.SetActive(false);
+        ShowOfflineNotice(false);
         lumenvaleManager.SetBlock(null, string.Empty, isLastBlock: false);
         CurrentClassContent = null;
         foreach (var child in View.Weeks.Children)

@@ -13,8 +13,8 @@ namespace Lumenvale.Scenes;
 /// The player screen, built afresh for each video: the video letterboxed on black over the whole window;
 /// over it the overlay a tap brings up (a close button and the title along the top, pause, the seek bar and
 /// the time along the bottom, on dark shades); the pause panel (title, description, a play button) that
-/// fades in over the dimmed picture; the loading screen; and a close button that shows while loading or
-/// paused. Its canvas is laid out on a square reference grown to the window, so the same layout reads well
+/// fades in over the dimmed picture; the loading screen; the panel that says the service is out of reach; and a
+/// close button that shows while loading or paused. Its canvas is laid out on a square reference grown to the window, so the same layout reads well
 /// in the portrait window while loading and full screen in landscape.
 /// </summary>
 public static class PlayerScreenTemplate
@@ -66,6 +66,7 @@ public static class PlayerScreenTemplate
         var (hover, title, seekBar, time, closeHover) = BuildOverlay(root, theme);
         var (paused, play, pausedTitle, description) = BuildPausePanel(root, theme);
         var loading = BuildLoadingScreen(root, theme);
+        var noConnection = NoConnectionScreen.Build(root, theme);
         var close = UIFactory.IconButton(CloseName, UIIcons.Close, theme).In(root);
         close.Rectangle().Place(Vector2.Zero, new Vector2(Margin, Margin), new Vector2(104f, 104f));
 
@@ -82,6 +83,7 @@ public static class PlayerScreenTemplate
         controller.CloseButton = close;
         controller.CloseHoverButton = closeHover;
         controller.LoadingScreen = loading;
+        controller.NoConnection = noConnection;
         return controller;
     }
 

@@ -104,6 +104,9 @@ public sealed class VideoController : Component, IVideoPlayerScreen
     /// <summary>The second close button, on the overlay.</summary>
     public Button? CloseHoverButton { get; set; }
 
+    /// <summary>Shown, and left up, when the video cannot be streamed because the service is out of reach.</summary>
+    public NoConnectionPanel? NoConnection { get; set; }
+
     /// <summary>The loading indicator; shown until a second after playback starts.</summary>
     public SceneObject? LoadingScreen { get; set; }
 
@@ -205,6 +208,7 @@ public sealed class VideoController : Component, IVideoPlayerScreen
         CloseButton!.onClick += CloseByButton;
         CloseHoverButton!.onClick += CloseByButton;
         SeekBar!.onValueChanged += OnSeekBarMoved;
+        NoConnection!.Back.onClick += CloseByButton;
     }
 
     protected override void Start()
@@ -278,7 +282,7 @@ public sealed class VideoController : Component, IVideoPlayerScreen
             (VideoHover, nameof(VideoHover)), (VideoPaused, nameof(VideoPaused)), (PlayButton, nameof(PlayButton)),
             (TitleText, nameof(TitleText)), (HoverTitleText, nameof(HoverTitleText)), (DescriptionText, nameof(DescriptionText)), (SeekBar, nameof(SeekBar)),
             (TimeText, nameof(TimeText)), (CloseButton, nameof(CloseButton)), (CloseHoverButton, nameof(CloseHoverButton)),
-            (LoadingScreen, nameof(LoadingScreen)),
+            (LoadingScreen, nameof(LoadingScreen)), (NoConnection, nameof(NoConnection)),
         }.Where(setting => setting.Setting is null).Select(setting => setting.Name).ToList();
         if (missing.Count > 0)
         {
@@ -330,6 +334,14 @@ public sealed class VideoController : Component, IVideoPlayerScreen
         logger.LogWarning("Video {Video} could not be played: {Error}", video?.Id, error);
         if (isClosing)
         {
+            return;
+        }
+
+        // Out of reach, a flash of a warning says nothing to a child who cannot read: the panel stays until "back".
+        if (error.IsUnreachable)
+        {
+            LoadingScreen!.SetActive(false);
+            NoConnection!.Show();
             return;
         }
 

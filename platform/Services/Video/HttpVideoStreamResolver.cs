@@ -69,11 +69,14 @@ public sealed class HttpVideoStreamResolver : IVideoStreamResolver
         }
         catch (OperationCanceledException) when (!cancellationToken.IsCancellationRequested)
         {
-            throw new VideoLoadException(VideoLoadErrorKind.StreamLink, $"The video service did not answer the stream request of video {videoId} within {timeout.TotalSeconds:0} s.");
+            throw new VideoLoadException(new VideoLoadError(
+                VideoLoadErrorKind.StreamLink, $"The video service did not answer the stream request of video {videoId} within {timeout.TotalSeconds:0} s.") { IsUnreachable = true });
         }
         catch (Exception exception) when (exception is HttpRequestException or IOException)
         {
-            throw new VideoLoadException(VideoLoadErrorKind.StreamLink, $"The video service could not be reached for video {videoId}: {exception.Message}", exception);
+            throw new VideoLoadException(
+                new VideoLoadError(VideoLoadErrorKind.StreamLink, $"The video service could not be reached for video {videoId}: {exception.Message}") { IsUnreachable = true },
+                exception);
         }
 
         var link = ChooseLink(videoId, body, resolution, address);

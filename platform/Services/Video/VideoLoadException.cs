@@ -9,5 +9,11 @@ public sealed class VideoLoadException : Exception
         Error = new VideoLoadError(kind, message);
     }
 
+    public VideoLoadException(VideoLoadError error, Exception? innerException = null)
+        : base((error ?? throw new ArgumentNullException(nameof(error))).Message, innerException)
+    {
+        Error = error;
+    }
+
     public VideoLoadError Error { get; }
 }

@@ -79,6 +79,7 @@ public sealed class HttpVideoStreamResolverTests : IDisposable
         var failure = await Assert.ThrowsAsync<VideoLoadException>(() => Resolver().ResolveAsync(9, StreamingResolution.P360, Token, CancellationToken.None));
 
         Assert.True(failure.Error.Kind == VideoLoadErrorKind.StreamLink, name);
+        Assert.False(failure.Error.IsUnreachable, name);
         Assert.Contains(expected, failure.Error.Message);
     }
 
@@ -106,6 +107,7 @@ public sealed class HttpVideoStreamResolverTests : IDisposable
             () => Resolver(timeout: TimeSpan.FromMilliseconds(200)).ResolveAsync(4, StreamingResolution.P360, Token, CancellationToken.None));
 
         Assert.Contains("did not answer", failure.Error.Message);
+        Assert.True(failure.Error.IsUnreachable);
     }
 
     [Fact]
@@ -117,7 +119,7 @@ public sealed class HttpVideoStreamResolverTests : IDisposable
 
         var failure = await Assert.ThrowsAsync<VideoLoadException>(() => Resolver(address).ResolveAsync(5, StreamingResolution.P360, Token, CancellationToken.None));
 
-        Assert.Equal(VideoLoadErrorKind.StreamLink, failure.Error.Kind);
+        Assert.Equal((VideoLoadErrorKind.StreamLink, true), (failure.Error.Kind, failure.Error.IsUnreachable));
         Assert.Contains("could not be reached", failure.Error.Message);
     }
 
