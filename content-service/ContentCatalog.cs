@@ -63,9 +63,15 @@ internal sealed class ContentCatalog
                 throw new InvalidDataException($"Clip {key}: the thumbnail {missing} is missing.");
             }
             var seconds = (int)Math.Round(Mp4Duration.ReadSeconds(file), MidpointRounding.AwayFromZero);
-            clips.Add(key, new MediaClip(key, file, new FileInfo(file).Length, seconds, pictures));
+            clips.Add(key, new MediaClip(key, file, new FileInfo(file).Length, seconds, pictures, Sha256Of(file)));
         }
         return clips;
+    }
+
+    private static string Sha256Of(string file)
+    {
+        using var stream = File.OpenRead(file);
+        return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(stream));
     }
 
     private static Dictionary<string, CatalogVideo> LoadVideos(string path, Dictionary<string, MediaClip> clips)

@@ -12,6 +12,9 @@ namespace Lumenvale.ContentService;
 /// </summary>
 internal static class MediaEndpoints
 {
+    /// <summary>The stream's whole file's SHA-256 in lower-case hex, on every answer of a stream, whatever range it carries.</summary>
+    public const string ChecksumHeader = "X-Content-SHA256";
+
     public static void Map(IEndpointRouteBuilder routes)
     {
         routes.MapGet("/pictures/{id}/{file}", Picture);
@@ -51,6 +54,7 @@ internal static class MediaEndpoints
             return NotFound("There is no such stream.");
         }
         var clip = video.Clip;
+        context.Response.Headers[ChecksumHeader] = clip.Sha256;
         return Results.File(
             clip.FilePath,
             "video/mp4",

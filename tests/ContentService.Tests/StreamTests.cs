@@ -75,6 +75,10 @@ public sealed class StreamTests : IAsyncLifetime
 
         var last = to ?? ClipBytes.Length - 1;
         Assert.Equal(HttpStatusCode.PartialContent, response.StatusCode);
+        // Each part names the whole file's checksum, so a client that resumes checks what it put together.
+        Assert.Equal(
+            Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(ClipBytes)),
+            response.Headers.GetValues("X-Content-SHA256").Single());
         Assert.Equal($"bytes {from}-{last}/{ClipBytes.Length}", response.Content.Headers.ContentRange?.ToString());
         Assert.Equal(ClipBytes[(int)from..(int)(last + 1)], await response.Content.ReadAsByteArrayAsync());
     }
