@@ -1,8 +1,8 @@
 namespace Platform.Services.Video;
 
 /// <summary>
-/// A stream to play: an absolute http(s) address that needs no header (the service signs it), with the
-/// quality it was offered at. The address may hold a signature: log it only through <see cref="RedactedAddress"/>.
+/// A stream to play: an absolute http(s) address that needs no header (the service signs it), or the file:
+/// address of a copy kept on this machine, with the quality it was offered at. The address may hold a signature: log it only through <see cref="RedactedAddress"/>.
 /// </summary>
 public sealed record VideoStreamLink(Uri Address, StreamingResolution Resolution)
 {

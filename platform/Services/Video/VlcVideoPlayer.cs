@@ -200,15 +200,20 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
         try
         {
             var link = await resolver.ResolveAsync(videoId, resolution, token, cancellationToken).ConfigureAwait(false);
-            streamInput = new HttpRangeMediaInput(httpClient, link.Address, options.ReadTimeout, logger, OnStreamFailed);
-            // Our own first request tells an HTTP failure plainly, before libvlc sees the stream.
-            if (streamInput.Probe() is { } unreachable)
+
+            // A video kept on this machine is a file libvlc reads itself; a stream goes through our own reader.
+            if (!link.Address.IsFile)
             {
-                throw new VideoLoadException(unreachable.Kind, unreachable.Message);
+                streamInput = new HttpRangeMediaInput(httpClient, link.Address, options.ReadTimeout, logger, OnStreamFailed);
+                // Our own first request tells an HTTP failure plainly, before libvlc sees the stream.
+                if (streamInput.Probe() is { } unreachable)
+                {
+                    throw new VideoLoadException(unreachable.Kind, unreachable.Message);
+                }
             }
 
             var details = await ParseAsync(videoId, link.Address, cancellationToken).ConfigureAwait(false);
-            streamMedia = new Media(runtime.Library, streamInput);
+            streamMedia = streamInput is null ? new Media(runtime.Library, link.Address) : new Media(runtime.Library, streamInput);
             logger.LogInformation(
                 "Video {VideoId} loaded: {Width}×{Height}, {Duration:0.0} s at {FrameRate:0.##} frames/s, {Link}",
                 videoId, details.Width, details.Height, details.Duration.TotalSeconds, details.FrameRate, link);
@@ -308,12 +313,12 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
         }
     }
 
-    private void AdoptStream(Media loadedMedia, HttpRangeMediaInput loadedInput, VideoDetails details)
+    private void AdoptStream(Media loadedMedia, HttpRangeMediaInput? loadedInput, VideoDetails details)
     {
         if (disposed)
         {
             loadedMedia.Dispose();
-            loadedInput.Dispose();
+            loadedInput?.Dispose();
             return;
         }
 
