@@ -18,6 +18,9 @@ public sealed record FaultSettings
     /// <summary>Targets that answer 200 with an HTML page instead of their body.</summary>
     public IReadOnlyList<string> NotJson { get; init; } = [];
 
+    /// <summary>Streams are sent at most this fast, in bytes per second; 0 sends them as fast as the machine can.</summary>
+    public int StreamBytesPerSecond { get; init; }
+
     /// <summary>Targets whose connection is dropped without an answer.</summary>
     public IReadOnlyList<string> DropConnection { get; init; } = [];
 
@@ -27,6 +30,10 @@ public sealed record FaultSettings
         if (DelayMilliseconds < 0)
         {
             throw new ArgumentException($"Faults:DelayMilliseconds must be 0 or more, not {DelayMilliseconds}.");
+        }
+        if (StreamBytesPerSecond < 0)
+        {
+            throw new ArgumentException($"Faults:StreamBytesPerSecond must be 0 or more, not {StreamBytesPerSecond}.");
         }
         foreach (var (videoId, status) in VideoStatus)
         {

@@ -55,11 +55,12 @@ internal static class MediaEndpoints
         }
         var clip = video.Clip;
         context.Response.Headers[ChecksumHeader] = clip.Sha256;
-        return Results.File(
-            clip.FilePath,
-            "video/mp4",
-            entityTag: new EntityTagHeaderValue($"\"{clip.Key}-{clip.Length}\""),
-            enableRangeProcessing: true);
+        var entityTag = new EntityTagHeaderValue($"\"{clip.Key}-{clip.Length}\"");
+        if (faults.Current.StreamBytesPerSecond is > 0 and var rate)
+        {
+            return Results.Stream(new ThrottledStream(File.OpenRead(clip.FilePath), rate), "video/mp4", entityTag: entityTag, enableRangeProcessing: true);
+        }
+        return Results.File(clip.FilePath, "video/mp4", entityTag: entityTag, enableRangeProcessing: true);
     }
 
     private static IResult NotFound(string message) =>

@@ -67,6 +67,7 @@ internal static class StandaloneSettings
     private static FaultSettings ReadFaults(IConfigurationSection faults) => new()
     {
         DelayMilliseconds = faults["DelayMilliseconds"] is { } delay ? Number(delay, "Faults:DelayMilliseconds") : 0,
+        StreamBytesPerSecond = faults["StreamBytesPerSecond"] is { } rate ? Number(rate, "Faults:StreamBytesPerSecond") : 0,
         VideoStatus = faults.GetSection("VideoStatus").GetChildren()
             .Where(entry => !string.IsNullOrEmpty(entry.Value))
             .ToDictionary(entry => entry.Key, entry => Number(entry.Value!, $"Faults:VideoStatus:{entry.Key}")),

@@ -26,6 +26,7 @@ using Platform.Services.Video;
 using Platform.Engine.Window;
 using Platform.Services.Messaging;
 using Platform.Services.Notifications;
+using Platform.Services.Offline;
 using Platform.Services.RemoteConfig;
 using Platform.Services.Web;
 using System.Runtime;
@@ -260,9 +261,12 @@ try
             services.AddSingleton(provider => new VlcRuntime(
                 VlcAudioOutput.Choose(settings.GetValue<string>("Video:AudioOutput")),
                 provider.GetRequiredService<ILogger<VlcRuntime>>()));
+            services.AddSingleton<IVideoStreamResolver>(provider =>
+                new HttpVideoStreamResolver(videoHttp, new Uri(app.Api.VideoAddress), videoLinkTimeout, provider.GetRequiredService<ILogger<HttpVideoStreamResolver>>()));
+            services.AddSingleton(provider => new RangeDownloader(videoHttp, provider.GetRequiredService<ILogger<RangeDownloader>>()));
             services.AddSingleton<IVideoPlayerFactory>(provider => new VlcVideoPlayerFactory(
                 provider.GetRequiredService<VlcRuntime>(),
-                new HttpVideoStreamResolver(videoHttp, new Uri(app.Api.VideoAddress), videoLinkTimeout, provider.GetRequiredService<ILogger<HttpVideoStreamResolver>>()),
+                new KeptStreamResolver(provider.GetRequiredService<KeptWeeks>(), provider.GetRequiredService<IVideoStreamResolver>()),
                 videoHttp,
                 new VideoPlayerOptions(),
                 loggerFactory));

@@ -98,6 +98,18 @@ public sealed class APIManager : Component
     }
 
     /// <summary>
+    /// Walks week <paramref name="blockKey"/> of <paramref name="grade"/> as <see cref="GetVideos"/> walks the current
+    /// one, whatever is current: the week a parent keeps from the grade screen is stored for the class list too.
+    /// </summary>
+    public void WalkWeek(GradeInformation grade, string blockKey, JToken? blockContent, Action<bool, IReadOnlyList<Activity>?> webResponse)
+    {
+        ArgumentNullException.ThrowIfNull(grade);
+        ArgumentException.ThrowIfNullOrEmpty(blockKey);
+        ArgumentNullException.ThrowIfNull(webResponse);
+        StartRoutine(WeekWalk(grade, blockKey, blockContent, webResponse));
+    }
+
+    /// <summary>
     /// Downloads the video's thumbnail (its third picture size) on <paramref name="owner"/>, whose object's
     /// deactivation or destruction stops it, then calls back. Without a usable link nothing is downloaded. The
     /// picture is decoded to at most twice <paramref name="shownSize"/> (where it is shown, in reference pixels),

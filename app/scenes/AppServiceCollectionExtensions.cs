@@ -36,7 +36,8 @@ public static class AppServiceCollectionExtensions
     /// "splash" and "main".
     /// <para>
     /// The host registers the engine and what differs between hosts first: the preference store, the data folder
-    /// beside it (<see cref="AppDataFolder"/>), the analytics
+    /// beside it (<see cref="AppDataFolder"/>), the downloads' <see cref="Platform.Services.Offline.RangeDownloader"/> and the
+    /// video service's stream links (<see cref="Platform.Services.Video.IVideoStreamResolver"/>), the analytics
     /// services, the local notifications, remote config and messaging, the device, the sound output
     /// (<see cref="Platform.Services.Audio.IAudioDevice"/>) and the video players
     /// (<see cref="Platform.Services.Video.IVideoPlayerFactory"/>). A world clock, a wall clock (<see cref="TimeProvider"/>,
@@ -99,6 +100,7 @@ public static class AppServiceCollectionExtensions
         services.AddScoped<PlaybackCheckpoints>();
         services.AddSingleton<ProgrammeCache>();
         services.AddSingleton<ThumbnailCache>();
+        services.AddSingleton<KeptWeeks>();
 
         services.AddScene(SplashScene.Name, SplashScene.Build);
         services.AddScene(MainScene.Name, MainScene.Build);

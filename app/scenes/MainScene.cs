@@ -79,10 +79,11 @@ public static class MainScene
             SettingsButton.Build(grade.SceneObject, new Vector2(-32f, LumenvaleLook.TopRow)),
             SettingsButton.Build(videos.SceneObject, new Vector2(-32f, LumenvaleLook.TopRow)),
         ];
-        var gate = ParentalGateScreen.Build(canvas.SceneObject);
         // At the top level, so the player's own canvas covers the window whatever its shape.
         var players = new SceneObject(PlayerContainerName);
         SettingsPanel.Build(canvas.SceneObject, settingsButtons, services.GetRequiredService<LicenceTexts>());
+        // Over the settings, whose row of kept videos opens it.
+        var gate = ParentalGateScreen.Build(canvas.SceneObject);
         PrivacyPanel.Build(canvas.SceneObject, services.GetRequiredService<LinksSettings>().PrivacyAddress);
         WelcomePanel.Build(canvas.SceneObject);
         // The fade softens the cut from the splash; with no splash shown there is nothing to soften.

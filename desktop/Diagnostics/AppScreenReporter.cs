@@ -99,12 +99,14 @@ internal sealed class AppScreenReporter : Component
             var thumbnails = pictures == 0 ? "none" : pictures == rows.Count ? "all" : "some";
             var watched = string.Join(',', rows.Select(row => Flag(row.FinishText)));
             var progress = string.Join(',', rows.Select(row => row.FinishLine!.FillAmount.ToString("0.00", CultureInfo.InvariantCulture)));
-            return string.Create(CultureInfo.InvariantCulture, $"name=videos rows={rows.Count} thumbnails={thumbnails} loading={Flag(videos.View.Fetch.Loading)} failed={Flag(videos.View.Fetch.Retry.SceneObject)} watched={watched} progress={progress}");
+            var kept = string.Join(',', rows.Select(row => row.GetComponentInChildren<KeptRowMark>() is { IsKept: true } ? "1" : "0"));
+            return string.Create(CultureInfo.InvariantCulture, $"name=videos rows={rows.Count} thumbnails={thumbnails} loading={Flag(videos.View.Fetch.Loading)} failed={Flag(videos.View.Fetch.Retry.SceneObject)} watched={watched} progress={progress} keep={Keeping(videos.View.Keep)} kept={kept}");
         }
 
         if (Shown<GradeUI>() is { } grade)
         {
-            return string.Create(CultureInfo.InvariantCulture, $"name=grade weeks={grade.View.Weeks.ChildCount} loading={Flag(grade.View.Fetch.Loading)} failed={Flag(grade.View.Fetch.Retry.SceneObject)} offline={(grade.IsOffline ? 1 : 0)}");
+            var keeping = string.Join(',', grade.View.Weeks.GetComponentsInChildren<KeepWeekControl>().Select(Keeping));
+            return string.Create(CultureInfo.InvariantCulture, $"name=grade weeks={grade.View.Weeks.ChildCount} loading={Flag(grade.View.Fetch.Loading)} failed={Flag(grade.View.Fetch.Retry.SceneObject)} offline={(grade.IsOffline ? 1 : 0)} keeping={keeping}");
         }
 
         if (Shown<HomeUI>() is { } home)
@@ -114,6 +116,14 @@ internal sealed class AppScreenReporter : Component
 
         return "name=none";
     }
+
+    /// <summary>A week's keeping: "-" before it is asked, the percent on its way, "kept" once every video is on disk.</summary>
+    private static string Keeping(KeepWeekControl control) => control.Shown switch
+    {
+        { IsKept: true } => "kept",
+        { IsAsked: true } shown => ((int)MathF.Floor(shown.Fraction * 100f)).ToString(CultureInfo.InvariantCulture),
+        _ => "-",
+    };
 
     /// <summary>The panels over the screens: settings (with its language list, about-us and switch), the privacy notice, the rating dialog.</summary>
     private string DescribePanels()
@@ -168,6 +178,7 @@ internal sealed class AppScreenReporter : Component
             {
                 _ when selectable.GetComponent<BlockHandler>() is { } week => "week-" + week.BlockIndex,
                 _ when selectable.GetComponent<VideoHandler>() is { } row => "row-" + (row.SceneObject.SiblingIndex + 1).ToString(CultureInfo.InvariantCulture),
+                _ when selectable.SceneObject.Parent?.GetComponent<BlockHandler>() is { } keptWeek => "keep-" + keptWeek.BlockIndex,
                 _ => Key(selectable.Name),
             };
             text.Append(' ').Append(name).Append('=').Append(StateReporter.Box(rectangle));

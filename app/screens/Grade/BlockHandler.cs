@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lumenvale.API;
 using Lumenvale.Content;
 using Lumenvale.Managers;
 using Platform.Engine.Injection;
@@ -17,6 +18,9 @@ public sealed class BlockHandler : Component
     private readonly GradeUI gradeUI = null!;
 
     public TextLabel? BlockName { get; set; }
+
+    /// <summary>Keeps the week for offline viewing.</summary>
+    public KeepWeekControl? KeepControl { get; set; }
 
     /// <summary>The new-class badge, inactive in the template; a text label among its children carries the badge text.</summary>
     public SceneObject? NewClassObject { get; set; }
@@ -40,6 +44,12 @@ public sealed class BlockHandler : Component
     {
         (BlockName ?? throw new InvalidOperationException($"{this} has no label.")).Text = Label(gradeUI.CurrentGrade, BlockIndex);
         SceneObject.GetRequiredComponent<Button>().onClick += SelectBlock;
+        if (KeepControl is { } keep)
+        {
+            keep.Week = () => gradeUI.CurrentClassContent is { } weeks
+                ? new KeptWeek(gradeUI.CurrentGrade, BlockIndex, ProgrammeNode.Member(weeks, string.Format(CultureInfo.InvariantCulture, GradeUI.WeekKey, BlockIndex)))
+                : null;
+        }
     }
 
     private void SelectBlock() => gradeUI.SelectBlock(BlockIndex);

@@ -12,8 +12,8 @@ namespace Lumenvale.Scenes;
 
 /// <summary>
 /// The settings panel: a white card over the shaded screens with the title and its close button, then one row each
-/// for the reminders switch, the sound effects (volume and mute), the language with its list, the
-/// legal terms, rate-us and about-us. About-us takes the card's place while it is open.
+/// for the reminders switch, the sound effects (volume and mute), the language with its list, the videos kept
+/// for offline viewing, the legal terms, rate-us and about-us. About-us takes the card's place while it is open.
 /// </summary>
 internal static class SettingsPanel
 {
@@ -29,6 +29,8 @@ internal static class SettingsPanel
     public const string LegalTermsName = "LegalTerms";
     public const string RateUsName = "RateUs";
     public const string AboutUsName = "AboutUs";
+    public const string KeptVideosName = "KeptVideos";
+    public const string RemoveKeptName = "RemoveKept";
 
     public const float RowHeight = 128f;
 
@@ -87,6 +89,7 @@ internal static class SettingsPanel
         Chevron(language, UIIcons.Forward);
         var languageMenu = LanguageList(rows);
 
+        KeptVideos(rows);
         var legal = LinkRow(LegalTermsName, "Settings/legal_terms", rows);
         var rateUs = LinkRow(RateUsName, "Settings/rate_us", rows);
         rateUs.SceneObject.AddComponent<RateApp>().RateAppButton = rateUs;
@@ -109,6 +112,22 @@ internal static class SettingsPanel
         settings.ToggleSwitch = toggleSwitch;
         settings.PrivacyButton = legal;
         return settings;
+    }
+
+    /// <summary>The kept videos' row: what they take, and the pill that removes them behind the parental gate.</summary>
+    private static void KeptVideos(SceneObject rows)
+    {
+        var theme = LumenvaleLook.Theme;
+        var row = Row(KeptVideosName, rows);
+        var usage = UIFactory.Label("Label", string.Empty, theme, 32f, theme.SemiBold, theme.Ink).In(row);
+        usage.VerticalAlignment = VerticalAlignment.Middle;
+        usage.LineSpacing = 1.05f;
+        usage.Overflow = TextOverflow.Ellipsis;
+        usage.Rectangle().Stretch(new Padding(40f, 0f, 300f, 0f));
+        var remove = LumenvaleLook.TermButton(RemoveKeptName, "Settings/remove_kept", ButtonStyle.Secondary).In(row);
+        remove.Rectangle().Place(new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(260f, 88f));
+        remove.GetComponentInChildren<TextLabel>()!.FontSize = 30f;
+        row.AddComponent(new KeptVideosRow { Usage = usage, Remove = remove });
     }
 
     /// <summary>A cream row of the panel's list, as tall as a comfortable tap.</summary>

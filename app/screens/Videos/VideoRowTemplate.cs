@@ -9,7 +9,8 @@ namespace Lumenvale.Scenes;
 
 /// <summary>
 /// The video row of the class list: the thumbnail with a play mark, the video's name, the class's description,
-/// the length, the progress bar in the programme's colour, the watched mark and the new-class badge.
+/// the length, the progress bar in the programme's colour, the watched mark, the new-class badge and, on the
+/// picture, the mark of a video kept for offline viewing.
 /// </summary>
 internal static class VideoRowTemplate
 {
@@ -68,7 +69,9 @@ internal static class VideoRowTemplate
         watchedText.Rectangle().Stretch(new Padding(52f, 0f, 12f, 0f));
         watched.SceneObject.SetActive(false);
 
+        var keptMark = KeepControls.ForRow(preview.SceneObject);
         var handler = card.SceneObject.AddComponent<VideoHandler>();
+        keptMark.VideoId = () => handler.Video?.Id;
         handler.NameText = name;
         handler.DescriptionText = description;
         handler.DurationText = duration;

@@ -6,8 +6,8 @@ using Platform.Engine.UI;
 namespace Lumenvale.Scenes;
 
 /// <summary>
-/// The class list's content: the back button, the header with the grade and the week, the programme's line,
-/// and the scrolling list of video rows, with the loading indicator and the retry card in its place.
+/// The class list's content: the back button, the header with the grade and the week, the programme's line with
+/// the control that keeps the week for offline viewing, and the scrolling list of video rows, with the loading indicator and the retry card in its place.
 /// </summary>
 internal static class VideosScreen
 {
@@ -28,6 +28,7 @@ internal static class VideosScreen
         header.Overflow = TextOverflow.Ellipsis;
         header.Rectangle().StretchWidth(0f, 200f, 80f, LumenvaleLook.Margin, LumenvaleLook.Margin);
         var information = ProgrammePanels.ForVideos(screen, 300f, "Videos/information");
+        var keep = KeepControls.ForClassList(screen, 296f);
 
         var back = LumenvaleLook.BackButton(screen);
         var rows = LumenvaleLook.List(ListName, screen, ListTop);
@@ -41,7 +42,8 @@ internal static class VideosScreen
                 back,
                 new FetchView(loading, retry, information),
                 VideoRowTemplate.Create(),
-                rows.Content!.SceneObject),
+                rows.Content!.SceneObject,
+                keep),
         });
         screen.SetActive(false);
         return videos;

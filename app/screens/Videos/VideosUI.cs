@@ -57,6 +57,9 @@ public sealed class VideosUI : Component
     {
         View.Back.onClick += GoBackGrade;
         View.Fetch.Retry.onClick += GetVideos;
+        View.Keep.Week = () => lumenvaleManager.CurrentGrade is { } grade && BlockIndex.Length > 0
+            ? new KeptWeek(grade, BlockIndex, lumenvaleManager.CurrentBlockContent)
+            : null;
     }
 
     protected override void OnEnable()
@@ -67,6 +70,7 @@ public sealed class VideosUI : Component
         Fetch.Shown(grade, hasContent: View.Rows.ChildCount > 0);
         View.Header.Text = string.Format(CultureInfo.InvariantCulture, NameFormat, grade.Title, BlockHandler.Label(grade, BlockIndex));
         classCounter.UpdateText();
+        View.Keep.Refresh();
     }
 
     protected override void OnDisable()

@@ -9,9 +9,11 @@ namespace Lumenvale.UI;
 /// <param name="Fetch">The loading indicator, the retry card and the programme panels.</param>
 /// <param name="RowTemplate">Makes one video row.</param>
 /// <param name="Rows">Holds the video rows and nothing else.</param>
+/// <param name="Keep">Keeps the week for offline viewing.</param>
 public sealed record VideosView(
     TextLabel Header,
     Button Back,
     FetchView Fetch,
     ComponentTemplate<VideoHandler> RowTemplate,
-    SceneObject Rows);
+    SceneObject Rows,
+    KeepWeekControl Keep);

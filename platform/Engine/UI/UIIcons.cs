@@ -6,7 +6,7 @@ namespace Platform.Engine.UI;
 /// <summary>
 /// The few symbols the controls need, drawn by code as white anti-aliased strokes (tint them with the
 /// image's colour): a check mark, back and forward chevrons, a close cross, play and pause, a speaker on and off,
-/// a gear (settings) and a star (ratings). Each is made once, on first use.
+/// a download arrow, a gear (settings) and a star (ratings). Each is made once, on first use.
 /// </summary>
 public static class UIIcons
 {
@@ -18,6 +18,7 @@ public static class UIIcons
     private static readonly Lazy<Sprite> PlayIcon = new(() => Fill([new(32f, 20f), new(32f, 76f), new(78f, 48f)]));
     private static readonly Lazy<Sprite> PauseIcon = new(() => Stroke(16f, [[new(34f, 24f), new(34f, 72f)], [new(62f, 24f), new(62f, 72f)]]));
     private static readonly Lazy<Sprite> ForwardIcon = new(() => Stroke(13f, [[new(38f, 20f), new(66f, 48f), new(38f, 76f)]]));
+    private static readonly Lazy<Sprite> DownloadIcon = new(() => Stroke(12f, [[new(48f, 16f), new(48f, 60f)], [new(28f, 42f), new(48f, 62f), new(68f, 42f)], [new(22f, 80f), new(74f, 80f)]]));
     private static readonly Lazy<Sprite> GearIcon = new(DrawGear);
     private static readonly Lazy<Sprite> StarIcon = new(DrawStar);
     private static readonly Lazy<Sprite> SoundOnIcon = new(() => Speaker(on: true));
@@ -26,7 +27,7 @@ public static class UIIcons
     /// <summary>Draws every icon now (they are otherwise drawn on first use); safe from any thread.</summary>
     public static void DrawAll()
     {
-        foreach (var icon in (Lazy<Sprite>[])[CheckIcon, BackIcon, CloseIcon, PlayIcon, PauseIcon, ForwardIcon, GearIcon, StarIcon, SoundOnIcon, SoundOffIcon])
+        foreach (var icon in (Lazy<Sprite>[])[CheckIcon, BackIcon, CloseIcon, PlayIcon, PauseIcon, ForwardIcon, DownloadIcon, GearIcon, StarIcon, SoundOnIcon, SoundOffIcon])
         {
             _ = icon.Value;
         }
@@ -43,6 +44,9 @@ public static class UIIcons
     public static Sprite Pause => PauseIcon.Value;
 
     public static Sprite Forward => ForwardIcon.Value;
+
+    /// <summary>An arrow down onto a line: keep on this device.</summary>
+    public static Sprite Download => DownloadIcon.Value;
 
     public static Sprite Gear => GearIcon.Value;
 

@@ -17,6 +17,7 @@ using Platform.Engine.Hosting;
 using Platform.Services.Localization;
 using Platform.Services.Messaging;
 using Platform.Services.Notifications;
+using Platform.Services.Offline;
 using Platform.Services.RemoteConfig;
 using Platform.Engine.Scenes;
 using Platform.Services.Sharing;
@@ -91,6 +92,9 @@ internal sealed class AppHost : IDisposable
         {
             services.AddSingleton<IPreferenceStore>(Store);
             services.AddSingleton(DataFolder);
+            services.AddSingleton(new RangeDownloader(Downloads, NullLogger<RangeDownloader>.Instance));
+            services.AddSingleton<IVideoStreamResolver>(new HttpVideoStreamResolver(
+                Downloads, new Uri(appSettings.Api.VideoAddress), TimeSpan.FromSeconds(5), NullLogger<HttpVideoStreamResolver>.Instance));
             services.AddSingleton<IDateTimeService>(Clock);
             services.AddSingleton<TimeProvider>(WallClock);
             services.AddSingleton<IWorldClock, UnreachableWorldClock>();
@@ -114,6 +118,9 @@ internal sealed class AppHost : IDisposable
     public const string FeedbackAddress = "https://lumenvale.example/aspectos-legales#contacto";
 
     public InMemoryPreferenceStore Store { get; }
+
+    /// <summary>The client of the kept videos' downloads and their stream links.</summary>
+    public HttpClient Downloads { get; } = new();
 
     /// <summary>The data folder beside the store, where the app keeps its files.</summary>
     public AppDataFolder DataFolder { get; }
@@ -172,6 +179,7 @@ internal sealed class AppHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        Downloads.Dispose();
         ownFolder?.Dispose();
     }
 
