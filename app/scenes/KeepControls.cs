@@ -26,13 +26,14 @@ internal static class KeepControls
         var kept = KeptMark(card, theme, 76f);
         kept.Rectangle().Place(new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(76f, 76f));
         var status = UIFactory.Label("Status", string.Empty, theme, 24f, theme.Medium, theme.InkSoft).In(card);
+        status.RaycastTarget = false;
         status.Wrap = false;
         status.Overflow = TextOverflow.Ellipsis;
         status.Rectangle().StretchWidth(0f, 100f, 32f, textLeft, right);
         var bar = UIFactory.ProgressBar("KeepProgress", theme).In(card);
         bar.Rectangle().StretchWidth(0f, 138f, 8f, textLeft, right);
         bar.SceneObject.AddComponent<ProgrammeColour>().Target = bar;
-        return card.AddComponent(new KeepWeekControl { Button = button, Status = status, Bar = bar, KeptMark = kept });
+        return card.AddComponent(new KeepWeekControl { Button = button, Status = status, Bar = bar, KeptMark = kept, IsCompact = true });
     }
 
     /// <summary>The class list's: a pill with the status at the right of the programme's line, the bar under it.</summary>

@@ -100,7 +100,7 @@ internal sealed class AppScreenReporter : Component
             var watched = string.Join(',', rows.Select(row => Flag(row.FinishText)));
             var progress = string.Join(',', rows.Select(row => row.FinishLine!.FillAmount.ToString("0.00", CultureInfo.InvariantCulture)));
             var kept = string.Join(',', rows.Select(row => row.GetComponentInChildren<KeptRowMark>() is { IsKept: true } ? "1" : "0"));
-            return string.Create(CultureInfo.InvariantCulture, $"name=videos rows={rows.Count} thumbnails={thumbnails} loading={Flag(videos.View.Fetch.Loading)} failed={Flag(videos.View.Fetch.Retry.SceneObject)} watched={watched} progress={progress} keep={Keeping(videos.View.Keep)} kept={kept}");
+            return string.Create(CultureInfo.InvariantCulture, $"name=videos rows={rows.Count} thumbnails={thumbnails} loading={Flag(videos.View.Fetch.Loading)} failed={Flag(videos.View.Fetch.Retry.SceneObject)} watched={watched} progress={progress} keeping={Keeping(videos.View.Keep)} kept={kept}");
         }
 
         if (Shown<GradeUI>() is { } grade)

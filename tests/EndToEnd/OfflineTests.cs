@@ -12,6 +12,75 @@ namespace EndToEnd;
 public sealed class OfflineTests
 {
     [DisplayFact]
+    public async Task AWeekKeptOnlineGoesOnAfterSigkillAndPlaysToItsEndWithoutTheService()
+    {
+        const int SigKill = 9;
+        var data = DesktopApp.NewDataFolder();
+        try
+        {
+            // Slow enough that the kill comes part way through the week.
+            var service = await ContentServiceHost.StartAsync(new ContentServiceOptions { Faults = new FaultSettings { StreamBytesPerSecond = 250_000 } });
+            var settings = Settings(service);
+            using (var app = AppWindow.Launch(nameof(AWeekKeptOnlineGoesOnAfterSigkillAndPlaysToItsEndWithoutTheService), data, settings))
+            {
+                var home = app.StartFromWelcome(app.WaitForScreen(state => Is(state, "name", "welcome")), state => Is(state, "name", "home"));
+                var grade = app.Tap(home, "grade-1-spanish", state => Is(state, "name", "grade") && Is(state, "loading", "0"));
+                var keeping = app.Tap(grade, "keep-1", state => Is(state, "name", "grade") && Week1(state) is > 5 and < 60);
+                app.Keep(keeping, "grade-keeping");
+                app.Signal(SigKill);
+                app.WaitForExit(QuitTests.Prompt);
+            }
+
+            var partials = Directory.GetFiles(Path.Combine(data, "offline", "videos"), "*.partial");
+            Assert.Contains(partials, partial => new FileInfo(partial).Length > 0);
+
+            // The next start goes on by itself, from what the killed run kept.
+            service.Faults = FaultSettings.None;
+            using (var app = AppWindow.Launch(nameof(AWeekKeptOnlineGoesOnAfterSigkillAndPlaysToItsEndWithoutTheService) + "-resumed", data, settings))
+            {
+                var home = app.WaitForScreen(state => Is(state, "name", "home"));
+                var grade = app.Tap(home, "grade-1-spanish", state => Is(state, "name", "grade") && Is(state, "loading", "0"));
+                var kept = Week1(grade) == 100 ? grade : app.WaitForScreen(state => Is(state, "name", "grade") && Week1(state) == 100);
+                app.Keep(kept, "grade-kept");
+                var list = app.Tap(kept, "week-1", state => ListShown(state) && !state["kept"].Contains('0', StringComparison.Ordinal));
+                app.Keep(list, "class-list-kept");
+                Assert.Equal("kept", list["keeping"]);
+            }
+
+            Assert.Empty(Directory.GetFiles(Path.Combine(data, "offline", "videos"), "*.partial"));
+            await service.DisposeAsync();
+
+            // Without the service: row 1 plays from disk to its end and is marked watched; a week not kept says so.
+            using (var app = AppWindow.Launch(nameof(AWeekKeptOnlineGoesOnAfterSigkillAndPlaysToItsEndWithoutTheService) + "-offline", data, settings))
+            {
+                var home = app.WaitForScreen(state => Is(state, "name", "home"));
+                var grade = app.Tap(home, "grade-1-spanish", state => Is(state, "name", "grade") && Is(state, "loading", "0") && Is(state, "offline", "1"));
+                var list = app.Tap(grade, "week-1", ListShown);
+                var playing = app.Tap(list, "row-1", state => Is(state, "name", "player") && Is(state, "phase", "playing"));
+                var controls = app.TapMiddle(playing, state => Is(state, "overlay", "1") && state.ContainsKey("seekbar"));
+                app.TapSlider(controls, "seekbar", 0.97f, 88f, 60f);
+                var after = app.WaitForScreen(state => ListShown(state) && state["watched"].StartsWith('1'));
+                app.Keep(after, "class-list-watched-offline");
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    /// <summary>The first week's keeping as a percent: 100 once kept, -1 before it is asked.</summary>
+    private static int Week1(Dictionary<string, string> state) => state["keeping"].Split(',')[0] switch
+    {
+        "kept" => 100,
+        "-" => -1,
+        var percent => int.Parse(percent, System.Globalization.CultureInfo.InvariantCulture),
+    };
+
+    [DisplayFact]
     public async Task AGradeAndWeekSeenOnlineShowOfflineAndAVideoSaysItNeedsTheInternet()
     {
         var data = DesktopApp.NewDataFolder();

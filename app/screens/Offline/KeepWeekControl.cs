@@ -20,6 +20,7 @@ public sealed class KeepWeekControl : Component
     public const string KeepTerm = "Offline/keep_week";
     public const string KeptTerm = "Offline/kept";
     public const string DownloadingTerm = "Offline/downloading";
+    public const string DownloadingShortTerm = "Offline/downloading_short";
     public const string WaitingTerm = "Offline/waiting";
 
     [Inject]
@@ -48,6 +49,9 @@ public sealed class KeepWeekControl : Component
 
     public required SceneObject KeptMark { get; init; }
 
+    /// <summary>Where the status has little room (a week card): the percent and the bytes only.</summary>
+    public bool IsCompact { get; init; }
+
     /// <summary>The week this control stands for, asked afresh at each refresh; none hides nothing and keeps nothing.</summary>
     public Func<KeptWeek?>? Week { get; set; }
 
@@ -73,7 +77,7 @@ public sealed class KeepWeekControl : Component
         {
             { IsKept: true } => localization.GetTranslation(KeptTerm),
             { IsDownloading: true } => string.Format(
-                CultureInfo.InvariantCulture, localization.GetTranslation(DownloadingTerm), (int)MathF.Floor(progress.Fraction * 100f), Megabytes(progress.Received), Megabytes(progress.Total)),
+                CultureInfo.InvariantCulture, localization.GetTranslation(IsCompact ? DownloadingShortTerm : DownloadingTerm), (int)MathF.Floor(progress.Fraction * 100f), Megabytes(progress.Received), Megabytes(progress.Total)),
             { IsAsked: true } => localization.GetTranslation(WaitingTerm),
             _ => localization.GetTranslation(KeepTerm),
         };

@@ -64,6 +64,18 @@ public sealed class KeptWeeksTests : IAsyncLifetime
     }
 
     [Fact]
+    public void APartialFileThatDoesNotMatchTheServersChecksumIsThrownAwayAndFetchedWhole()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(PathOfVideo("410000001"))!);
+        File.WriteAllBytes(PathOfVideo("410000001") + RangeDownloader.PartialSuffix, new byte[1000]);
+
+        KeepAndWait("1", "410000001");
+
+        var kept = File.ReadAllBytes(Kept.PlayableFile("410000001")!);
+        Assert.Equal(StreamedNow("410000001"), kept);
+    }
+
+    [Fact]
     public void PastTheDiskBoundTheKeptWeekWatchedLongestAgoGoesFirst()
     {
         KeepAndWait("1", "410000001");
@@ -130,6 +142,9 @@ public sealed class KeptWeeksTests : IAsyncLifetime
     }
 
     private string PathOfVideo(string id) => Path.Combine(host.App.DataFolder.Offline, KeptWeeks.VideosFolderName, AppDataFolder.SafeName(id) + ".mp4");
+
+    // Off the host's thread: the host's frames run on the test's thread only.
+    private byte[] StreamedNow(string id) => Task.Run(() => StreamOf(id)).GetAwaiter().GetResult();
 
     private async Task<byte[]> StreamOf(string id)
     {

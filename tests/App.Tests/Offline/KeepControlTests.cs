@@ -1,0 +1,58 @@
+using App.Tests.Support;
+using Lumenvale.Offline;
+using Lumenvale.Scenes;
+using Lumenvale.UI;
+
+namespace App.Tests.Offline;
+
+/// <summary>The keep controls of the grade screen and the class list, over the content service on loopback.</summary>
+public sealed class KeepControlTests : IAsyncLifetime
+{
+    private ApiHost host = null!;
+
+    private AppHost App => host.App;
+
+    public async Task InitializeAsync()
+    {
+        host = await ApiHost.StartAsync();
+        App.CloseWelcome();
+    }
+
+    public async Task DisposeAsync() => await host.DisposeAsync();
+
+    [Fact]
+    public void TheWeekButtonsControlKeepsTheWholeWeekAndItsRowsAreMarkedOnceKept()
+    {
+        App.OpenGrade("1", "spanish");
+        var control = App.Weeks()[0].KeepControl!;
+        App.TapObject(control.Button.SceneObject);
+        App.Host.RunUntil(() => control.Shown.IsKept, TimeSpan.FromSeconds(20));
+
+        Assert.True(control.KeptMark.ActiveSelf);
+        Assert.False(control.Button.SceneObject.ActiveSelf);
+        Assert.False(App.IsShown(VideosScreen.Name));
+        App.OpenWeek(1);
+        var rows = App.Rows();
+        Assert.NotEmpty(rows);
+        App.Host.RunUntil(() => rows.All(row => row.GetComponentInChildren<KeptRowMark>()!.IsKept));
+        Assert.True(App.Get<VideosUI>().View.Keep.Shown.IsKept);
+        Assert.All(rows, row => Assert.True(App.Get<KeptWeeks>().IsKept(row.Video!.Id!)));
+    }
+
+    [Fact]
+    public void AWeekKeptInAnEarlierRunOpensWithItsRowsMarked()
+    {
+        App.OpenGrade("1", "spanish");
+        var control = App.Weeks()[0].KeepControl!;
+        App.TapObject(control.Button.SceneObject);
+        App.Host.RunUntil(() => control.Shown.IsKept, TimeSpan.FromSeconds(20));
+
+        using var next = new AppHost(store: App.Store, dataFolder: App.DataFolder.Root, settings: settings => settings.Api = App.Get<Lumenvale.API.ApiSettings>());
+        next.Host.Step(2);
+        next.OpenGrade("1", "spanish");
+        Assert.True(next.Weeks()[0].KeepControl!.Shown.IsKept);
+        next.OpenWeek(1);
+        Assert.True(next.IsShown(VideosScreen.Name));
+        next.Host.RunUntil(() => next.Rows().Count > 0 && next.Rows().All(row => row.GetComponentInChildren<KeptRowMark>()!.IsKept));
+    }
+}
