@@ -56,7 +56,7 @@ public sealed class RangeDownloader
                     length = answer.Content.Headers.ContentRange?.Length ?? -1;
                     if (length == have && have > 0)
                     {
-                        return Finish(partial, finalPath, length, checksum);
+                        return Finish(partial, finalPath, length, checksum, checksum.Length > 0 ? Sha256Of(partial) : string.Empty);
                     }
 
                     File.Delete(partial);
@@ -93,7 +93,9 @@ public sealed class RangeDownloader
                     return new DownloadOutcome(DownloadResult.NoRoom, length, checksum);
                 }
 
-                var written = await CopyAsync(answer, partial, from, received, cancellation).ConfigureAwait(false);
+                // Hashed as it is written (what an earlier try kept, first): the whole file is not read again at the end.
+                using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+                var written = await CopyAsync(answer, partial, from, hash, received, cancellation).ConfigureAwait(false);
                 if (written is { } unwritable)
                 {
                     return new DownloadOutcome(DownloadResult.Unwritable, length, checksum, unwritable);
@@ -105,7 +107,7 @@ public sealed class RangeDownloader
                     return new DownloadOutcome(DownloadResult.Interrupted, length, checksum, $"The connection closed after {onDisk} of {length} bytes.");
                 }
 
-                return Finish(partial, finalPath, length, checksum);
+                return Finish(partial, finalPath, length, checksum, Convert.ToHexStringLower(hash.GetHashAndReset()));
             }
         }
         catch (OperationCanceledException) when (cancellation.IsCancellationRequested)
@@ -126,13 +128,14 @@ public sealed class RangeDownloader
     }
 
     /// <summary>Appends the body to the partial file from byte <paramref name="from"/>; a write that fails is said, a read that fails throws.</summary>
-    private static async Task<string?> CopyAsync(HttpResponseMessage answer, string partial, long from, Action<long> received, CancellationToken cancellation)
+    private static async Task<string?> CopyAsync(HttpResponseMessage answer, string partial, long from, IncrementalHash hash, Action<long> received, CancellationToken cancellation)
     {
         FileStream file;
         try
         {
-            file = new FileStream(partial, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            file = new FileStream(partial, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
             file.SetLength(from);
+            await HashAsync(file, from, hash, cancellation).ConfigureAwait(false);
             file.Position = from;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -156,6 +159,7 @@ public sealed class RangeDownloader
                 try
                 {
                     await file.WriteAsync(buffer.AsMemory(0, read), cancellation).ConfigureAwait(false);
+                    hash.AppendData(buffer, 0, read);
                 }
                 catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
                 {
@@ -179,7 +183,24 @@ public sealed class RangeDownloader
         return null;
     }
 
-    private DownloadOutcome Finish(string partial, string finalPath, long length, string checksum)
+    private static async Task HashAsync(FileStream file, long count, IncrementalHash hash, CancellationToken cancellation)
+    {
+        file.Position = 0;
+        var buffer = new byte[BufferSize];
+        for (var left = count; left > 0;)
+        {
+            var read = await file.ReadAsync(buffer.AsMemory(0, (int)Math.Min(buffer.Length, left)), cancellation).ConfigureAwait(false);
+            if (read == 0)
+            {
+                break;
+            }
+
+            hash.AppendData(buffer, 0, read);
+            left -= read;
+        }
+    }
+
+    private DownloadOutcome Finish(string partial, string finalPath, long length, string checksum, string actual)
     {
         var onDisk = new FileInfo(partial).Length;
         if (onDisk != length)
@@ -188,7 +209,7 @@ public sealed class RangeDownloader
             return new DownloadOutcome(DownloadResult.Corrupt, length, checksum, $"The file has {onDisk} bytes, not {length}.");
         }
 
-        if (checksum.Length > 0 && Sha256Of(partial) is var actual && actual != checksum)
+        if (checksum.Length > 0 && actual != checksum)
         {
             File.Delete(partial);
             logger.LogWarning("{File} does not match the server's checksum; it is fetched again", finalPath);
