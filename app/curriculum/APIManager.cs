@@ -124,6 +124,17 @@ public sealed class APIManager : Component
         owner.StartRoutine(DownloadThumbnail(video, fitWithin, webResponse));
     }
 
+    /// <summary>
+    /// Downloads the video's thumbnail into the kept pictures only, not decoded, on <paramref name="owner"/>: a
+    /// week kept from the grade screen has its pictures offline without its list ever being shown.
+    /// </summary>
+    public void KeepVideoThumbnail(Component owner, Video video)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(video);
+        owner.StartRoutine(KeepThumbnail(video));
+    }
+
     /// <summary>Settings that cannot work stop the start with one clear line.</summary>
     protected override void Awake() => settings.Validate();
 
@@ -253,18 +264,48 @@ public sealed class APIManager : Component
         webResponse?.Invoke(false, classesManager.SaveWeek(grade, blockKey, block));
     }
 
-    private IEnumerator DownloadThumbnail(Video video, (int Width, int Height) fitWithin, Action? webResponse)
+    /// <summary>The thumbnail's link (its third picture size), when it is a web address.</summary>
+    private static string? ThumbnailLink(Video video)
     {
         var sizes = video.Pictures?.Sizes;
         var link = sizes is { Length: > DefaultSize } ? sizes[DefaultSize]?.Link : null;
-        if (!IsWebAddress(link))
+        return IsWebAddress(link) ? link : null;
+    }
+
+    private IEnumerator KeepThumbnail(Video video)
+    {
+        if (ThumbnailLink(video) is not { } link || string.IsNullOrEmpty(video.Id))
+        {
+            yield break;
+        }
+
+        var request = webRequests.Get(settings.ThisRunsLink(link));
+        try
+        {
+            yield return request.Send();
+        }
+        finally
+        {
+            request.Abort();
+        }
+
+        if (request.IsSuccess)
+        {
+            _ = thumbnails.Keep(video.Id, request.Bytes);
+        }
+    }
+
+    private IEnumerator DownloadThumbnail(Video video, (int Width, int Height) fitWithin, Action? webResponse)
+    {
+        var link = ThumbnailLink(video);
+        if (link is null)
         {
             logger.LogDebug("Video {Video} has no usable thumbnail link", video.Id);
             webResponse?.Invoke();
             yield break;
         }
 
-        var request = webRequests.GetImage(settings.ThisRunsLink(link!), fitWithin);
+        var request = webRequests.GetImage(settings.ThisRunsLink(link), fitWithin);
         try
         {
             yield return request.Send();

@@ -13,7 +13,8 @@ namespace Lumenvale.UI;
 /// <summary>
 /// Keeps one week for offline viewing with a tap, and shows how far that has got: its button until the week is
 /// asked for, then a bar with the percent and the bytes while it downloads, and the kept mark once every video is
-/// on disk. A tap walks the week first, so its classes are stored for the class list without a connection too.
+/// on disk. A tap walks the week first, so its classes are stored for the class list without a connection too,
+/// and keeps the week's thumbnails.
 /// </summary>
 public sealed class KeepWeekControl : Component
 {
@@ -119,7 +120,12 @@ public sealed class KeepWeekControl : Component
             }
             else
             {
-                kept.Keep(week.Grade, week.Week, [.. classes.SelectMany(activity => activity.Videos.Keys)]);
+                var videos = classes.SelectMany(activity => activity.Videos.Values).ToList();
+                kept.Keep(week.Grade, week.Week, [.. videos.Select(video => video.Id!)]);
+                foreach (var video in videos)
+                {
+                    apiManager.KeepVideoThumbnail(this, video);
+                }
             }
 
             if (!IsDestroyed)

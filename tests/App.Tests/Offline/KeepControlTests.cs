@@ -31,6 +31,9 @@ public sealed class KeepControlTests : IAsyncLifetime
         Assert.True(control.KeptMark.ActiveSelf);
         Assert.False(control.Button.SceneObject.ActiveSelf);
         Assert.False(App.IsShown(VideosScreen.Name));
+        // The week's pictures are kept too, though its list was never shown.
+        var videos = App.Classes.GetGrade(App.Grade("1", "spanish")).Blocks["1"].Classes.Values.Sum(activity => activity.Videos.Count);
+        App.Host.RunUntil(() => Directory.Exists(App.DataFolder.Thumbnails) && Directory.GetFiles(App.DataFolder.Thumbnails, "*" + ThumbnailCache.Extension).Length == videos);
         App.OpenWeek(1);
         var rows = App.Rows();
         Assert.NotEmpty(rows);
