@@ -58,4 +58,33 @@ public sealed class KeepControlTests : IAsyncLifetime
         Assert.True(next.IsShown(VideosScreen.Name));
         next.Host.RunUntil(() => next.Rows().Count > 0 && next.Rows().All(row => row.GetComponentInChildren<KeptRowMark>()!.IsKept));
     }
+
+    [Fact]
+    public void SettingsShowWhatKeptVideosTakeAndRemoveThemOnlyPastTheParentalGate()
+    {
+        App.OpenGrade("1", "spanish");
+        var control = App.Weeks()[0].KeepControl!;
+        App.TapObject(control.Button.SceneObject);
+        App.Host.RunUntil(() => control.Shown.IsKept, TimeSpan.FromSeconds(20));
+        var used = App.Get<KeptWeeks>().UsedBytes;
+
+        App.TapObject(App.Screen(GradeScreen.Name).FindChild(SettingsButton.Name)!);
+        var row = App.Scene.FindComponent<KeptVideosRow>()!;
+        Assert.Equal($"Videos guardados: {KeptVideosRow.Size(used)} de 2 GB", row.Usage.Text);
+        App.TapObject(row.Remove.SceneObject);
+        var gate = App.Get<ParentalGate>();
+        Assert.True(gate.IsOpen);
+        Assert.Equal(used, App.Get<KeptWeeks>().UsedBytes);
+
+        // The gate lies over the settings: its keys take the taps.
+        foreach (var digit in gate.Codes)
+        {
+            App.Host.Tap(ParentalGateScreen.KeyName(digit));
+        }
+
+        App.Host.RunUntil(() => !control.Shown.IsAsked);
+        Assert.Equal(0, App.Get<KeptWeeks>().UsedBytes);
+        Assert.Equal("Videos guardados: 0 MB de 2 GB", row.Usage.Text);
+        Assert.Empty(Directory.GetFiles(Path.Combine(App.DataFolder.Offline, KeptWeeks.VideosFolderName)));
+    }
 }
