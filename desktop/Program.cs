@@ -120,7 +120,7 @@ if (StoreStartup.RefuseUnwritableFolder(dataFolder, windowOptions, diagnostics))
     return StoreStartup.UnwritableExitCode;
 }
 
-using var fileLog = new FileLoggerProvider(dataFolder, identity.LogFileName);
+using var fileLog = LogStartup.Open(dataFolder, identity.LogFileName);
 using var loggerFactory = LoggerFactory.Create(logging => logging
     .AddConfiguration(settings.GetSection("Logging"))
     .AddSimpleConsole(options => options.SingleLine = true)
@@ -230,9 +230,7 @@ try
             }
             catch (ArgumentException ex)
             {
-                // A setting that cannot work (an address, a missing token) stops the start with one clear line.
-                Console.Error.WriteLine($"Lumenvale cannot start: {ex.Message}");
-                return 4;
+                return SettingsStartup.Refuse(ex.Message, window, windowOptions, diagnostics, quitSignals);
             }
 
             services.AddSingleton<IPreferenceStore>(store);

@@ -5,13 +5,14 @@ namespace Platform.Engine.Diagnostics;
 
 /// <summary>
 /// Appends log lines to a file in the user data folder. The previous file moves aside once it grows
-/// past a limit, so the log never fills the disk.
+/// past a limit, so the log never fills the disk. A file that cannot be opened leaves the provider without one:
+/// it then writes nothing, and <see cref="Problem"/> says why.
 /// </summary>
 public sealed class FileLoggerProvider : ILoggerProvider
 {
     public const long RotateAtBytes = 4 * 1024 * 1024;
 
-    private readonly StreamWriter writer;
+    private readonly StreamWriter? writer;
     private readonly Lock gate = new();
     private readonly LogLevel minimumLevel;
     private bool disposed;
@@ -20,19 +21,29 @@ public sealed class FileLoggerProvider : ILoggerProvider
     public FileLoggerProvider(string folder, string fileName, LogLevel minimumLevel = LogLevel.Information)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
-        Directory.CreateDirectory(folder);
         FilePath = Path.Combine(folder, fileName);
-        var existing = new FileInfo(FilePath);
-        if (existing.Exists && existing.Length > RotateAtBytes)
-        {
-            File.Move(FilePath, FilePath + ".1", overwrite: true);
-        }
-
         this.minimumLevel = minimumLevel;
-        writer = new StreamWriter(new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var existing = new FileInfo(FilePath);
+            if (existing.Exists && existing.Length > RotateAtBytes)
+            {
+                File.Move(FilePath, FilePath + ".1", overwrite: true);
+            }
+
+            writer = new StreamWriter(new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Problem = Directory.Exists(FilePath) ? $"{FilePath} is a folder, not a file" : exception.Message.TrimEnd('.');
+        }
     }
 
     public string FilePath { get; }
+
+    /// <summary>Why there is no log file; none when there is one.</summary>
+    public string? Problem { get; }
 
     public ILogger CreateLogger(string categoryName) => new FileLogger(this, categoryName);
 
@@ -41,7 +52,7 @@ public sealed class FileLoggerProvider : ILoggerProvider
         lock (gate)
         {
             disposed = true;
-            writer.Dispose();
+            writer?.Dispose();
         }
     }
 
@@ -50,7 +61,7 @@ public sealed class FileLoggerProvider : ILoggerProvider
         var line = string.Create(CultureInfo.InvariantCulture, $"{DateTimeOffset.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {Abbreviate(level)} {category}: {message}");
         lock (gate)
         {
-            if (disposed)
+            if (disposed || writer is null)
             {
                 return;
             }
@@ -78,7 +89,7 @@ public sealed class FileLoggerProvider : ILoggerProvider
         public IDisposable? BeginScope<TState>(TState state)
             where TState : notnull => null;
 
-        public bool IsEnabled(LogLevel logLevel) => logLevel != LogLevel.None && logLevel >= provider.minimumLevel;
+        public bool IsEnabled(LogLevel logLevel) => provider.writer is not null && logLevel != LogLevel.None && logLevel >= provider.minimumLevel;
 
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
         {

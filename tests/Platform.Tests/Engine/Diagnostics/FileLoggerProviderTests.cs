@@ -42,4 +42,19 @@ public sealed class FileLoggerProviderTests : IDisposable
         Assert.True(new FileInfo(path + ".1").Length > FileLoggerProvider.RotateAtBytes);
         Assert.Contains("warn c: fresh", File.ReadAllText(path));
     }
+
+    [Fact]
+    public void ALogFileThatCannotBeOpenedLeavesAProviderThatSaysWhyAndWritesNothing()
+    {
+        // A folder where the file belongs cannot be opened for writing by anyone, root included.
+        Directory.CreateDirectory(folder.File("app.log"));
+
+        using var provider = new FileLoggerProvider(folder.Path, "app.log");
+        var logger = provider.CreateLogger("c");
+        logger.LogError("lost");
+
+        Assert.Equal($"{folder.File("app.log")} is a folder, not a file", provider.Problem);
+        Assert.False(logger.IsEnabled(LogLevel.Critical));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(folder.File("app.log")));
+    }
 }

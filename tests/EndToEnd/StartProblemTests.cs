@@ -1,0 +1,108 @@
+using System.Globalization;
+
+namespace EndToEnd;
+
+/// <summary>
+/// The real program on files it cannot use: one the app writes that cannot be written, a log that cannot be
+/// written, stored remote-config values that are garbage, and a setting that cannot work. Tests run as root, for
+/// whom permissions do not stop a write: a folder where a file belongs stops everyone.
+/// </summary>
+[Collection(nameof(RealWindow))]
+public sealed class StartProblemTests
+{
+    [DisplayFact]
+    public void AFileTheAppWritesThatCannotBeWrittenIsSaidInTheWindowWhichASigtermClosesWithCodeFive()
+    {
+        foreach (var name in new[] { "app.lock", "icon.png", "messaging-token" })
+        {
+            var data = DesktopApp.NewDataFolder();
+            var blocked = Path.Combine(data, name);
+            Directory.CreateDirectory(blocked);
+            try
+            {
+                using var app = DesktopApp.Start("splash", $"{nameof(AFileTheAppWritesThatCannotBeWrittenIsSaidInTheWindowWhichASigtermClosesWithCodeFive)}-{name}", dataFolder: data);
+                var shown = app.WaitFor("store-problem shown ");
+                Assert.True(Screenshot.Load(shown["screenshot"]).DistinctColours() > 20, $"the window is blank for {name}");
+
+                app.Signal(QuitTests.SigTerm);
+                var (exitCode, errors) = app.WaitForExit(TimeSpan.FromSeconds(20));
+
+                Assert.True(exitCode == 5, $"{name}: the app ended with {exitCode}: {string.Join(" | ", errors)}");
+                Assert.Equal($"Lumenvale cannot keep its data: the data file {blocked} cannot be written (it is a folder, not a file).", Assert.Single(errors));
+            }
+            finally
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    [DisplayFact]
+    public void ALogFileThatCannotBeWrittenIsSaidOnceAndTheAppRunsOnWithoutIt()
+    {
+        var data = DesktopApp.NewDataFolder();
+        var log = Path.Combine(data, "lumenvale.log");
+        Directory.CreateDirectory(log);
+        try
+        {
+            using var app = AppWindow.Launch(nameof(ALogFileThatCannotBeWrittenIsSaidOnceAndTheAppRunsOnWithoutIt), data);
+            app.WaitForScreen(state => state["name"] is "welcome" or "home");
+
+            app.Signal(QuitTests.SigTerm);
+            var (exitCode, errors) = app.WaitForExit(TimeSpan.FromSeconds(20));
+
+            Assert.Equal(0, exitCode);
+            Assert.Equal($"Lumenvale cannot write its log file ({log} is a folder, not a file); it runs on without a file log.", Assert.Single(errors));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [DisplayFact]
+    public void GarbageOverTheStoredRemoteConfigValuesIsKeptAsideWithOneLoggedErrorAndTheAppOpens()
+    {
+        var data = DesktopApp.NewDataFolder();
+        Directory.CreateDirectory(data);
+        var garbage = new byte[4096];
+        new Random(11).NextBytes(garbage);
+        File.WriteAllBytes(Path.Combine(data, "remote-config.json"), garbage);
+        try
+        {
+            using (var app = AppWindow.Launch(nameof(GarbageOverTheStoredRemoteConfigValuesIsKeptAsideWithOneLoggedErrorAndTheAppOpens), data))
+            {
+                var opened = app.WaitForScreen(state => state["name"] is "welcome" or "home");
+                Assert.NotEqual("none", opened["name"]);
+                app.Signal(QuitTests.SigTerm);
+                Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(20)).ExitCode);
+            }
+
+            var kept = Assert.Single(Directory.GetFiles(data, "remote-config.json.damaged.*"));
+            Assert.Equal(garbage, File.ReadAllBytes(kept));
+            var error = Assert.Single(File.ReadLines(Path.Combine(data, "lumenvale.log")), line => line.Contains(" fail ", StringComparison.Ordinal));
+            Assert.Contains(kept, error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [DisplayFact]
+    public void ASettingThatCannotWorkIsSaidInTheWindowAndEndsWithCodeFour()
+    {
+        using var app = DesktopApp.Start(
+            "splash",
+            nameof(ASettingThatCannotWorkIsSaidInTheWindowAndEndsWithCodeFour),
+            new Dictionary<string, string> { ["LUMENVALE_Links__PrivacyAddress"] = "not-an-address" });
+        var shown = app.WaitFor("store-problem shown ");
+        Assert.True(Screenshot.Load(shown["screenshot"]).DistinctColours() > 20, "the window is blank");
+        Xdotool.PressKey(uint.Parse(shown["window"], CultureInfo.InvariantCulture), "Escape");
+
+        var (exitCode, errors) = app.WaitForExit(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(4, exitCode);
+        Assert.Equal("Lumenvale cannot start: Links:PrivacyAddress must be a web address, not 'not-an-address'.", Assert.Single(errors));
+    }
+}
