@@ -3,8 +3,8 @@ namespace Platform.Services.Messaging;
 /// <summary>
 /// A server-sent event stream read through a limit: the bytes of one event (its lines up to the blank line that
 /// ends it) may not pass <see cref="MaximumEventBytes"/>, so an endless line or an endless event ends the stream
-/// with an <see cref="InvalidDataException"/> instead of filling the memory. Each read that brings bytes is told,
-/// so the reader can tell a quiet stream from a dead one.
+/// with an <see cref="InvalidDataException"/> instead of filling the memory. Each read that brings bytes is told
+/// (comments included, which the parser passes over), so the reader can tell a quiet stream from a dead one.
 /// </summary>
 internal sealed class BoundedEventStream(Stream inner, int maximumEventBytes, Action onBytes) : Stream
 {

@@ -301,19 +301,14 @@ public sealed class TopicMessagingClient : IMessagingClient, IDisposable
                 silence.CancelAfter(SilenceLimit);
                 using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, silence.Token).ConfigureAwait(false);
                 response.EnsureSuccessStatusCode();
-                var heard = false;
                 await using var body = new BoundedEventStream(
                     await response.Content.ReadAsStreamAsync(silence.Token).ConfigureAwait(false),
                     MaximumEventBytes,
-                    () =>
-                    {
-                        heard = true;
-                        silence.CancelAfter(SilenceLimit);
-                    });
+                    () => silence.CancelAfter(SilenceLimit));
                 parser = SseParser.Create(body, static (_, data) => Encoding.UTF8.GetString(data));
                 await foreach (var item in parser.EnumerateAsync(silence.Token).ConfigureAwait(false))
                 {
-                    if (heard && failing)
+                    if (failing)
                     {
                         failing = false;
                         logger.LogInformation("The message stream of topic {Topic} is open again", topic);
