@@ -37,6 +37,54 @@ public sealed class StartProblemTests
         }
     }
 
+    // One run under sudo leaves files of root's in the user's folder: the app, run as another user, cannot write them.
+    [OtherUserDisplayFact]
+    public void AFileLeftByAnotherUserIsSaidInTheWindowAndEndsWithCodeFive()
+    {
+        var data = DesktopApp.NewDataFolder();
+        var home = data + "-home";
+        Directory.CreateDirectory(data);
+        Directory.CreateDirectory(home);
+        Run("chown", Nobody, data, home);
+        File.WriteAllText(Path.Combine(data, "app.lock"), "1\n");
+        var environment = new Dictionary<string, string>
+        {
+            ["HOME"] = home,
+            ["LUMENVALE_Diagnostics__ScreenshotFolder"] = Path.Combine(home, "screenshots"),
+        };
+        if (Environment.GetEnvironmentVariable("XAUTHORITY") is { Length: > 0 } authority)
+        {
+            // The display's key, readable by the other user.
+            var copy = Path.Combine(home, "xauthority");
+            File.Copy(authority, copy);
+            Run("chown", Nobody, copy);
+            environment["XAUTHORITY"] = copy;
+        }
+
+        try
+        {
+            using var app = DesktopApp.Start(
+                "splash", nameof(AFileLeftByAnotherUserIsSaidInTheWindowAndEndsWithCodeFive), environment, data, ["setpriv", $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups"]);
+            var shown = app.WaitFor("store-problem shown ");
+            Assert.True(Screenshot.Load(shown["screenshot"]).DistinctColours() > 20, "the window is blank");
+
+            app.Signal(QuitTests.SigTerm);
+            var (exitCode, errors) = app.WaitForExit(TimeSpan.FromSeconds(20));
+
+            Assert.True(exitCode == 5, $"the app ended with {exitCode}: {string.Join(" | ", errors)}");
+            Assert.Equal(
+                [
+                    $"Lumenvale cannot keep its data: the data file {Path.Combine(data, "app.lock")} cannot be written (it is read-only, or belongs to another user, as files left by a run under sudo do).",
+                ],
+                errors);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+            Directory.Delete(home, recursive: true);
+        }
+    }
+
     [DisplayFact]
     public void ALogFileThatCannotBeWrittenIsSaidOnceAndTheAppRunsOnWithoutIt()
     {
@@ -104,5 +152,14 @@ public sealed class StartProblemTests
 
         Assert.Equal(4, exitCode);
         Assert.Equal("Lumenvale cannot start: Links:PrivacyAddress must be a web address, not 'not-an-address'.", Assert.Single(errors));
+    }
+
+    private const string Nobody = "65534";
+
+    private static void Run(string program, params string[] arguments)
+    {
+        using var process = System.Diagnostics.Process.Start(program, arguments);
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
     }
 }
