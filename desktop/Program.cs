@@ -135,8 +135,9 @@ if (mode == LaunchMode.Reminders)
 
 using var quitSignals = new QuitSignals();
 var isApp = scene == SplashScene.Name;
-var app = settings.Get<AppSettings>() ?? new AppSettings();
-var analytics = settings.GetSection("Analytics").Get<AnalyticsOptions>() ?? new AnalyticsOptions();
+string? settingsProblem = null;
+var app = SettingsStartup.Read(() => settings.Get<AppSettings>(), ref settingsProblem);
+var analytics = SettingsStartup.Read(() => settings.GetSection("Analytics").Get<AnalyticsOptions>(), ref settingsProblem);
 
 // The embedded service starts while the window opens; the app waits for it only when it builds its scenes.
 var remoteConfigAddress = settings.GetValue<string>("RemoteConfig:Address");
@@ -223,14 +224,9 @@ try
                 logger.LogInformation("The embedded content service answers on {Address}", embedded.BaseAddress);
             }
 
-            try
+            if ((settingsProblem ?? SettingsStartup.Problem(app, analytics)) is { } unusable)
             {
-                app.Api.Validate();
-                app.Links.Validate();
-            }
-            catch (ArgumentException ex)
-            {
-                return SettingsStartup.Refuse(ex.Message, window, windowOptions, diagnostics, quitSignals);
+                return SettingsStartup.Refuse(unusable, window, windowOptions, diagnostics, quitSignals);
             }
 
             services.AddSingleton<IPreferenceStore>(store);

@@ -137,21 +137,27 @@ public sealed class StartProblemTests
         }
     }
 
+    // A setting the app checks, one its section cannot even be read as, and one checked only where it is used until now.
     [DisplayFact]
     public void ASettingThatCannotWorkIsSaidInTheWindowAndEndsWithCodeFour()
     {
-        using var app = DesktopApp.Start(
-            "splash",
-            nameof(ASettingThatCannotWorkIsSaidInTheWindowAndEndsWithCodeFour),
-            new Dictionary<string, string> { ["LUMENVALE_Links__PrivacyAddress"] = "not-an-address" });
-        var shown = app.WaitFor("store-problem shown ");
-        Assert.True(Screenshot.Load(shown["screenshot"]).DistinctColours() > 20, "the window is blank");
-        Xdotool.PressKey(uint.Parse(shown["window"], CultureInfo.InvariantCulture), "Escape");
+        foreach (var (name, value, says) in new[]
+        {
+            ("LUMENVALE_Links__PrivacyAddress", "not-an-address", "Links:PrivacyAddress must be a web address, not 'not-an-address'."),
+            ("LUMENVALE_Time__ClockFormat", "Sundial", "Failed to convert configuration value 'Sundial' at 'Time:ClockFormat'"),
+            ("LUMENVALE_Notifications__ComeBackDays", "99", "Notifications:ComeBackDays must be 1 to 30, not 99."),
+        })
+        {
+            using var app = DesktopApp.Start("splash", $"{nameof(ASettingThatCannotWorkIsSaidInTheWindowAndEndsWithCodeFour)}-{value}", new Dictionary<string, string> { [name] = value });
+            var shown = app.WaitFor("store-problem shown ");
+            Assert.True(Screenshot.Load(shown["screenshot"]).DistinctColours() > 20, $"the window is blank for {name}");
+            Xdotool.PressKey(uint.Parse(shown["window"], CultureInfo.InvariantCulture), "Escape");
 
-        var (exitCode, errors) = app.WaitForExit(TimeSpan.FromSeconds(20));
+            var (exitCode, errors) = app.WaitForExit(TimeSpan.FromSeconds(20));
 
-        Assert.Equal(4, exitCode);
-        Assert.Equal("Lumenvale cannot start: Links:PrivacyAddress must be a web address, not 'not-an-address'.", Assert.Single(errors));
+            Assert.True(exitCode == 4, $"{name}: the app ended with {exitCode}: {string.Join(" | ", errors)}");
+            Assert.StartsWith("Lumenvale cannot start: " + says, Assert.Single(errors), StringComparison.Ordinal);
+        }
     }
 
     private const string Nobody = "65534";
