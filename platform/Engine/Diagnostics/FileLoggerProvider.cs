@@ -12,14 +12,17 @@ public sealed class FileLoggerProvider : ILoggerProvider
 {
     public const long RotateAtBytes = 4 * 1024 * 1024;
 
-    private readonly StreamWriter? writer;
+    private readonly TextWriter problems;
+    private StreamWriter? writer;
     private readonly Lock gate = new();
     private readonly LogLevel minimumLevel;
     private bool disposed;
 
     /// <param name="fileName">The log file's name in <paramref name="folder"/>; the app's, see <see cref="Hosting.AppIdentity.LogFileName"/>.</param>
-    public FileLoggerProvider(string folder, string fileName, LogLevel minimumLevel = LogLevel.Information)
+    /// <param name="problems">Where the end of the file log is said when a write fails; the process's error stream by default.</param>
+    public FileLoggerProvider(string folder, string fileName, LogLevel minimumLevel = LogLevel.Information, TextWriter? problems = null)
     {
+        this.problems = problems ?? Console.Error;
         ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
         FilePath = Path.Combine(folder, fileName);
         this.minimumLevel = minimumLevel;
@@ -43,7 +46,7 @@ public sealed class FileLoggerProvider : ILoggerProvider
     public string FilePath { get; }
 
     /// <summary>Why there is no log file; none when there is one.</summary>
-    public string? Problem { get; }
+    public string? Problem { get; private set; }
 
     public ILogger CreateLogger(string categoryName) => new FileLogger(this, categoryName);
 
@@ -66,10 +69,29 @@ public sealed class FileLoggerProvider : ILoggerProvider
                 return;
             }
 
-            writer.WriteLine(line);
-            if (exception is not null)
+            try
             {
-                writer.WriteLine(exception.ToString());
+                writer.WriteLine(line);
+                if (exception is not null)
+                {
+                    writer.WriteLine(exception.ToString());
+                }
+            }
+            catch (IOException failure)
+            {
+                // A full disk must not stop whatever was logging: the file log ends, and says so where it can.
+                try
+                {
+                    writer.Dispose();
+                }
+                catch (IOException)
+                {
+                    // What was still buffered cannot be written either.
+                }
+
+                writer = null;
+                Problem = $"{FilePath} can no longer be written ({failure.Message.TrimEnd('.')})";
+                problems.WriteLine($"The log file {Problem}; the app runs on without a file log.");
             }
         }
     }
@@ -89,7 +111,7 @@ public sealed class FileLoggerProvider : ILoggerProvider
         public IDisposable? BeginScope<TState>(TState state)
             where TState : notnull => null;
 
-        public bool IsEnabled(LogLevel logLevel) => provider.writer is not null && logLevel != LogLevel.None && logLevel >= provider.minimumLevel;
+        public bool IsEnabled(LogLevel logLevel) => provider.Problem is null && logLevel != LogLevel.None && logLevel >= provider.minimumLevel;
 
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
         {

@@ -57,4 +57,21 @@ public sealed class FileLoggerProviderTests : IDisposable
         Assert.False(logger.IsEnabled(LogLevel.Critical));
         Assert.Empty(Directory.EnumerateFileSystemEntries(folder.File("app.log")));
     }
+
+    [Fact]
+    public void AWriteThatFailsEndsTheFileLogWithoutStoppingTheCaller()
+    {
+        // Every write to this device fails as a full disk does.
+        File.CreateSymbolicLink(folder.File("app.log"), "/dev/full");
+        var errors = new StringWriter();
+        using var provider = new FileLoggerProvider(folder.Path, "app.log", problems: errors);
+        var logger = provider.CreateLogger("c");
+
+        logger.LogError("first");
+        logger.LogError("second");
+
+        Assert.StartsWith($"{folder.File("app.log")} can no longer be written", provider.Problem);
+        Assert.False(logger.IsEnabled(LogLevel.Critical));
+        Assert.Equal($"The log file {provider.Problem}; the app runs on without a file log.", errors.ToString().Trim());
+    }
 }
