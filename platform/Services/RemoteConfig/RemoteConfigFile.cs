@@ -10,7 +10,7 @@ namespace Platform.Services.RemoteConfig;
 /// into place. A file that is not what this class writes, or larger than <see cref="MaximumBytes"/>, is kept aside
 /// (<c>.damaged.</c> and the time) with one error logged, and the defaults hold until a fetch.
 /// </summary>
-public sealed class RemoteConfigFile(string path, ILogger logger, TimeProvider clock)
+internal sealed class RemoteConfigFile(string path, ILogger logger, TimeProvider clock)
 {
     /// <summary>The largest file read: far above what the values take, far below what would hurt the app's memory.</summary>
     public const long MaximumBytes = 1L << 20;
