@@ -60,7 +60,7 @@ internal static class TopicEndpoints
         JsonObject? body;
         try
         {
-            body = await JsonNode.ParseAsync(context.Request.Body, cancellationToken: context.RequestAborted) as JsonObject;
+            body = await JsonNode.ParseAsync(context.Request.Body, documentOptions: JsonText.Bodies, cancellationToken: context.RequestAborted) as JsonObject;
         }
         catch (JsonException)
         {

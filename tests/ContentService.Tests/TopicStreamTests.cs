@@ -60,6 +60,8 @@ public sealed class TopicStreamTests : IAsyncLifetime
     [InlineData("""{"data":{"n":1}}""")]
     [InlineData("""{"notification":{"title":"a","colour":"red"}}""")]
     [InlineData("""{"notification":"hello"}""")]
+    [InlineData("""{"data":{"n":"1","n":"2"}}""")]
+    [InlineData("""{"data":{},"data":{"n":"2"}}""")]
     public async Task AMalformedMessageIsRefused(string body)
     {
         Assert.Equal(HttpStatusCode.BadRequest, await PublishAsync("Message", body));
