@@ -25,4 +25,15 @@ public sealed class AppSettings
     public LinksSettings Links { get; set; } = new();
 
     public OfflineSettings Offline { get; set; } = new();
+
+    /// <summary>Throws <see cref="ArgumentException"/> naming the first setting that cannot work.</summary>
+    public void Validate()
+    {
+        Api.Validate();
+        Links.Validate();
+        Classes.Validate();
+        Time.Validate();
+        Notifications.Validate();
+        Offline.Validate();
+    }
 }
