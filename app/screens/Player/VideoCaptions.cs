@@ -81,6 +81,7 @@ public sealed class VideoCaptions : Component
     private IReadOnlyList<TextTrack>? tracks;
     private bool listFailed;
     private string shownText = string.Empty;
+    private float laidOutWidth;
 
     /// <summary>The dark box the caption shows in; hidden while no caption shows.</summary>
     public Image? Box { get; set; }
@@ -164,7 +165,8 @@ public sealed class VideoCaptions : Component
         var text = ChosenTrack is { } chosen && loaded.TryGetValue(chosen.Language, out var track) && (controller!.IsStarted || controller.IsPaused)
             ? track.TextAt(player!.Position)
             : string.Empty;
-        if (!string.Equals(text, shownText, StringComparison.Ordinal))
+        // A new caption, or the window resized under the one showing.
+        if (!string.Equals(text, shownText, StringComparison.Ordinal) || (text.Length > 0 && PlayerWidth() != laidOutWidth))
         {
             Show(text);
         }
@@ -310,6 +312,8 @@ public sealed class VideoCaptions : Component
         frames.RequestFrame();
     }
 
+    private float PlayerWidth() => SceneObject.GetRequiredComponent<Canvas>().Size.X;
+
     /// <summary>Sizes the box to the text: as wide as its longest line, up to the share of the width, and at most two lines tall.</summary>
     private void Show(string text)
     {
@@ -319,7 +323,8 @@ public sealed class VideoCaptions : Component
         Box!.SceneObject.SetActive(text.Length > 0);
         if (text.Length > 0)
         {
-            var widest = (SceneObject.GetComponent<UIRectangle>()?.RectSize.X ?? 1080f) * WidthShare;
+            laidOutWidth = PlayerWidth();
+            var widest = laidOutWidth * WidthShare;
             var lineHeight = label.GetPreferredSize().Y / Math.Max(1, text.Count(character => character == '\n') + 1);
             var size = label.GetPreferredSize(widest - (2f * BoxPadding.X));
             var height = Math.Min(size.Y, lineHeight * MaximumLines);
