@@ -22,8 +22,8 @@ public static class PlaybackOptionsTemplate
     public const float CaptionSize = 54f;
 
     public const float ButtonHeight = 104f;
-    public const float CaptionsButtonWidth = 420f;
-    public const float SpeedButtonWidth = 330f;
+    public const float CaptionsButtonWidth = 340f;
+    public const float SpeedButtonWidth = 200f;
 
     private static readonly Color CaptionGround = new(0f, 0f, 0f, 0.74f);
 

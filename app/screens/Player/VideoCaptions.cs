@@ -109,6 +109,30 @@ public sealed class VideoCaptions : Component
     /// <summary>The caption showing now; empty when none does.</summary>
     public string ShownText => shownText;
 
+    /// <summary>Where the chosen captions are: off, on their way, not to be had, or shown.</summary>
+    public CaptionStatus Status
+    {
+        get
+        {
+            if (Choice == CaptionChoice.Off)
+            {
+                return CaptionStatus.Off;
+            }
+
+            if (ChosenTrack is not { } chosen)
+            {
+                return listFailed || tracks is not null ? CaptionStatus.Unavailable : CaptionStatus.Loading;
+            }
+
+            return failed.Contains(chosen.Language) ? CaptionStatus.Unavailable
+                : loaded.ContainsKey(chosen.Language) ? CaptionStatus.Shown
+                : CaptionStatus.Loading;
+        }
+    }
+
+    /// <summary>The earliest of the cues showing now; none when none does.</summary>
+    public CaptionCue? ShownCue { get; private set; }
+
     /// <summary>Goes to the next choice the video offers: off, the programme's language, the other language.</summary>
     public void NextChoice()
     {
@@ -162,9 +186,11 @@ public sealed class VideoCaptions : Component
 
     protected override void LateUpdate()
     {
-        var text = ChosenTrack is { } chosen && loaded.TryGetValue(chosen.Language, out var track) && (controller!.IsStarted || controller.IsPaused)
-            ? track.TextAt(player!.Position)
-            : string.Empty;
+        var cues = ChosenTrack is { } chosen && loaded.TryGetValue(chosen.Language, out var track) && (controller!.IsStarted || controller.IsPaused)
+            ? track.CuesAt(player!.Position)
+            : [];
+        ShownCue = cues.Count > 0 ? cues[0] : null;
+        var text = CaptionTrack.TextOf(cues);
         // A new caption, or the window resized under the one showing.
         if (!string.Equals(text, shownText, StringComparison.Ordinal) || (text.Length > 0 && PlayerWidth() != laidOutWidth))
         {
@@ -301,13 +327,13 @@ public sealed class VideoCaptions : Component
     /// <summary>The button says the choice: off, loading, the track's name, or that there are none.</summary>
     private void ShowChoice()
     {
-        var chosen = ChosenTrack;
-        var state = Choice == CaptionChoice.Off ? localization.GetTranslation(OffTerm)
-            : chosen is null && (listFailed || tracks is not null) ? localization.GetTranslation(UnavailableTerm)
-            : chosen is null ? localization.GetTranslation(LoadingTerm)
-            : failed.Contains(chosen.Language) ? localization.GetTranslation(UnavailableTerm)
-            : loaded.ContainsKey(chosen.Language) ? chosen.Label
-            : localization.GetTranslation(LoadingTerm);
+        var state = Status switch
+        {
+            CaptionStatus.Off => localization.GetTranslation(OffTerm),
+            CaptionStatus.Loading => localization.GetTranslation(LoadingTerm),
+            CaptionStatus.Unavailable => localization.GetTranslation(UnavailableTerm),
+            _ => ChosenTrack!.Label,
+        };
         ButtonLabel!.Text = string.Format(CultureInfo.InvariantCulture, localization.GetTranslation(LabelTerm), state);
         frames.RequestFrame();
     }

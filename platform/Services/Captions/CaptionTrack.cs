@@ -49,9 +49,12 @@ public sealed class CaptionTrack
     }
 
     /// <summary>The text showing at <paramref name="time"/>: the cues' texts on lines of their own; empty when none shows.</summary>
-    public string TextAt(TimeSpan time)
+    public string TextAt(TimeSpan time) => TextOf(CuesAt(time));
+
+    /// <summary>The texts of cues shown together, each on lines of its own.</summary>
+    public static string TextOf(IReadOnlyList<CaptionCue> shown)
     {
-        var shown = CuesAt(time);
+        ArgumentNullException.ThrowIfNull(shown);
         return shown.Count switch
         {
             0 => string.Empty,

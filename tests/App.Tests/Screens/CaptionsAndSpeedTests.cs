@@ -52,7 +52,7 @@ public sealed class CaptionsAndSpeedTests : IDisposable
     {
         Player.App.Store.SetInt(VideoCaptions.ChoiceKey, (int)CaptionChoice.Programme);
         var controller = Player.Open(PlayerHost.NewVideo());
-        WaitForWeb(() => Captions.ButtonLabel!.Text == "Subtítulos: Español");
+        WaitForWeb(() => Captions.ButtonLabel!.Text == "CC: Español");
         Assert.Equal($"Bearer {PlayerHost.VideoToken}", Assert.Single(listAuthorizations));
         Player.RunUntilStarted();
 
@@ -94,7 +94,7 @@ public sealed class CaptionsAndSpeedTests : IDisposable
         WaitForWeb(() => Captions.Tracks is not null);
         Player.RunUntilStarted();
         Player.Host.Advance(VideoController.FadeTime + 0.1);
-        Assert.Equal("Subtítulos: no", Captions.ButtonLabel!.Text);
+        Assert.Equal("CC: no", Captions.ButtonLabel!.Text);
 
         var labels = new List<string>();
         foreach (var expected in new[] { CaptionChoice.Programme, CaptionChoice.Other, CaptionChoice.Off })
@@ -108,7 +108,7 @@ public sealed class CaptionsAndSpeedTests : IDisposable
             labels.Add(Captions.ButtonLabel.Text);
         }
 
-        Assert.Equal(["Subtítulos: Español", "Subtítulos: English", "Subtítulos: no"], labels);
+        Assert.Equal(["CC: Español", "CC: English", "CC: no"], labels);
         Player.Host.Tap(PlaybackOptionsTemplate.CaptionsButtonName);
         Assert.Equal(CaptionChoice.Programme, Captions.Choice);
     }
@@ -118,7 +118,7 @@ public sealed class CaptionsAndSpeedTests : IDisposable
     {
         Player.App.Store.SetInt(VideoCaptions.ChoiceKey, (int)CaptionChoice.Other);
         Player.Open(PlayerHost.NewVideo());
-        WaitForWeb(() => Captions.ButtonLabel!.Text == "Subtítulos: English");
+        WaitForWeb(() => Captions.ButtonLabel!.Text == "CC: English");
         Player.RunUntilStarted();
 
         Player.Host.RunUntil(() => Captions.ShownText.Length > 0);
@@ -144,7 +144,7 @@ public sealed class CaptionsAndSpeedTests : IDisposable
         Player.App.Store.SetInt(VideoCaptions.ChoiceKey, (int)CaptionChoice.Programme);
         var controller = Player.Open(PlayerHost.NewVideo());
 
-        WaitForWeb(() => Captions.ButtonLabel!.Text == "Subtítulos: no disponibles");
+        WaitForWeb(() => Captions.ButtonLabel!.Text == "CC: no hay");
         Player.RunUntilStarted();
         Player.Host.Advance(5);
 
@@ -162,7 +162,7 @@ public sealed class CaptionsAndSpeedTests : IDisposable
         answers["/files/es.vtt"] = (200, $"WEBVTT\n\n00:01.000 --> 00:09.000\n{words}\n\n00:10.000 --> 00:12.000\nsí\n");
         Player.App.Store.SetInt(VideoCaptions.ChoiceKey, (int)CaptionChoice.Programme);
         Player.Open(PlayerHost.NewVideo());
-        WaitForWeb(() => Captions.ButtonLabel!.Text == "Subtítulos: Español");
+        WaitForWeb(() => Captions.ButtonLabel!.Text == "CC: Español");
         Player.RunUntilStarted();
         Player.Host.Resize(1920, 1080);
         Player.Host.RunUntil(() => Captions.ShownText.Length > 0);
@@ -187,7 +187,7 @@ public sealed class CaptionsAndSpeedTests : IDisposable
     {
         var controller = Player.Open(PlayerHost.NewVideo());
         Player.RunUntilStarted();
-        Assert.Equal((100, 1f, "Velocidad: 1×"), (Speed.Speed, Player.Player.Rate, Speed.ButtonLabel!.Text));
+        Assert.Equal((100, 1f, "1×"), (Speed.Speed, Player.Player.Rate, Speed.ButtonLabel!.Text));
 
         var speeds = new List<int>();
         foreach (var key in new[] { Key.LeftBracket, Key.LeftBracket, Key.RightBracket, Key.RightBracket, Key.RightBracket, Key.RightBracket })
@@ -198,7 +198,7 @@ public sealed class CaptionsAndSpeedTests : IDisposable
         }
 
         Assert.Equal([75, 75, 100, 125, 150, 150], speeds);
-        Assert.Equal("Velocidad: 1,5×", Speed.ButtonLabel.Text);
+        Assert.Equal("1,5×", Speed.ButtonLabel.Text);
         Assert.Equal(150, Player.App.Store.GetInt(PlaybackSpeed.SpeedKey));
 
         // 20 s at 1.5× is 30 s of the 60 s video: half of it, stored as half.
