@@ -35,17 +35,17 @@ public sealed class CaptionTrack
     /// <summary>The cues showing at <paramref name="time"/>, earliest start first.</summary>
     public IReadOnlyList<CaptionCue> CuesAt(TimeSpan time)
     {
-        var last = LastStartingBy(time);
-        var shown = new List<CaptionCue>(MaximumShownCues);
-        for (var index = last; index >= 0 && latestEnd[index] > time && shown.Count < MaximumShownCues; index--)
+        // Asked every frame: most of a video shows no caption, and that answer costs nothing.
+        List<CaptionCue>? shown = null;
+        for (var index = LastStartingBy(time); index >= 0 && latestEnd[index] > time && (shown?.Count ?? 0) < MaximumShownCues; index--)
         {
             if (cues[index].IsShownAt(time))
             {
-                shown.Insert(0, cues[index]);
+                (shown ??= new List<CaptionCue>(MaximumShownCues)).Insert(0, cues[index]);
             }
         }
 
-        return shown;
+        return shown is null ? [] : shown;
     }
 
     /// <summary>The text showing at <paramref name="time"/>: the cues' texts on lines of their own; empty when none shows.</summary>
