@@ -186,7 +186,7 @@ public sealed class VideoCaptions : Component
 
     protected override void LateUpdate()
     {
-        var cues = ChosenTrack is { } chosen && loaded.TryGetValue(chosen.Language, out var track) && (controller!.IsStarted || controller.IsPaused)
+        var cues = ChosenTrack is { } chosen && loaded.TryGetValue(chosen.Language, out var track) && controller!.IsStarted
             ? track.CuesAt(player!.Position)
             : [];
         ShownCue = cues.Count > 0 ? cues[0] : null;
