@@ -69,11 +69,15 @@ public sealed class VideoCaptions : Component
     private readonly FrameRequests frames = null!;
 
     [Inject]
+    private readonly MainThreadQueue mainThread = null!;
+
+    [Inject]
     private readonly ILogger<VideoCaptions> logger = null!;
 
     private readonly Dictionary<string, CaptionTrack> loaded = new(StringComparer.Ordinal);
     private readonly HashSet<string> failed = new(StringComparer.Ordinal);
     private readonly List<WebRequest> pending = [];
+    private readonly HashSet<string> parsing = new(StringComparer.Ordinal);
     private VideoController? controller;
     private IVideoPlayer? player;
     private string programmeLanguage = APIManager.SpanishCode;
@@ -278,7 +282,7 @@ public sealed class VideoCaptions : Component
     private void LoadChosenTrack()
     {
         if (ChosenTrack is not { } chosen || loaded.ContainsKey(chosen.Language) || failed.Contains(chosen.Language)
-            || pending.Any(request => request.Address == chosen.Link))
+            || parsing.Contains(chosen.Language) || pending.Any(request => request.Address == chosen.Link))
         {
             return;
         }
@@ -293,18 +297,44 @@ public sealed class VideoCaptions : Component
         {
             logger.LogWarning("The captions {Source} are not available: {Error}", source, request.Error);
             failed.Add(chosen.Language);
+            ShowChoice();
+            return;
         }
-        else
+
+        // A file at the size limit takes tens of milliseconds to read: more than a frame, so not on the main thread.
+        var text = request.Text;
+        parsing.Add(chosen.Language);
+        _ = Task.Run(() =>
         {
+            CaptionTrack? track = null;
             try
             {
-                loaded[chosen.Language] = WebVttParser.Parse(request.Text, source, logger);
+                track = WebVttParser.Parse(text, source, logger);
             }
             catch (InvalidDataException error)
             {
                 logger.LogWarning("The captions {Source} cannot be shown: {Error}", source, error.Message);
-                failed.Add(chosen.Language);
             }
+
+            mainThread.Post(() => OnTrackParsed(chosen, track));
+        });
+    }
+
+    private void OnTrackParsed(TextTrack chosen, CaptionTrack? track)
+    {
+        parsing.Remove(chosen.Language);
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        if (track is null)
+        {
+            failed.Add(chosen.Language);
+        }
+        else
+        {
+            loaded[chosen.Language] = track;
         }
 
         ShowChoice();

@@ -21,6 +21,8 @@ public sealed class CaptionsAndSpeedTests : IDisposable
     private readonly List<string?> listAuthorizations = [];
     private readonly LoopbackServer server;
     private readonly LogCapture logs = new();
+    private readonly ManualResetEventSlim fileAsked = new();
+    private readonly ManualResetEventSlim fileAnswers = new(initialState: true);
     private PlayerHost? host;
 
     public CaptionsAndSpeedTests()
@@ -43,6 +45,7 @@ public sealed class CaptionsAndSpeedTests : IDisposable
     public void Dispose()
     {
         host?.Dispose();
+        fileAnswers.Set();
         server.Dispose();
         logs.Dispose();
     }
@@ -220,6 +223,25 @@ public sealed class CaptionsAndSpeedTests : IDisposable
         Assert.Equal((100, 1f), (Speed.Speed, Player.Player.Rate));
     }
 
+    [Fact]
+    public void APlayerClosedWhileItsCaptionsAreOnTheirWayIsGoneWithoutATrace()
+    {
+        fileAnswers.Reset();
+        Player.App.Store.SetInt(VideoCaptions.ChoiceKey, (int)CaptionChoice.Programme);
+        var controller = Player.Open(PlayerHost.NewVideo());
+        WaitForWeb(() => fileAsked.IsSet);
+
+        controller.Close(false);
+        Player.Host.Advance(VideoController.FadeTime + 0.1);
+        Assert.True(controller.IsDestroyed);
+        fileAnswers.Set();
+        Player.Host.Advance(0.5);
+
+        Assert.Null(Player.Controller);
+        Assert.Empty(Player.Host.Faults);
+        Assert.Equal(PlayerHost.NewVideo().Progress, Player.Stored().Progress);
+    }
+
     private static string TrackList(params (string Language, string Label)[] tracks) =>
         "{\"total\":" + tracks.Length + ",\"data\":[" + string.Join(',', tracks.Select(track =>
             $"{{\"type\":\"captions\",\"language\":\"{track.Language}\",\"name\":\"{track.Label}\",\"link\":\"LINK/files/{track.Language}.vtt\"}}")) + "]}";
@@ -233,6 +255,12 @@ public sealed class CaptionsAndSpeedTests : IDisposable
             {
                 listAuthorizations.Add(context.Request.Headers["Authorization"]);
             }
+        }
+
+        if (path.EndsWith(".vtt", StringComparison.Ordinal))
+        {
+            fileAsked.Set();
+            fileAnswers.Wait(TimeSpan.FromSeconds(10));
         }
 
         var (status, body) = answers.TryGetValue(path, out var answer) ? answer : (404, "Not found");
