@@ -162,4 +162,22 @@ public sealed class WebVttParserTests
         Assert.Equal(WebVttParser.MaximumLoggedSkips + 1, logs.Entries.Count);
         Assert.Contains("4990 more", logs.Entries[^1].Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void TheDemoClipsCaptionsReadWholeWithTheirLinesWhereTheyAreHeard()
+    {
+        var files = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "data", "media"), "*.vtt");
+        Assert.Equal(8, files.Length);
+        foreach (var file in files)
+        {
+            using var logs = new LogCapture();
+
+            var track = WebVttParser.Parse(File.ReadAllText(file), Path.GetFileName(file), logs.CreateLogger("captions"));
+
+            Assert.Empty(logs.Entries);
+            Assert.Equal([1.0, 5.0], track.Cues.Select(cue => cue.Start.TotalSeconds));
+            Assert.True(track.Cues[0].End < track.Cues[1].Start, $"{file}: its cues overlap");
+            Assert.All(track.Cues, cue => Assert.InRange((cue.End - cue.Start).TotalSeconds, 1.0, 4.0));
+        }
+    }
 }
