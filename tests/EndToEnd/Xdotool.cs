@@ -5,14 +5,16 @@ namespace EndToEnd;
 
 /// <summary>
 /// Drives the window as a person would. Presses are held for a moment: a press and release within
-/// one frame can be lost, so they are never sent as a single click or key stroke.
+/// one frame can be lost, so they are never sent as a single click or key stroke. A click also ends with a
+/// pause: a report can come from the frame of its press, and a next press that reaches the window with
+/// this release, before a frame has taken the release in, is lost too.
 /// </summary>
 internal static class Xdotool
 {
     public static bool IsInstalled => Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(folder => File.Exists(Path.Combine(folder, "xdotool"))) == true;
 
     public static void Click(uint window, float x, float y) =>
-        Run("mousemove", "--window", Id(window), Number(x), Number(y), "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        Run("mousemove", "--window", Id(window), Number(x), Number(y), "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.1");
 
     /// <summary>
     /// Turns the wheel over a point: positive notches scroll down (button 5), negative up (button 4). The notches
