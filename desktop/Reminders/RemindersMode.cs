@@ -21,6 +21,9 @@ internal static class RemindersMode
 {
     public static readonly TimeSpan ActivationWait = TimeSpan.FromMinutes(5);
 
+    /// <summary>How long a process started from a terminal waits for its successor to leave it.</summary>
+    private static readonly TimeSpan DetachWait = TimeSpan.FromSeconds(20);
+
     public static int Run(ReminderFiles files, string? busAddress, ILoggerFactory loggerFactory)
     {
         var logger = loggerFactory.CreateLogger("Lumenvale.Reminders");
@@ -169,7 +172,14 @@ internal static class RemindersMode
     {
         try
         {
-            logger.LogInformation("The reminders process goes on in a session of its own as process {Id}", files.StartRemindersProcess());
+            var detached = files.StartRemindersProcess();
+            if (!ProcessSession.WaitUntilItLeadsOwnSession(detached, DetachWait))
+            {
+                logger.LogError("The reminders process {Id} did not leave this terminal; it may end with it", detached);
+                return 1;
+            }
+
+            logger.LogInformation("The reminders process goes on in a session of its own as process {Id}", detached);
             return 0;
         }
         catch (Exception exception) when (exception is System.ComponentModel.Win32Exception or InvalidOperationException)

@@ -10,6 +10,7 @@ public static partial class ProcessSession
 {
     private const string Library = "libc";
     private const string ControllingTerminal = "/dev/tty";
+    private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(20);
 
     /// <summary>
     /// Starts a session of this process's own; true when it now leads one without a terminal. False when it leads a
@@ -29,6 +30,36 @@ public static partial class ProcessSession
         }
 
         return SessionOf(0) == Environment.ProcessId && !HasControllingTerminal();
+    }
+
+    /// <summary>
+    /// Waits until the process <paramref name="processId"/> leads a session of its own: until then it shares this
+    /// process's group, and a hang-up sent to that group when this process ends would end it too. False when it
+    /// ended first or did not within <paramref name="timeout"/>.
+    /// </summary>
+    public static bool WaitUntilItLeadsOwnSession(int processId, TimeSpan timeout)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD())
+        {
+            return true;
+        }
+
+        var until = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        while (true)
+        {
+            var session = SessionOf(processId);
+            if (session == processId)
+            {
+                return true;
+            }
+
+            if (session == -1 || Environment.TickCount64 > until)
+            {
+                return false;
+            }
+
+            Thread.Sleep(PollInterval);
+        }
     }
 
     private static bool HasControllingTerminal()

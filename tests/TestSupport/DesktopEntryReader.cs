@@ -1,9 +1,9 @@
 using System.Text;
 
-namespace Platform.Tests.Services.Notifications;
+namespace Lumenvale.TestSupport;
 
 /// <summary>Reads a desktop entry the way a desktop's launcher does: the values' escapes first, then the Exec line's quoting.</summary>
-internal static class DesktopEntryReader
+public static class DesktopEntryReader
 {
     public static Dictionary<string, string> Values(string entry) =>
         entry.Split('\n', StringSplitOptions.RemoveEmptyEntries)
@@ -46,7 +46,10 @@ internal static class DesktopEntryReader
             }
         }
 
-        Assert.False(quoted, $"An Exec line ends inside quotes: {exec}");
+        if (quoted)
+        {
+            throw new InvalidDataException($"An Exec line ends inside quotes: {exec}");
+        }
         if (started)
         {
             arguments.Add(current.ToString());

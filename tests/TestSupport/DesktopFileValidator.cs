@@ -1,9 +1,9 @@
 using System.Diagnostics;
 
-namespace Platform.Tests.Services.Notifications;
+namespace Lumenvale.TestSupport;
 
 /// <summary>The desktop-file-utils validator on one file: whether it reports nothing, and what it said.</summary>
-internal static class DesktopFileValidator
+public static class DesktopFileValidator
 {
     public static (bool Valid, string Output) Validate(string path)
     {
