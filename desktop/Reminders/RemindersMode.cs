@@ -53,6 +53,11 @@ internal static class RemindersMode
             return 0;
         }
 
+        // Before the lock: whoever sees the lock held may signal the process, and a signal then is a request to end.
+        using var stop = new CancellationTokenSource();
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => Stop(signal, stop));
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => Stop(signal, stop));
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, signal => signal.Cancel = true);
         using var own = ProcessLock.TryTake(files.RemindersLock);
         if (own is null)
         {
@@ -60,10 +65,6 @@ internal static class RemindersMode
             return 0;
         }
 
-        using var stop = new CancellationTokenSource();
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => Stop(signal, stop));
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => Stop(signal, stop));
-        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, signal => signal.Cancel = true);
         using var store = LocalNotificationStore.Open(files.DataFolder, logger);
         using var desktop = new FreedesktopNotifications(busAddress, files.App.Name, files.IconPath, loggerFactory.CreateLogger<FreedesktopNotifications>());
         using var limit = new DesktopNotificationLimit(desktop, loggerFactory.CreateLogger<DesktopNotificationLimit>());
