@@ -1,16 +1,12 @@
-using System.Globalization;
-
 namespace Platform.Services.Storage;
 
 /// <summary>
 /// A SQLite file of the data folder with its journal files, while it is checked: opening a damaged file can make
-/// SQLite drop its journals, so copies are kept until the file proves sound; a file that does not is moved aside,
-/// journals with it, under its name followed by <see cref="DamagedInfix"/> and the UTC time it was found.
+/// SQLite drop its journals, so copies are kept until the file proves sound; a file that does not is moved aside
+/// (<see cref="DamagedFile"/>), journals with it.
 /// </summary>
 public sealed class DamagedDatabaseFile
 {
-    public const string DamagedInfix = ".damaged.";
-
     private static readonly string[] JournalSuffixes = ["-wal", "-shm"];
 
     private readonly Dictionary<string, string> journalCopies = new(StringComparer.Ordinal);
@@ -50,9 +46,7 @@ public sealed class DamagedDatabaseFile
     /// <summary>Moves the file and its journals aside, so that nothing of them reaches a fresh file; where they went.</summary>
     public string MoveAside(TimeProvider clock)
     {
-        ArgumentNullException.ThrowIfNull(clock);
-        var movedTo = FilePath + DamagedInfix + clock.GetUtcNow().ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
-        File.Move(FilePath, movedTo);
+        var movedTo = DamagedFile.KeepAside(FilePath, clock);
         foreach (var suffix in JournalSuffixes)
         {
             if (journalCopies.TryGetValue(suffix, out var copy))

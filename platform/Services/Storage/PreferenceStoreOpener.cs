@@ -11,7 +11,7 @@ namespace Platform.Services.Storage;
 public static class PreferenceStoreOpener
 {
     /// <summary>A damaged store file is kept under its name followed by this and the UTC time it was found.</summary>
-    public const string DamagedInfix = DamagedDatabaseFile.DamagedInfix;
+    public const string DamagedInfix = DamagedFile.Infix;
 
     /// <summary>What keeps <paramref name="dataFolder"/> from being written, in one line; none when it can be.</summary>
     public static string? FolderProblem(string dataFolder)

@@ -40,7 +40,7 @@ public sealed class DamagedNotificationStoreTests : IDisposable
         Assert.Empty(store.Pending);
         store.ScheduleAfter(TimeSpan.FromHours(1), new NotificationContent("after", "works"));
         Assert.Equal(["after"], store.Pending.Select(pending => pending.Content.Title));
-        var movedTo = StoreFile + DamagedDatabaseFile.DamagedInfix + "20270101T210000.000Z";
+        var movedTo = StoreFile + DamagedFile.Infix + "20270101T210000.000Z";
         Assert.True(File.Exists(movedTo), "The damaged file was not kept aside.");
         Assert.Equal([[1, 2, 3], [4, 5, 6]], new[] { File.ReadAllBytes(movedTo + "-wal"), File.ReadAllBytes(movedTo + "-shm") });
         var error = Assert.Single(logs.Errors);
