@@ -3,18 +3,18 @@ using System.Diagnostics;
 namespace Lumenvale.TestSupport;
 
 /// <summary>
-/// A session bus of the test's own: a dbus-daemon started for it and ended with it. It starts no service of the
-/// machine's on demand (the standard session configuration would, a notification daemon among them), so only what
-/// the test puts on the bus answers there.
+/// A session bus of the test's own: a dbus-daemon started for it and ended with it. It starts no service on demand
+/// (the machine's session bus would start an installed notification server, such as dunst, for a test that needs
+/// none), so only what the test itself puts on the bus answers there.
 /// </summary>
 public sealed class PrivateSessionBus : IDisposable
 {
     private const string Configuration = """
         <!DOCTYPE busconfig PUBLIC "-//freedesktop//DTD D-Bus Bus Configuration 1.0//EN"
-          "http://www.freedesktop.org/standards/dbus/1.0/busconfig.dtd">
+         "http://www.freedesktop.org/standards/dbus/1.0/busconfig.dtd">
         <busconfig>
           <type>session</type>
-          <listen>unix:tmpdir={0}</listen>
+          <listen>unix:tmpdir=/tmp</listen>
           <auth>EXTERNAL</auth>
           <policy context="default">
             <allow send_destination="*" eavesdrop="true"/>
@@ -38,10 +38,10 @@ public sealed class PrivateSessionBus : IDisposable
 
     public static PrivateSessionBus Start()
     {
-        var configurationFile = Path.Combine(Path.GetTempPath(), $"lumenvale-bus-{Guid.NewGuid():N}.conf");
-        File.WriteAllText(configurationFile, Configuration.Replace("{0}", System.Security.SecurityElement.Escape(Path.GetTempPath().TrimEnd('/')), StringComparison.Ordinal));
+        var configurationFile = Path.Combine(Path.GetTempPath(), $"lumenvale-test-bus-{Guid.NewGuid():N}.conf");
+        File.WriteAllText(configurationFile, Configuration);
         var start = new ProcessStartInfo("dbus-daemon") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in new[] { "--config-file=" + configurationFile, "--nofork", "--print-address=1" })
+        foreach (var argument in new[] { $"--config-file={configurationFile}", "--nofork", "--print-address=1" })
         {
             start.ArgumentList.Add(argument);
         }
