@@ -244,7 +244,10 @@ public sealed class UIPainter : IScenePainter, IDisposable
         }
     }
 
-    /// <summary>The keyboard's ring, over everything: a dark band around the control and a light one around that.</summary>
+    /// <summary>
+    /// The keyboard's ring, over everything: a dark band with a light one on either side, so that one of them stands
+    /// out against any ground, and the control stays clear of the ring.
+    /// </summary>
     private void PaintFocusRing()
     {
         if (focus.Ring() is not { } ring)
@@ -254,8 +257,10 @@ public sealed class UIPainter : IScenePainter, IDisposable
 
         var width = MathF.Max(2f, focus.RingWidth);
         var halo = MathF.Max(0f, focus.HaloWidth);
-        renderer.DrawRectangleOutline(ring.Area.Inflate(width + halo), halo, focus.HaloColor, ring.Radius + width + halo);
-        renderer.DrawRectangleOutline(ring.Area.Inflate(width), width, focus.RingColor, ring.Radius + width);
+        var outer = halo + width + halo;
+        renderer.DrawRectangleOutline(ring.Area.Inflate(outer), halo, focus.HaloColor, ring.Radius + outer);
+        renderer.DrawRectangleOutline(ring.Area.Inflate(halo + width), width, focus.RingColor, ring.Radius + halo + width);
+        renderer.DrawRectangleOutline(ring.Area.Inflate(halo), halo, focus.HaloColor, ring.Radius + halo);
     }
 
     private void PaintGraphic(Graphic graphic, Rect world)

@@ -35,10 +35,11 @@ public sealed class KeyboardWalkTests(ITestOutputHelper output) : IAsyncLifetime
         Show("videos");
         App.Host.PressKey(Key.Down);
         App.Host.PressKey(Key.Enter);
-        App.Host.Step(100);
+        App.Host.RunUntil(() => App.Scene.FindComponents<Lumenvale.UI.VideoController>().SingleOrDefault()?.IsStarted == true);
         Show("player");
         App.Host.PressKey(Key.Tab);
         Show("player after tab");
+        output.WriteLine("focused: " + Focused());
         App.Host.PressKey(Key.Escape);
         App.Host.Step(100);
         Show("after escape");
@@ -46,6 +47,16 @@ public sealed class KeyboardWalkTests(ITestOutputHelper output) : IAsyncLifetime
         App.Host.PressKey(Key.Enter);
         App.Host.Step(10);
         Show("settings");
+        TabTo("RateUs");
+        App.Host.PressKey(Key.Enter);
+        App.Host.Step(10);
+        Show("rate");
+        App.Host.PressKey(Key.Escape);
+        App.Host.Step(10);
+        TabTo("AboutUs");
+        App.Host.PressKey(Key.Enter);
+        App.Host.Step(10);
+        Show("about");
     }
 
     private void TabTo(string name)

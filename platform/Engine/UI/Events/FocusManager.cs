@@ -42,13 +42,13 @@ public sealed class FocusManager
     /// <summary>The ring's colour, drawn against the control; dark, to stand out on light grounds and on the accent.</summary>
     public Color RingColor { get; set; } = Color.FromBytes(0x2B, 0x2D, 0x42);
 
-    /// <summary>The band around the ring, light, so that the ring stands out on dark grounds too.</summary>
+    /// <summary>The bands on either side of the ring, light, so that the ring stands out on dark grounds too.</summary>
     public Color HaloColor { get; set; } = Color.White;
 
     /// <summary>The ring's width in window pixels (at least 2).</summary>
-    public float RingWidth { get; set; } = 3f;
+    public float RingWidth { get; set; } = 4f;
 
-    /// <summary>The halo's width in window pixels.</summary>
+    /// <summary>The width of each light band, in window pixels.</summary>
     public float HaloWidth { get; set; } = 2f;
 
     /// <summary>The focused control, reachable or not; null when none has been focused or it is gone.</summary>
@@ -104,7 +104,7 @@ public sealed class FocusManager
         }
 
         var reachable = Reachable();
-        var current = Settle(reachable);
+        var current = Settle(reachable, orFirst: true);
         if (current is null)
         {
             return null;
@@ -147,7 +147,7 @@ public sealed class FocusManager
         }
 
         var reachable = Reachable();
-        var current = Settle(reachable);
+        var current = Settle(reachable, orFirst: false);
         foreach (var key in input.KeysPressed)
         {
             if (reserved.GetValueOrDefault(key) > 0)
@@ -199,8 +199,27 @@ public sealed class FocusManager
         return null;
     }
 
-    /// <summary>The nearest target beyond <paramref name="from"/> in the arrow's direction, a step across costing twice a step along.</summary>
+    /// <summary>
+    /// The nearest target beyond <paramref name="from"/> in the arrow's direction, a step across costing twice a step
+    /// along: within the clipped view <paramref name="from"/> lies in while it has one that way (a list's next row,
+    /// though hidden below the view), else among all.
+    /// </summary>
     private static FocusTarget? Nearest(List<FocusTarget> reachable, FocusTarget from, Key arrow)
+    {
+        if (from.Groups.Count > 0)
+        {
+            var view = from.Groups[^1].Mask;
+            var inView = reachable.FindAll(target => target.Groups.Exists(group => ReferenceEquals(group.Mask, view)));
+            if (NearestAmong(inView, from, arrow) is { } near)
+            {
+                return near;
+            }
+        }
+
+        return NearestAmong(reachable, from, arrow);
+    }
+
+    private static FocusTarget? NearestAmong(List<FocusTarget> reachable, FocusTarget from, Key arrow)
     {
         var direction = arrow switch
         {
@@ -264,10 +283,10 @@ public sealed class FocusManager
     }
 
     /// <summary>
-    /// The focused control if the keyboard reaches it; else the latest covered one it reaches again, or the first
-    /// of the topmost panel, which then takes the focus.
+    /// The focused control if the keyboard reaches it; else the latest covered one it reaches again, or (when asked)
+    /// the first of the topmost panel, which then takes the focus.
     /// </summary>
-    private Component? Settle(List<FocusTarget> reachable)
+    private Component? Settle(List<FocusTarget> reachable, bool orFirst)
     {
         covered.RemoveAll(component => component.IsDestroyed);
         if (focused is not null && reachable.Exists(target => ReferenceEquals(target.Control, focused)))
@@ -291,7 +310,7 @@ public sealed class FocusManager
             }
         }
 
-        if (reachable.Count == 0)
+        if (!orFirst || reachable.Count == 0)
         {
             return null;
         }
