@@ -7,8 +7,11 @@ namespace Platform.Engine.Window;
 /// <summary>
 /// The window's input as the frame loop reads it. Raylib gathers events when a frame ends (and
 /// while the window waits), so <see cref="Poll"/> reports what arrived since the previous frame.
+/// Where the X server reports raw button events, the primary button's presses and releases come from
+/// those, one a frame, so that a click quicker than a frame is still a click; Raylib's own state of the
+/// button, which only changes from frame to frame, is the fallback.
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource : IInputSource, IDisposable
 {
     private static readonly (KeyboardKey Native, Key Key)[] Keys =
     [
@@ -48,8 +51,13 @@ public sealed class RaylibInputSource : IInputSource
         (KeyboardKey.Kp9, Key.Digit9),
     ];
 
+    private readonly RawPointerButtons? rawButtons;
+    private readonly PointerTransitions transitions = new();
+    private bool rawButtonsSeen;
+
     internal RaylibInputSource()
     {
+        rawButtons = RawPointerButtons.TryOpen();
     }
 
     /// <summary>The window's close button was reported to the loop; the host stops after that frame.</summary>
@@ -63,7 +71,8 @@ public sealed class RaylibInputSource : IInputSource
     {
         get
         {
-            if (Raylib.WindowShouldClose() || Raylib.IsWindowResized() || Raylib.GetMouseWheelMove() != 0f || Raylib.GetMouseDelta() != Vector2.Zero)
+            if (Raylib.WindowShouldClose() || Raylib.IsWindowResized() || Raylib.GetMouseWheelMove() != 0f || Raylib.GetMouseDelta() != Vector2.Zero
+                || transitions.HasPending || rawButtons?.HasUnread == true)
             {
                 return true;
             }
@@ -126,12 +135,32 @@ public sealed class RaylibInputSource : IInputSource
 
         var close = Raylib.WindowShouldClose();
         CloseReported |= close;
+        var onWindow = Raylib.IsCursorOnScreen();
+        var position = onWindow ? Raylib.GetMousePosition() : touches.Count > 0 ? touches[0].Position : (Vector2?)null;
+        var (buttonPressed, buttonReleased, buttonHeld) = (Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
+
+        // A press counts where it lands on the window; a release ends the press wherever it is.
+        rawButtons?.Read(down =>
+        {
+            rawButtonsSeen = true;
+            if (!down || onWindow)
+            {
+                transitions.Add(down);
+            }
+        });
+        if (rawButtonsSeen)
+        {
+            (buttonPressed, buttonReleased) = transitions.Poll();
+            buttonHeld = transitions.Held;
+            touches.Clear(); // they only mirror the button, which the transitions now tell
+        }
+
         return new InputFrame
         {
-            PointerPosition = Raylib.IsCursorOnScreen() ? Raylib.GetMousePosition() : touches.Count > 0 ? touches[0].Position : null,
-            PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
-            PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
-            PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
+            PointerPosition = position,
+            PointerHeld = buttonHeld,
+            PointerPressed = buttonPressed,
+            PointerReleased = buttonReleased,
             WheelDelta = Raylib.GetMouseWheelMove(),
             Touches = touches,
 
@@ -142,4 +171,6 @@ public sealed class RaylibInputSource : IInputSource
             CloseRequested = close,
         };
     }
+
+    public void Dispose() => rawButtons?.Dispose();
 }
