@@ -258,9 +258,24 @@ public sealed class UIPainter : IScenePainter, IDisposable
         var width = MathF.Max(2f, focus.RingWidth);
         var halo = MathF.Max(0f, focus.HaloWidth);
         var outer = halo + width + halo;
-        renderer.DrawRectangleOutline(ring.Area.Inflate(outer), halo, focus.HaloColor, ring.Radius + outer);
-        renderer.DrawRectangleOutline(ring.Area.Inflate(halo + width), width, focus.RingColor, ring.Radius + halo + width);
-        renderer.DrawRectangleOutline(ring.Area.Inflate(halo), halo, focus.HaloColor, ring.Radius + halo);
+        if (ring.Clip is { } clip)
+        {
+            renderer.PushClip(clip); // a control scrolled half out of its view shows only its visible half's ring
+        }
+
+        try
+        {
+            renderer.DrawRectangleOutline(ring.Area.Inflate(outer), halo, focus.HaloColor, ring.Radius + outer);
+            renderer.DrawRectangleOutline(ring.Area.Inflate(halo + width), width, focus.RingColor, ring.Radius + halo + width);
+            renderer.DrawRectangleOutline(ring.Area.Inflate(halo), halo, focus.HaloColor, ring.Radius + halo);
+        }
+        finally
+        {
+            if (ring.Clip is not null)
+            {
+                renderer.PopClip();
+            }
+        }
     }
 
     private void PaintGraphic(Graphic graphic, Rect world)

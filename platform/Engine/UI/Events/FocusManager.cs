@@ -95,8 +95,11 @@ public sealed class FocusManager
         return new Reservation(this, keys);
     }
 
-    /// <summary>The ring's place this frame, in window pixels, with the focused graphic's corner radius; null without a ring.</summary>
-    internal (Rect Area, float Radius)? Ring()
+    /// <summary>
+    /// The ring's place this frame, in window pixels, with the focused graphic's corner radius and the clip of the
+    /// views it lies in (null for none); null without a ring.
+    /// </summary>
+    internal (Rect Area, float Radius, Rect? Clip)? Ring()
     {
         if (!IsRingShown)
         {
@@ -112,7 +115,15 @@ public sealed class FocusManager
 
         var target = reachable.First(candidate => ReferenceEquals(candidate.Control, current));
         var radius = current.SceneObject.GetComponent<Image>() is { } image ? image.CornerRadius * target.Scale : 0f;
-        return (target.Area, radius);
+        Rect? clip = null;
+        foreach (var group in target.Groups)
+        {
+            // Room for the ring around a control that fills its view.
+            var room = group.Area.Inflate(RingWidth + (2f * HaloWidth));
+            clip = clip is { } outer ? outer.Intersect(room) : room;
+        }
+
+        return (target.Area, radius, clip);
     }
 
     internal void OnPointerPressed(SceneObject? top)

@@ -191,6 +191,8 @@ public sealed class FocusTests
         Assert.DoesNotContain(host.Renderer.LastFrame, command => command.Color == host.Focus.RingColor);
         host.PressKey(Key.Tab);
         Assert.Equal("Row0", Focused(host)); // on from the control the pointer pressed
+        var rowRing = Assert.Single(host.Renderer.LastFrame, command => command.Kind == RenderCommandKind.RectangleOutline && command.Color == host.Focus.RingColor);
+        Assert.Equal(host.Find<UIRectangle>("List").WorldRect.Inflate(host.Focus.RingWidth + (2f * host.Focus.HaloWidth)), rowRing.Clip); // kept to the list's view
     }
 
     [Fact]
