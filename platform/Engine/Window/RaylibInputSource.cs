@@ -7,9 +7,9 @@ namespace Platform.Engine.Window;
 /// <summary>
 /// The window's input as the frame loop reads it. Raylib gathers events when a frame ends (and
 /// while the window waits), so <see cref="Poll"/> reports what arrived since the previous frame.
-/// Where the X server reports raw button events, the primary button's presses and releases come from
-/// those, one a frame, so that a click quicker than a frame is still a click; Raylib's own state of the
-/// button, which only changes from frame to frame, is the fallback.
+/// Raylib's state of the button only changes from frame to frame, so a press and its release within one
+/// frame leave no trace in it; where the X server reports raw button events, such clicks are found there
+/// and made up (see <see cref="MissedClicks"/>).
 /// </summary>
 public sealed class RaylibInputSource : IInputSource, IDisposable
 {
@@ -52,8 +52,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     ];
 
     private readonly RawPointerButtons? rawButtons;
-    private readonly PointerTransitions transitions = new();
-    private bool rawButtonsSeen;
+    private readonly MissedClicks missedClicks = new();
 
     internal RaylibInputSource()
     {
@@ -72,7 +71,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         get
         {
             if (Raylib.WindowShouldClose() || Raylib.IsWindowResized() || Raylib.GetMouseWheelMove() != 0f || Raylib.GetMouseDelta() != Vector2.Zero
-                || transitions.HasPending || rawButtons?.HasUnread == true)
+                || missedClicks.HasPending || rawButtons?.HasUnread == true)
             {
                 return true;
             }
@@ -139,21 +138,12 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         var position = onWindow ? Raylib.GetMousePosition() : touches.Count > 0 ? touches[0].Position : (Vector2?)null;
         var (buttonPressed, buttonReleased, buttonHeld) = (Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
 
-        // A press counts where it lands on the window; a release ends the press wherever it is.
-        rawButtons?.Read(down =>
-        {
-            rawButtonsSeen = true;
-            if (!down || onWindow)
-            {
-                transitions.Add(down);
-            }
-        });
-        if (rawButtonsSeen)
-        {
-            (buttonPressed, buttonReleased) = transitions.Poll();
-            buttonHeld = transitions.Held;
-            touches.Clear(); // they only mirror the button, which the transitions now tell
-        }
+        // Presses elsewhere (another window, the title bar) are not the window's.
+        var presses = 0;
+        rawButtons?.Read(down => presses += down && onWindow ? 1 : 0);
+        var (missedPress, missedRelease) = missedClicks.Poll(presses, buttonPressed, buttonHeld || buttonReleased);
+        buttonPressed |= missedPress;
+        buttonReleased |= missedRelease;
 
         return new InputFrame
         {
