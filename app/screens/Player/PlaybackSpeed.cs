@@ -96,10 +96,6 @@ public sealed class PlaybackSpeed : Component
         }
 
         SetSpeed(Speeds[Math.Clamp(Speeds.IndexOf(speed) + step, 0, Speeds.Length - 1)]);
-        if (!controller.IsPaused)
-        {
-            controller.VideoHover!.Reveal();
-        }
     }
 
     protected override void OnDestroy() => localization.changedLanguage -= ShowSpeed;

@@ -85,6 +85,7 @@ public static class PlayerScreenTemplate
         controller.CloseHoverButton = closeHover;
         controller.LoadingScreen = loading;
         PlaybackOptionsTemplate.Attach(root, captionBox, options);
+        root.AddComponent<PlayerKeys>();
         return controller;
     }
 

@@ -178,13 +178,10 @@ public sealed class VideoCaptions : Component
 
     protected override void Update()
     {
+        // The player's keys show the overlay, so the new choice can be seen on the button.
         if (controller!.IsStarted && input.WasPressed(Key.C))
         {
             NextChoice();
-            if (!controller.IsPaused)
-            {
-                controller.VideoHover!.Reveal();
-            }
         }
     }
 

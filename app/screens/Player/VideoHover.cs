@@ -50,19 +50,6 @@ public sealed class VideoHover : Component, IPointerDownHandler
     /// <summary>Starts the idle time again, as a touch on one of the controls does.</summary>
     public void ResetTime() => timer = 0f;
 
-    /// <summary>Shows the overlay for its idle time, so a change made by a key can be seen on its control.</summary>
-    public void Reveal()
-    {
-        if (isActive)
-        {
-            ResetTime();
-        }
-        else
-        {
-            ToggleVideo();
-        }
-    }
-
     public void OnPointerDown(PointerEventData eventData)
     {
         // Before playback starts there is nothing to control.
