@@ -6,15 +6,13 @@ namespace EndToEnd;
 /// <summary>
 /// Drives the window as a person would. Presses are held for a moment, as a hand holds them, except in
 /// <see cref="InstantClick"/>, which sends the press and its release at once, as a touchpad's tap does.
-/// A held click ends with a pause too: a report can come from the frame of its press, and a next press that
-/// reaches the window with this release, before a frame has taken the release in, can be lost.
 /// </summary>
 internal static class Xdotool
 {
     public static bool IsInstalled => Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(folder => File.Exists(Path.Combine(folder, "xdotool"))) == true;
 
     public static void Click(uint window, float x, float y) =>
-        Run("mousemove", "--window", Id(window), Number(x), Number(y), "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.1");
+        Run("mousemove", "--window", Id(window), Number(x), Number(y), "mousedown", "1", "sleep", "0.05", "mouseup", "1");
 
     /// <summary>A press and its release with nothing between them.</summary>
     public static void InstantClick(uint window, float x, float y) =>
