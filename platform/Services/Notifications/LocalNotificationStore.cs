@@ -67,7 +67,7 @@ public sealed class LocalNotificationStore : ILocalNotifications, IDisposable
         var pending = new List<PendingNotification>();
         while (reader.Read())
         {
-            var userInfo = JsonSerializer.Deserialize<Dictionary<string, string>>(reader.GetString(3));
+            var userInfo = JsonSerializer.Deserialize(reader.GetString(3), NotificationJsonContext.Default.DictionaryStringString);
             pending.Add(new PendingNotification(
                 reader.GetInt32(0),
                 new NotificationContent(reader.GetString(1), reader.GetString(2), userInfo),
@@ -191,7 +191,7 @@ public sealed class LocalNotificationStore : ILocalNotifications, IDisposable
         ArgumentNullException.ThrowIfNull(content);
         command.Parameters.AddWithValue("$title", content.Title);
         command.Parameters.AddWithValue("$body", content.Body);
-        command.Parameters.AddWithValue("$userInfo", JsonSerializer.Serialize(content.UserInfo));
+        command.Parameters.AddWithValue("$userInfo", JsonSerializer.Serialize(content.UserInfo, NotificationJsonContext.Default.IReadOnlyDictionaryStringString));
     }
 
     private DateTime NowUtc() => clock.GetUtcNow().UtcDateTime;
