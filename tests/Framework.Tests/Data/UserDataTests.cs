@@ -148,7 +148,7 @@ public sealed class UserDataTests
 
         var partly = Load("""{"lesson":{"title":"Sumas","minutes":"long"}}""").ReadRecord<Lesson>(["lesson"], out problem);
         Assert.Equal(("Sumas", 0), (partly.Title, partly.Minutes));
-        Assert.Contains("lesson.minutes", problem);
+        Assert.Contains("'minutes'", problem);
         Assert.Null(Load("""{"lesson":[1]}""").ReadRecord<Lesson>(["lesson"], out problem).Title);
         Assert.NotNull(problem);
     }
