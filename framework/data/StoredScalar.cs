@@ -91,8 +91,9 @@ internal static class StoredScalar
 
     public static bool TryFloat(object? value, out float number)
     {
-        var fits = TryDouble(value, out var wide);
-        number = (float)wide;
+        // A number beyond a float's range does not fit one; NaN and the infinities spelt out as texts do.
+        var fits = TryDouble(value, out var wide) && (!double.IsFinite(wide) || !float.IsInfinity((float)wide));
+        number = fits ? (float)wide : 0f;
         return fits;
     }
 

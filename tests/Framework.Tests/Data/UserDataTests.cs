@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json;
 using NorvikFramework.Data;
 
@@ -81,6 +82,41 @@ public sealed class UserDataTests
         user.MergeData(Parse(input));
 
         Assert.Equal(expected, JsonConvert.SerializeObject(user.Data));
+    }
+
+    [Theory]
+    [InlineData("\"12\"", "int", "12")]
+    [InlineData("12.0", "int", "12")]
+    [InlineData("12.5", "int", null)]
+    [InlineData("3000000000", "int", null)]
+    [InlineData("99999999999999999999999", "long", null)]
+    [InlineData("99999999999999999999999", "double", "1E+23")]
+    [InlineData("\" 0.5 \"", "float", "0.5")]
+    [InlineData("\"half\"", "float", null)]
+    [InlineData("1e39", "float", null)]
+    [InlineData("\"True\"", "bool", "True")]
+    [InlineData("0", "bool", "False")]
+    [InlineData("\"yes\"", "bool", null)]
+    [InlineData("7", "text", "7")]
+    [InlineData("false", "text", "false")]
+    [InlineData("{}", "text", null)]
+    [InlineData("[\"a\"]", "text", null)]
+    public void PlainValuesReadAsWhatTheyFitAndWhatDoesNotFitIsSaid(string stored, string kind, string? expected)
+    {
+        var user = Load($$"""{"v":{{stored}}}""");
+        string? problem;
+        var read = kind switch
+        {
+            "int" => Convert.ToString(user.ReadData(["v"], -1, out problem), CultureInfo.InvariantCulture),
+            "long" => Convert.ToString(user.ReadData(["v"], -1L, out problem), CultureInfo.InvariantCulture),
+            "double" => Convert.ToString(user.ReadData(["v"], -1d, out problem), CultureInfo.InvariantCulture),
+            "float" => Convert.ToString(user.ReadData(["v"], -1f, out problem), CultureInfo.InvariantCulture),
+            "bool" => Convert.ToString(user.ReadData<bool?>(["v"], null, out problem), CultureInfo.InvariantCulture),
+            _ => user.ReadData(["v"], "default", out problem),
+        };
+
+        Assert.Equal(expected is null, problem is not null);
+        Assert.Equal(expected ?? (kind switch { "bool" => "", "text" => "default", _ => "-1" }), read);
     }
 
     [Fact]
