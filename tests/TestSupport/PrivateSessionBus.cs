@@ -23,6 +23,11 @@ public sealed class PrivateSessionBus : IDisposable
             start.ArgumentList.Add(argument);
         }
 
+        // The bus would start the machine's own notification daemon on demand wherever there is a display (the test
+        // run has one); without a display that daemon cannot start, so the bus holds only what the test puts on it.
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+
         var daemon = Process.Start(start) ?? throw new InvalidOperationException("dbus-daemon did not start (scripts/setup.sh installs it).");
         daemon.ErrorDataReceived += (_, _) => { };
         daemon.BeginErrorReadLine();
