@@ -17,6 +17,9 @@ internal static class JsonText
     /// <summary>An answer whose body is the object.</summary>
     public static IResult Result(JsonObject body, int? statusCode = null) => Results.Json(body, ObjectInfo, statusCode: statusCode);
 
+    /// <summary>How request bodies are read: a member named twice is not JSON the service takes.</summary>
+    public static JsonDocumentOptions Bodies { get; } = new() { AllowDuplicateProperties = false };
+
     public static string Timestamp(DateTimeOffset time) =>
         time.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
 }
