@@ -38,7 +38,7 @@ internal static class TextTrackEndpoints
         var data = new JsonArray();
         foreach (var track in video.Clip.Captions)
         {
-            data.Add(new JsonObject
+            data.Add((JsonNode)new JsonObject
             {
                 ["uri"] = $"/videos/{id}/texttracks/{track.Language}",
                 ["active"] = true,
@@ -48,7 +48,7 @@ internal static class TextTrackEndpoints
                 ["link"] = $"{origin.Value}/texttracks/{id}/{track.Language}.vtt",
             });
         }
-        return Results.Json(new JsonObject { ["total"] = data.Count, ["data"] = data });
+        return JsonText.Result(new JsonObject { ["total"] = data.Count, ["data"] = data });
     }
 
     private static IResult File(string id, string language, HttpContext context, ContentCatalog catalog, FaultInjector faults)
