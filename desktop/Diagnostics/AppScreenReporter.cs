@@ -40,6 +40,9 @@ internal sealed class AppScreenReporter : Component
     [Inject]
     private readonly LocalizationManager localization = null!;
 
+    [Inject]
+    private readonly FocusManager focus = null!;
+
     private StateReporter reporter = null!;
     private string? lastState;
 
@@ -47,7 +50,7 @@ internal sealed class AppScreenReporter : Component
 
     protected override void LateUpdate()
     {
-        var state = $"{Describe()}{DescribePanels()} language={localization.CurrentLanguage} warnings={SceneObject.Scene!.FindComponents<Warning>().Count}";
+        var state = $"{Describe()}{DescribePanels()} language={localization.CurrentLanguage} warnings={SceneObject.Scene!.FindComponents<Warning>().Count} focus={DescribeFocus()}";
         if (state == lastState)
         {
             return;
@@ -138,6 +141,21 @@ internal sealed class AppScreenReporter : Component
         return $"{panels} privacy={(scene.FindComponent<AcceptPrivacy>() is not null ? 1 : 0)} rating={rating}";
     }
 
+    /// <summary>The target the keyboard's ring is on, named as in the boxes; "none" without a ring.</summary>
+    private string DescribeFocus() =>
+        focus.IsRingShown && focus.Focused is Component { SceneObject: var focused } control && focus.ReachableControls().Contains((IFocusable)control)
+            ? TargetName(focused)
+            : "none";
+
+    /// <summary>What a tap target is called in a line: "week-2", "row-3" and "keep-2" for the copies of a template, else its name.</summary>
+    private static string TargetName(SceneObject target) => target switch
+    {
+        _ when target.GetComponent<BlockHandler>() is { } week => "week-" + week.BlockIndex,
+        _ when target.GetComponent<VideoHandler>() is { } row => "row-" + (row.SceneObject.SiblingIndex + 1).ToString(CultureInfo.InvariantCulture),
+        _ when target.Parent?.GetComponent<BlockHandler>() is { } keptWeek => "keep-" + keptWeek.BlockIndex,
+        _ => Key(target.Name),
+    };
+
     /// <summary>The challenge's digits (the test types them), how many are typed and whether the error shows.</summary>
     private static string DescribeGate(ParentalGate gate) => string.Create(
         CultureInfo.InvariantCulture,
@@ -159,7 +177,16 @@ internal sealed class AppScreenReporter : Component
         var tenths = float.IsFinite(progress) ? MathF.Floor(progress * 10f) / 10f : 0f;
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"name=player phase={phase} paused={(player.IsPaused ? 1 : 0)} fading={(fading ? 1 : 0)} overlay={(player.VideoHover!.IsActive ? 1 : 0)} progress={tenths:0.0} noconnection={(player.NoConnection!.IsShown ? 1 : 0)}");
+            $"name=player phase={phase} paused={(player.IsPaused ? 1 : 0)} fading={(fading ? 1 : 0)} overlay={(player.VideoHover!.IsActive ? 1 : 0)} progress={tenths:0.0} noconnection={(player.NoConnection!.IsShown ? 1 : 0)}{DescribePlaybackOptions(player)}");
+    }
+
+    /// <summary>" captions=es cue=1000 speed=150": the captions shown (or off, loading, unavailable), the start of the cue showing in milliseconds, the speed in percent.</summary>
+    private static string DescribePlaybackOptions(VideoController player)
+    {
+        var captions = player.GetComponent<VideoCaptions>()!;
+        var shown = captions.Status == CaptionStatus.Shown ? captions.ChosenTrack!.Language : captions.Status.ToString().ToLowerInvariant();
+        var cue = captions.ShownCue is { } showing ? ((long)showing.Start.TotalMilliseconds).ToString(CultureInfo.InvariantCulture) : "none";
+        return string.Create(CultureInfo.InvariantCulture, $" captions={shown} cue={cue} speed={player.GetComponent<PlaybackSpeed>()!.Speed}");
     }
 
     /// <summary>" key=x,y,w,h" for every control that can be tapped now.</summary>
@@ -174,14 +201,7 @@ internal sealed class AppScreenReporter : Component
                 continue;
             }
 
-            var name = selectable switch
-            {
-                _ when selectable.GetComponent<BlockHandler>() is { } week => "week-" + week.BlockIndex,
-                _ when selectable.GetComponent<VideoHandler>() is { } row => "row-" + (row.SceneObject.SiblingIndex + 1).ToString(CultureInfo.InvariantCulture),
-                _ when selectable.SceneObject.Parent?.GetComponent<BlockHandler>() is { } keptWeek => "keep-" + keptWeek.BlockIndex,
-                _ => Key(selectable.Name),
-            };
-            text.Append(' ').Append(name).Append('=').Append(StateReporter.Box(rectangle));
+            text.Append(' ').Append(TargetName(selectable.SceneObject)).Append('=').Append(StateReporter.Box(rectangle));
         }
 
         foreach (var toggleSwitch in scene.FindComponents<ToggleSwitch>())

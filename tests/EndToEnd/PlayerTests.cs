@@ -52,9 +52,9 @@ public sealed class PlayerTests(ITestOutputHelper output)
         app.PressKey(second, "space");
         var paused = app.WaitForScreen(state => Is(state, "paused", "1") && Is(state, "fading", "0"));
         app.Keep(paused, "player-paused");
+        // A key shows the controls as well: the one that resumes leaves them up for the seek bar.
         app.PressKey(paused, "space");
-        var resumed = app.WaitForScreen(state => Is(state, "paused", "0") && Is(state, "fading", "0"));
-        var controls = app.TapMiddle(resumed, state => Is(state, "overlay", "1") && state.ContainsKey("seekbar"));
+        var controls = app.WaitForScreen(state => Is(state, "paused", "0") && Is(state, "overlay", "1") && state.ContainsKey("seekbar"));
         app.TapSlider(controls, "seekbar", 0.5f, SeekBarHeight, HandleSize);
         var half = app.WaitForScreen(state => Is(state, "name", "player") && Is(state, "progress", "0.5") && state.ContainsKey("closehover"));
         var closed = app.Tap(half, "closehover", ListShown);
@@ -79,6 +79,31 @@ public sealed class PlayerTests(ITestOutputHelper output)
             CultureInfo.InvariantCulture,
             $"tap to the first picture decoded and drawn: {Number(first["drawn"]) - tappedAt} ms; to the video on screen in landscape: {Number(playing["drawn"]) - tappedAt} ms"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"during 360p playback: {cpu:P0} of one core; peak resident memory of the app {app.PeakMebibytes():0} MiB"));
+    }
+
+    [DisplayFact]
+    public async Task CaptionsShowAtTheirCuesAndOneAndAHalfTimesTheSpeedPlaysTheVideoThatMuchFaster()
+    {
+        await using var service = await ContentServiceHost.StartAsync(new ContentServiceOptions());
+        using var app = AppWindow.Launch(nameof(CaptionsShowAtTheirCuesAndOneAndAHalfTimesTheSpeedPlaysTheVideoThatMuchFaster), environment: Settings(service));
+        var list = OpenFirstWeek(app, app.WaitForScreen(state => Is(state, "name", "welcome")));
+
+        // Row 1 plays clip-1: its Spanish line is heard from 1 s, its English line from 5 s.
+        var playing = app.Tap(list, "row-1", state => Is(state, "name", "player") && Is(state, "phase", "playing") && Is(state, "captions", "off"));
+        app.PressKey(playing, "c");
+        var first = app.WaitForScreen(state => Is(state, "captions", "es") && Is(state, "cue", "1000"));
+        app.Keep(first, "captions-first-cue");
+        var second = app.WaitForScreen(state => Is(state, "captions", "es") && Is(state, "cue", "5000"));
+        app.Keep(second, "captions-second-cue");
+
+        app.PressKey(second, "bracketright");
+        app.PressKey(second, "bracketright");
+        var from = app.WaitForScreen(state => Is(state, "speed", "150") && Is(state, "progress", "0.3"));
+        var to = app.WaitForScreen(state => Is(state, "progress", "0.5"));
+        // Two tenths of the 42 s clip are 8.4 s of the video's own time: 5.6 s at 1.5×.
+        var span = Number(to["at"]) - Number(from["at"]);
+        Assert.InRange(span, 5100, 6200);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"8.4 s of the video at 1.5× took {span} ms: {8400.0 / span:0.00}× (10 s would take {span / 0.84:0} ms)"));
     }
 
     [DisplayFact]

@@ -3,19 +3,34 @@ using System.Diagnostics;
 namespace Lumenvale.TestSupport;
 
 /// <summary>
-/// A session bus of the test's own: a dbus-daemon started for it and ended with it. It starts no service on
-/// demand: under a display the machine's own notification daemon would otherwise answer on it, in place of the
-/// test's recording server or of no service at all.
+/// A session bus of the test's own: a dbus-daemon started for it and ended with it. It starts no service on demand
+/// (the machine's session bus would start an installed notification server, such as dunst, for a test that needs
+/// none), so only what the test itself puts on the bus answers there.
 /// </summary>
 public sealed class PrivateSessionBus : IDisposable
 {
-    private readonly Process daemon;
-    private readonly string configFile;
+    private const string Configuration = """
+        <!DOCTYPE busconfig PUBLIC "-//freedesktop//DTD D-Bus Bus Configuration 1.0//EN"
+         "http://www.freedesktop.org/standards/dbus/1.0/busconfig.dtd">
+        <busconfig>
+          <type>session</type>
+          <listen>unix:tmpdir=/tmp</listen>
+          <auth>EXTERNAL</auth>
+          <policy context="default">
+            <allow send_destination="*" eavesdrop="true"/>
+            <allow eavesdrop="true"/>
+            <allow own="*"/>
+          </policy>
+        </busconfig>
+        """;
 
-    private PrivateSessionBus(Process daemon, string address, string configFile)
+    private readonly Process daemon;
+    private readonly string configurationFile;
+
+    private PrivateSessionBus(Process daemon, string address, string configurationFile)
     {
         this.daemon = daemon;
-        this.configFile = configFile;
+        this.configurationFile = configurationFile;
         Address = address;
     }
 
@@ -23,22 +38,10 @@ public sealed class PrivateSessionBus : IDisposable
 
     public static PrivateSessionBus Start()
     {
-        var configFile = Path.Combine(Path.GetTempPath(), $"lumenvale-bus-{Guid.NewGuid():N}.conf");
-        File.WriteAllText(configFile, $$"""
-            <!DOCTYPE busconfig PUBLIC "-//freedesktop//DTD D-Bus Bus Configuration 1.0//EN" "http://www.freedesktop.org/standards/dbus/1.0/busconfig.dtd">
-            <busconfig>
-              <type>session</type>
-              <listen>unix:tmpdir={{Path.GetTempPath()}}</listen>
-              <auth>EXTERNAL</auth>
-              <policy context="default">
-                <allow send_destination="*" eavesdrop="true"/>
-                <allow eavesdrop="true"/>
-                <allow own="*"/>
-              </policy>
-            </busconfig>
-            """);
+        var configurationFile = Path.Combine(Path.GetTempPath(), $"lumenvale-test-bus-{Guid.NewGuid():N}.conf");
+        File.WriteAllText(configurationFile, Configuration);
         var start = new ProcessStartInfo("dbus-daemon") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in new[] { "--config-file=" + configFile, "--nofork", "--print-address=1" })
+        foreach (var argument in new[] { $"--config-file={configurationFile}", "--nofork", "--print-address=1" })
         {
             start.ArgumentList.Add(argument);
         }
@@ -51,11 +54,11 @@ public sealed class PrivateSessionBus : IDisposable
         {
             daemon.Kill();
             daemon.Dispose();
-            File.Delete(configFile);
+            File.Delete(configurationFile);
             throw new InvalidOperationException("dbus-daemon did not say where it listens.");
         }
 
-        return new PrivateSessionBus(daemon, reading.Result.Trim(), configFile);
+        return new PrivateSessionBus(daemon, reading.Result.Trim(), configurationFile);
     }
 
     public void Dispose()
@@ -67,6 +70,6 @@ public sealed class PrivateSessionBus : IDisposable
         }
 
         daemon.Dispose();
-        File.Delete(configFile);
+        File.Delete(configurationFile);
     }
 }
