@@ -105,6 +105,7 @@ if (!sceneNames.Contains(scene))
 var windowOptions = new WindowOptions
 {
     Title = identity.Name,
+    Icons = [AppIcon.Image(32), AppIcon.Image(48), AppIcon.Image(64), AppIcon.Image(128)],
     TargetFrameRate = settings.GetValue("Window:TargetFrameRate", 60),
     SleepWhenIdle = settings.GetValue("Window:SleepWhenIdle", true),
 };

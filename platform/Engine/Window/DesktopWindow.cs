@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
+using Platform.Engine.Imaging;
 using Platform.Engine.Rendering;
 using Raylib_cs;
 
@@ -18,6 +20,9 @@ public sealed class DesktopWindow : IDisposable
 
     private static readonly TimeSpan MaxTimerDelay = TimeSpan.FromDays(1);
 
+    // How long a window manager may take to frame the new window before it is placed without knowing the frame.
+    private static readonly TimeSpan FrameWait = TimeSpan.FromMilliseconds(500);
+
     private static int openWindows;
 
     private readonly WindowOptions options;
@@ -26,6 +31,8 @@ public sealed class DesktopWindow : IDisposable
     private readonly Timer dueTimer;
     private (int Width, int Height) portraitSize;
     private Vector2 portraitPosition;
+    private (int Width, int Height) portraitMinimum;
+    private (int Width, int Height) landscapeMinimum;
     private bool disposed;
     private int targetFrameRate;
 
@@ -38,6 +45,8 @@ public sealed class DesktopWindow : IDisposable
         waker = WindowWaker.ForThisProcess();
         dueTimer = new Timer(_ => waker.Wake());
         portraitSize = (options.Width, options.Height);
+        portraitMinimum = (options.MinWidth, options.MinHeight);
+        landscapeMinimum = (options.MinHeight, options.MinWidth);
         targetFrameRate = options.TargetFrameRate;
     }
 
@@ -115,6 +124,8 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetTargetFPS(options.TargetFrameRate);
         Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
         var window = new DesktopWindow(options, logger);
+        window.SetIcons(options.Icons);
+        window.FitToWorkArea();
         logger?.LogInformation("Window open: {Width}×{Height} at {Rate} frames per second", window.Width, window.Height, options.TargetFrameRate);
         if (!window.Renderer.HasSmoothShapes)
         {
@@ -129,12 +140,13 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Takes the pending wake; true when something asked for a frame since the last call.</summary>
     public bool TakeWake() => waker.TakePending();
 
+    /// <summary>The smallest the window may be made in its present orientation (lowered to what the screen holds).</summary>
+    public (int Width, int Height) MinimumSize => Orientation == WindowOrientation.Portrait ? portraitMinimum : landscapeMinimum;
+
     /// <summary>Keeps the window at its minimum size or above; without a window manager nothing else does.</summary>
     public void EnforceMinimumSize()
     {
-        var (minWidth, minHeight) = Orientation == WindowOrientation.Portrait
-            ? (options.MinWidth, options.MinHeight)
-            : (options.MinHeight, options.MinWidth);
+        var (minWidth, minHeight) = MinimumSize;
         if (Width < minWidth || Height < minHeight)
         {
             Raylib.SetWindowSize(Math.Max(Width, minWidth), Math.Max(Height, minHeight));
@@ -171,18 +183,22 @@ public sealed class DesktopWindow : IDisposable
             if (screenWidth > 0 && screenHeight > 0)
             {
                 var screenPosition = Raylib.GetMonitorPosition(monitor);
+                landscapeMinimum = (Math.Min(options.MinHeight, screenWidth), Math.Min(options.MinWidth, screenHeight));
+                Raylib.SetWindowMinSize(landscapeMinimum.Width, landscapeMinimum.Height);
                 Raylib.SetWindowState(ConfigFlags.UndecoratedWindow);
                 Raylib.SetWindowPosition((int)screenPosition.X, (int)screenPosition.Y);
                 Raylib.SetWindowSize(screenWidth, screenHeight);
             }
             else
             {
+                Raylib.SetWindowMinSize(landscapeMinimum.Width, landscapeMinimum.Height);
                 Raylib.SetWindowSize(options.Height, options.Width);
             }
         }
         else
         {
             Raylib.ClearWindowState(ConfigFlags.UndecoratedWindow);
+            Raylib.SetWindowMinSize(portraitMinimum.Width, portraitMinimum.Height);
             Raylib.SetWindowSize(portraitSize.Width, portraitSize.Height);
             Raylib.SetWindowPosition((int)portraitPosition.X, (int)portraitPosition.Y);
         }
@@ -235,6 +251,82 @@ public sealed class DesktopWindow : IDisposable
             if (Input.HasPendingActivity)
             {
                 return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Brings the new window within the work area of its monitor (what the panels leave), its frame included, and
+    /// centres it there; the minimum size is lowered to what that area holds.
+    /// </summary>
+    private void FitToWorkArea()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorPosition = Raylib.GetMonitorPosition(monitor);
+        var monitorArea = new DesktopArea((int)monitorPosition.X, (int)monitorPosition.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (monitorArea.Width <= 0 || monitorArea.Height <= 0)
+        {
+            return;
+        }
+
+        using var connection = NativeHandle != 0 ? XcbConnection.TryConnect() : null;
+        var hints = connection is null ? null : new WindowManagerHints(connection);
+        var workArea = hints?.WorkArea()?.Intersect(monitorArea) ?? monitorArea;
+        var frame = hints is { HasWindowManager: true } ? WaitForFrame(hints) : FrameExtents.None;
+        portraitMinimum = WindowPlacement.Minimum((options.MinWidth, options.MinHeight), workArea, frame);
+        Raylib.SetWindowMinSize(portraitMinimum.Width, portraitMinimum.Height);
+        var placed = WindowPlacement.Place((options.Width, options.Height), workArea, frame);
+        Raylib.SetWindowSize(placed.Width, placed.Height);
+        Raylib.SetWindowPosition(placed.X, placed.Y);
+        FitProjection(placed.Width, placed.Height);
+        logger?.LogInformation("Window placed at {X},{Y} as {Width}×{Height} on the work area {Area} (frame: {Frame})", placed.X, placed.Y, placed.Width, placed.Height, workArea, frame);
+    }
+
+    private FrameExtents WaitForFrame(WindowManagerHints hints)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            if (hints.Frame(NativeHandle) is { } frame)
+            {
+                return frame;
+            }
+
+            if (clock.Elapsed > FrameWait)
+            {
+                logger?.LogWarning("The window manager did not say the size of its frame; the window is placed without it");
+                return FrameExtents.None;
+            }
+
+            Raylib.PollInputEvents();
+            Thread.Sleep(10);
+        }
+    }
+
+    private unsafe void SetIcons(IReadOnlyList<RgbaImage> icons)
+    {
+        if (icons.Count == 0)
+        {
+            return;
+        }
+
+        // The window system copies the pixels; they need to stay put only for the call.
+        var handles = icons.Select(icon => GCHandle.Alloc(icon.Pixels, GCHandleType.Pinned)).ToArray();
+        try
+        {
+            var images = stackalloc Image[icons.Count];
+            for (var i = 0; i < icons.Count; i++)
+            {
+                images[i] = new Image { Data = (void*)handles[i].AddrOfPinnedObject(), Width = icons[i].Width, Height = icons[i].Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
+
+            Raylib.SetWindowIcons(images, icons.Count);
+        }
+        finally
+        {
+            foreach (var handle in handles)
+            {
+                handle.Free();
             }
         }
     }
