@@ -9,6 +9,8 @@ namespace EndToEnd;
 /// </summary>
 internal static class Xdotool
 {
+    private static readonly AsyncLocal<string?> OtherDisplay = new();
+
     public static bool IsInstalled => Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(folder => File.Exists(Path.Combine(folder, "xdotool"))) == true;
 
     public static void Click(uint window, float x, float y) =>
@@ -47,6 +49,9 @@ internal static class Xdotool
         return (int.Parse(geometry[0], CultureInfo.InvariantCulture), int.Parse(geometry[1], CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Drives another display than the tests' own (a <see cref="ManagedDesktop"/>) in the calling test; null: the tests' own again.</summary>
+    public static void Drive(string? display) => OtherDisplay.Value = display;
+
     private static string Id(uint window) => window.ToString(CultureInfo.InvariantCulture);
 
     private static string Number(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
@@ -54,6 +59,11 @@ internal static class Xdotool
     private static string Run(params string[] arguments)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (OtherDisplay.Value is { } display)
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
