@@ -73,7 +73,7 @@ internal static class SettingsPanel
         var toggleSwitch = Switch(notifications);
 
         var sound = Row(SoundName, rows);
-        var soundControls = AudioControlFactory.SoundRow("Controls", theme);
+        var soundControls = AudioControlFactory.SoundRow("Controls", theme, LumenvaleLook.TermText("Label", "Settings/sounds", 38f, theme.SemiBold, theme.Ink));
         sound.AddChild(soundControls);
         soundControls.Rectangle().Stretch(new Padding(40f, 12f, 24f, 12f));
 
