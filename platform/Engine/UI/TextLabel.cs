@@ -17,8 +17,10 @@ public sealed class TextLabel : Graphic
     private string text = string.Empty;
     private float fontSize = 36f;
     private float lineSpacing = 1f;
+    private float? minFontSize;
     private TextLayout? layout;
     private string? laidOutText;
+    private (string Text, float Width, float Scale, TextStyle Style, float Size)? fitted;
 
     public string Text
     {
@@ -34,6 +36,16 @@ public sealed class TextLabel : Graphic
     {
         get => fontSize;
         set => fontSize = float.IsFinite(value) && value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A font size is a positive number of pixels.");
+    }
+
+    /// <summary>
+    /// For text on one line (no wrapping): while it is wider than its box, its size shrinks, down to this size in
+    /// reference pixels, so a longer translation still fits; null keeps <see cref="FontSize"/> always.
+    /// </summary>
+    public float? MinFontSize
+    {
+        get => minFontSize;
+        set => minFontSize = value is null || (float.IsFinite(value.Value) && value > 0f) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A font size is a positive number of pixels.");
     }
 
     public Color Color { get; set; } = DefaultColor;
@@ -130,8 +142,8 @@ public sealed class TextLabel : Graphic
 
     private TextLayout LayoutFor(Vector2 boxSize, float scale)
     {
-        var style = StyleFor(scale);
         var box = Vector2.Max(Vector2.Zero, boxSize);
+        var style = FittedStyle(StyleFor(scale), box.X, scale);
         if (layout is null || !string.Equals(laidOutText, text, StringComparison.Ordinal) || layout.BoxSize != box || layout.Style != style)
         {
             layout = TextLayout.Create(text, style, box);
@@ -139,5 +151,35 @@ public sealed class TextLabel : Graphic
         }
 
         return layout;
+    }
+
+    /// <summary>The style at the largest size from <see cref="FontSize"/> down to <see cref="MinFontSize"/> whose line fits <paramref name="width"/>.</summary>
+    private TextStyle FittedStyle(TextStyle style, float width, float scale)
+    {
+        if (minFontSize is not { } smallest || Wrap || smallest >= fontSize || width <= 0f)
+        {
+            return style;
+        }
+
+        if (fitted is { } known && known.Text == text && known.Width == width && known.Scale == scale && known.Style == style)
+        {
+            return style with { Size = known.Size };
+        }
+
+        var size = style.Size;
+        var least = smallest * scale;
+        var measured = TextLayout.Measure(text, style with { Overflow = TextOverflow.Overflow }).X;
+        // Widths grow nearly in step with the size; a pixel less at a time settles what hinting rounds up.
+        if (measured > width)
+        {
+            size = MathF.Max(least, MathF.Floor(size * width / measured));
+            while (size > least && TextLayout.Measure(text, style with { Size = size, Overflow = TextOverflow.Overflow }).X > width)
+            {
+                size = MathF.Max(least, size - 1f);
+            }
+        }
+
+        fitted = (text, width, scale, style, size);
+        return style with { Size = size };
     }
 }

@@ -253,6 +253,31 @@ public sealed class SettingsTests
         Assert.Equal([StorePage, StorePage], app.Host.Device.OpenedAddresses);
     }
 
+    [Theory]
+    [InlineData("es-MX")]
+    [InlineData("en-US")]
+    public void EveryButtonOfTheRatingDialogShowsItsWholeText(string deviceCulture)
+    {
+        using var app = new AppHost(deviceCulture: deviceCulture);
+        app.CloseWelcome();
+        app.Host.Tap(SettingsButton.Name);
+        app.Host.Tap(SettingsPanel.RateUsName);
+        var prompt = app.Scene.FindComponent<RatingPrompt>()!;
+
+        foreach (var stars in new[] { 0, 1, 5 })
+        {
+            if (stars > 0)
+            {
+                app.Host.Tap(RatingPromptTemplate.StarName(stars));
+            }
+
+            app.Host.Step();
+            var labels = prompt.SceneObject.GetComponentsInChildren<Button>().SelectMany(button => button.SceneObject.GetComponentsInChildren<TextLabel>()).ToList();
+            Assert.NotEmpty(labels);
+            Assert.All(labels, label => Assert.False(label.Layout.IsTruncated, $"\"{label.Text}\" is cut after {stars} stars"));
+        }
+    }
+
     [Fact]
     public void WhileTheRatingDialogIsOpenTheBackKeyClosesOnlyIt()
     {
