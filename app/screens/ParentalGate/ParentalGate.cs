@@ -4,6 +4,7 @@ using NorvikFramework.Localization;
 using Platform.Engine.Injection;
 using Platform.Engine.Scenes;
 using Platform.Engine.UI;
+using Platform.Services.Device;
 
 namespace Lumenvale.UI;
 
@@ -27,6 +28,11 @@ public sealed class ParentalGate : Component
 
     [Inject]
     private readonly Random random = null!;
+
+    [Inject]
+    private readonly OutgoingLinks links = null!;
+
+    private IDisposable? linkGuard;
 
     private readonly List<int> codes = [];
     private Action? onSuccess;
@@ -174,9 +180,15 @@ public sealed class ParentalGate : Component
         }
 
         Require(CloseButton, "close button").onClick += Failed;
+        // Every way out of the app (a web page, a store) waits for a grown-up's answer.
+        linkGuard = links.Guard(open => Open(open, null));
     }
 
-    protected override void OnDestroy() => StopListening();
+    protected override void OnDestroy()
+    {
+        StopListening();
+        linkGuard?.Dispose();
+    }
 
     private static T Require<T>(T? item, string what)
         where T : class => item ?? throw new InvalidOperationException($"The parental gate has no {what}.");
