@@ -82,7 +82,8 @@ public static class MainScene
         // At the top level, so the player's own canvas covers the window whatever its shape.
         var players = new SceneObject(PlayerContainerName);
         SettingsPanel.Build(canvas.SceneObject, settingsButtons, services.GetRequiredService<LicenceTexts>());
-        PrivacyPanel.Build(canvas.SceneObject, services.GetRequiredService<LinksSettings>().PrivacyAddress);
+        // The notice covers the language switch, so its page's part is the language it opens in.
+        PrivacyPanel.Build(canvas.SceneObject, services.GetRequiredService<LinksSettings>().PrivacyAddressIn(localization.CurrentLanguageCode));
         WelcomePanel.Build(canvas.SceneObject);
         // Over every panel: any of them may have a link out of the app, which the gate stands before.
         var gate = ParentalGateScreen.Build(canvas.SceneObject);

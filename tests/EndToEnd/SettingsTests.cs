@@ -74,7 +74,7 @@ public sealed class SettingsTests(ITestOutputHelper output)
             }
 
             Assert.StartsWith("http://127.0.0.1:", File.ReadAllLines(opened)[0], StringComparison.Ordinal);
-            Assert.EndsWith("/aspectos-legales", File.ReadAllLines(opened)[0], StringComparison.Ordinal);
+            Assert.EndsWith("/aspectos-legales#es", File.ReadAllLines(opened)[0], StringComparison.Ordinal);
             using var second = AppWindow.Launch(nameof(ThePrivacyNoticeComesOnceAndTheSettingsPanelChangesTheLanguageTheSwitchRatingAndAboutUs) + "-again", data, environment);
             var start = second.WaitForScreen(state => state["name"] == "home");
             Assert.Equal(("0", "English"), (start["privacy"], start["language"]));

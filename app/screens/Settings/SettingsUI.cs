@@ -73,8 +73,8 @@ public sealed class SettingsUI : Component
     /// <summary>Opens the legal-terms page.</summary>
     public Button? PrivacyButton { get; set; }
 
-    /// <summary>The legal-terms page.</summary>
-    public string PrivacyLink => linksSettings.PrivacyAddress;
+    /// <summary>The legal-terms page, at its part in the interface language.</summary>
+    public string PrivacyLink => linksSettings.PrivacyAddressIn(localizationManager.CurrentLanguageCode);
 
     public LanguageHandler CurrentHandler => Require(LanguageMenu).CurrentHandler;
 

@@ -177,7 +177,7 @@ public sealed class SettingsTests
         using var app = OpenSettings();
         app.Host.Tap(SettingsPanel.LegalTermsName);
         app.PassParentalGate();
-        Assert.Equal([AppHost.PrivacyAddress], app.Host.Device.OpenedAddresses);
+        Assert.Equal([AppHost.PrivacyAddress + "#es"], app.Host.Device.OpenedAddresses);
         Assert.Contains("privacy_opened", app.EventNames());
 
         app.Host.Tap(SettingsPanel.AboutUsName);
@@ -195,8 +195,25 @@ public sealed class SettingsTests
         var link = body.Layout.Links[0];
         app.Host.TapAt(new Vector2(MathF.Round(area.X), MathF.Round(area.Y)) + link.Areas[0].Center);
         app.PassParentalGate();
-        Assert.Equal([AppHost.PrivacyAddress, link.Id], app.Host.Device.OpenedAddresses);
+        Assert.Equal([AppHost.PrivacyAddress + "#es", link.Id], app.Host.Device.OpenedAddresses);
         Assert.Equal("https://www.raylib.com", link.Id);
+    }
+
+    [Theory]
+    [InlineData("en-US", "#en")]
+    [InlineData("es-MX", "#es")]
+    public void ThePrivacyNoticeAndTheLegalTermsOpenThePageAtThePartInTheInterfaceLanguage(string deviceCulture, string part)
+    {
+        using var app = new AppHost(deviceCulture: deviceCulture, privacyAccepted: false);
+        app.CloseWelcome();
+        app.Host.Tap(PrivacyPanel.OpenName);
+        app.PassParentalGate();
+        app.Host.Tap(PrivacyPanel.AcceptName);
+        app.Host.Tap(SettingsButton.Name);
+        app.Host.Tap(SettingsPanel.LegalTermsName);
+        app.PassParentalGate();
+
+        Assert.Equal([AppHost.PrivacyAddress + part, AppHost.PrivacyAddress + part], app.Host.Device.OpenedAddresses);
     }
 
     [Fact]
@@ -213,7 +230,7 @@ public sealed class SettingsTests
             Assert.Throws<InvalidOperationException>(() => first.Host.Tap(SettingsButton.Name));
             first.Host.Tap(PrivacyPanel.OpenName);
             first.PassParentalGate();
-            Assert.Equal([AppHost.PrivacyAddress], first.Host.Device.OpenedAddresses);
+            Assert.Equal([AppHost.PrivacyAddress + "#es"], first.Host.Device.OpenedAddresses);
             Assert.False(store.HasKey(key));
             Assert.Empty(accepted);
 
