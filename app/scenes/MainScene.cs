@@ -63,6 +63,7 @@ public static class MainScene
         comeBack.Days = services.GetRequiredService<NotificationSettings>().ComeBackDays;
 
         var canvas = UIFactory.Canvas("Canvas", LumenvaleLook.Theme);
+        canvas.ScaleMode = CanvasScaleMode.Reflow;
         var content = UIFactory.Rectangle(ContentName);
         canvas.SceneObject.AddChild(content);
         content.Rectangle().Stretch();

@@ -14,6 +14,9 @@ public sealed class TextLabel : Graphic
 {
     public static readonly Color DefaultColor = Color.FromBytes(0x2B, 0x2D, 0x42);
 
+    /// <summary>No text is set smaller than this many window pixels, however small its canvas is scaled.</summary>
+    public const float LeastPixelSize = 12f;
+
     private string text = string.Empty;
     private float fontSize = 36f;
     private float lineSpacing = 1f;
@@ -130,7 +133,7 @@ public sealed class TextLabel : Graphic
     // Whole pixels keep the glyphs sharp.
     private static Vector2 Origin(Rect area) => new(MathF.Round(area.X), MathF.Round(area.Y));
 
-    private TextStyle StyleFor(float scale) => new(Font ?? FontLibrary.Default.Regular, fontSize * scale)
+    private TextStyle StyleFor(float scale) => new(Font ?? FontLibrary.Default.Regular, MathF.Max(fontSize * scale, LeastPixelSize))
     {
         HorizontalAlignment = HorizontalAlignment,
         VerticalAlignment = VerticalAlignment,
@@ -156,7 +159,7 @@ public sealed class TextLabel : Graphic
     /// <summary>The style at the largest size from <see cref="FontSize"/> down to <see cref="MinFontSize"/> whose line fits <paramref name="width"/>.</summary>
     private TextStyle FittedStyle(TextStyle style, float width, float scale)
     {
-        if (minFontSize is not { } smallest || Wrap || smallest >= fontSize || width <= 0f)
+        if (minFontSize is not { } smallest || Wrap || smallest >= fontSize || width <= 0f || style.Size <= LeastPixelSize)
         {
             return style;
         }
@@ -167,7 +170,7 @@ public sealed class TextLabel : Graphic
         }
 
         var size = style.Size;
-        var least = smallest * scale;
+        var least = MathF.Max(smallest * scale, LeastPixelSize);
         var measured = TextLayout.Measure(text, style with { Overflow = TextOverflow.Overflow }).X;
         // Widths grow nearly in step with the size; a pixel less at a time settles what hinting rounds up.
         if (measured > width)
