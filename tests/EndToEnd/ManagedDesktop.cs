@@ -67,12 +67,18 @@ internal sealed class ManagedDesktop : IDisposable
         return (Field("Absolute upper-left X"), Field("Absolute upper-left Y"), Field("Width"), Field("Height"));
     }
 
-    /// <summary>The window manager's frame around a window (left, right, top, bottom), once it has framed it.</summary>
-    public (int Left, int Right, int Top, int Bottom) Frame(uint window)
+    /// <summary>The window manager's frame around a window (left, right, top, bottom), once it has framed it (with a title bar, if asked).</summary>
+    public (int Left, int Right, int Top, int Bottom) Frame(uint window, bool withTitleBar = false)
     {
-        string text = string.Empty;
-        WaitUntil(() => (text = Property(Id(window), "_NET_FRAME_EXTENTS")).Contains('='), "the window's frame");
-        var values = text.Split('=')[1].Split(',').Select(v => int.Parse(v.Trim(), CultureInfo.InvariantCulture)).ToArray();
+        int[] values = [];
+        WaitUntil(
+            () =>
+            {
+                var text = Property(Id(window), "_NET_FRAME_EXTENTS");
+                values = text.Contains('=') ? [.. text.Split('=')[1].Split(',').Select(v => int.Parse(v.Trim(), CultureInfo.InvariantCulture))] : [];
+                return values.Length == 4 && (!withTitleBar || values[2] > 0);
+            },
+            "the window's frame");
         return (values[0], values[1], values[2], values[3]);
     }
 

@@ -60,8 +60,21 @@ public sealed class ScreenSizeTests
             Assert.True(box[0] >= 0 && box[1] >= 0 && box[0] + box[2] <= width && box[1] + box[3] <= height, $"the {control} ({controls[control]}) lies on the {width}×{height} screen");
         }
 
-        app.Tap(controls, "closehover", state => state["name"] == "videos");
+        var back = app.Tap(controls, "closehover", state => state["name"] == "videos");
         Assert.Equal(portrait, desktop.Geometry(window));
+
+        // Made smaller while it plays: a framed window again, whole on the screen, the player filling it.
+        app.Tap(back, "row-1", state => state["name"] == "player" && state["phase"] == "playing");
+        Xdotool.Resize(window, 700, 420);
+        var (left, right, top, bottom) = desktop.Frame(window, withTitleBar: true);
+        var (x, y, resizedWidth, resizedHeight) = desktop.Geometry(window);
+        desktop.Screenshot(Path.Combine(AppContext.BaseDirectory, "screenshots", name, "player-resized.png"));
+        Assert.Equal((700, 420), (resizedWidth, resizedHeight));
+        Assert.True(x - left >= 0 && y - top >= 0 && x + resizedWidth + right <= width && y + resizedHeight + bottom <= height, $"the framed window {(x, y, resizedWidth, resizedHeight)} lies on the screen");
+        var drawn = app.WaitForScreen(state => state["name"] == "player" && Screenshot.Load(state["screenshot"]).Width == resizedWidth);
+        var shot = Screenshot.Load(drawn["screenshot"]);
+        Assert.Equal((resizedWidth, resizedHeight), (shot.Width, shot.Height));
+        Assert.True(shot.DistinctColours() > 50, "the picture fills the window");
     }
 
     [ToolsFact("desktop-file-validate")]

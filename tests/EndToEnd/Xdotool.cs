@@ -41,6 +41,10 @@ internal static class Xdotool
     public static void PressKey(uint window, string key) =>
         Run("mousemove", "--window", Id(window), "5", "5", "keydown", key, "sleep", "0.04", "keyup", key);
 
+    /// <summary>Asks for a new size of the window, as a person dragging its corner would.</summary>
+    public static void Resize(uint window, int width, int height) =>
+        Run("windowsize", Id(window), width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>The window's size as the X server has it.</summary>
     public static (int Width, int Height) Size(uint window)
     {

@@ -33,6 +33,7 @@ public sealed class DesktopWindow : IDisposable
     private Vector2 portraitPosition;
     private (int Width, int Height) portraitMinimum;
     private (int Width, int Height) landscapeMinimum;
+    private (int Width, int Height)? coveredScreen;
     private bool disposed;
     private int targetFrameRate;
 
@@ -154,6 +155,23 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>
+    /// A landscape window resized away from covering its screen (by the user or the window manager) is an ordinary
+    /// window again: it gets its frame back and is brought whole onto the work area, at the size it was given.
+    /// </summary>
+    public void KeepFramedWhenResized()
+    {
+        if (coveredScreen is not { } screen || (Width, Height) == screen || Width <= 0 || Height <= 0)
+        {
+            return;
+        }
+
+        coveredScreen = null;
+        Raylib.ClearWindowState(ConfigFlags.UndecoratedWindow);
+        var placed = PlaceOnWorkArea((Width, Height), framed: true);
+        logger?.LogInformation("The landscape window was resized to {Width}×{Height}: framed again", placed.Width, placed.Height);
+    }
+
+    /// <summary>
     /// Puts a text on the desktop's clipboard. The window owns it from then on and hands it to whoever pastes, for as
     /// long as the app runs.
     /// </summary>
@@ -188,6 +206,7 @@ public sealed class DesktopWindow : IDisposable
                 Raylib.SetWindowState(ConfigFlags.UndecoratedWindow);
                 Raylib.SetWindowPosition((int)screenPosition.X, (int)screenPosition.Y);
                 Raylib.SetWindowSize(screenWidth, screenHeight);
+                coveredScreen = (screenWidth, screenHeight);
             }
             else
             {
@@ -197,6 +216,7 @@ public sealed class DesktopWindow : IDisposable
         }
         else
         {
+            coveredScreen = null;
             Raylib.ClearWindowState(ConfigFlags.UndecoratedWindow);
             Raylib.SetWindowMinSize(portraitMinimum.Width, portraitMinimum.Height);
             Raylib.SetWindowSize(portraitSize.Width, portraitSize.Height);
@@ -261,33 +281,51 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     private void FitToWorkArea()
     {
+        if (PlaceOnWorkArea((options.Width, options.Height), framed: false, lowerMinimum: true) is { Width: > 0 } placed)
+        {
+            logger?.LogInformation("Window placed at {X},{Y} as {Width}×{Height}", placed.X, placed.Y, placed.Width, placed.Height);
+        }
+    }
+
+    /// <summary>
+    /// Sizes and moves the window to <paramref name="preferred"/> brought within its monitor's work area, centred there
+    /// with its frame; <paramref name="framed"/> waits for a frame the window manager is only putting back.
+    /// </summary>
+    private DesktopArea PlaceOnWorkArea((int Width, int Height) preferred, bool framed, bool lowerMinimum = false)
+    {
         var monitor = Raylib.GetCurrentMonitor();
         var monitorPosition = Raylib.GetMonitorPosition(monitor);
         var monitorArea = new DesktopArea((int)monitorPosition.X, (int)monitorPosition.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         if (monitorArea.Width <= 0 || monitorArea.Height <= 0)
         {
-            return;
+            return default;
         }
 
         using var connection = NativeHandle != 0 ? XcbConnection.TryConnect() : null;
         var hints = connection is null ? null : new WindowManagerHints(connection);
         var workArea = hints?.WorkArea()?.Intersect(monitorArea) ?? monitorArea;
-        var frame = hints is { HasWindowManager: true } ? WaitForFrame(hints) : FrameExtents.None;
-        portraitMinimum = WindowPlacement.Minimum((options.MinWidth, options.MinHeight), workArea, frame);
-        Raylib.SetWindowMinSize(portraitMinimum.Width, portraitMinimum.Height);
-        var placed = WindowPlacement.Place((options.Width, options.Height), workArea, frame);
+        var frame = hints is { HasWindowManager: true } ? WaitForFrame(hints, framed) : FrameExtents.None;
+        if (lowerMinimum)
+        {
+            portraitMinimum = WindowPlacement.Minimum((options.MinWidth, options.MinHeight), workArea, frame);
+            Raylib.SetWindowMinSize(portraitMinimum.Width, portraitMinimum.Height);
+        }
+
+        var placed = WindowPlacement.Place(preferred, workArea, frame);
         Raylib.SetWindowSize(placed.Width, placed.Height);
         Raylib.SetWindowPosition(placed.X, placed.Y);
         FitProjection(placed.Width, placed.Height);
-        logger?.LogInformation("Window placed at {X},{Y} as {Width}×{Height} on the work area {Area} (frame: {Frame})", placed.X, placed.Y, placed.Width, placed.Height, workArea, frame);
+        logger?.LogDebug("The work area is {Area}, the frame {Frame}", workArea, frame);
+        return placed;
     }
 
-    private FrameExtents WaitForFrame(WindowManagerHints hints)
+    /// <summary>The frame the window manager puts around the window; <paramref name="withTitleBar"/> waits for one that has a title bar.</summary>
+    private FrameExtents WaitForFrame(WindowManagerHints hints, bool withTitleBar)
     {
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            if (hints.Frame(NativeHandle) is { } frame)
+            if (hints.Frame(NativeHandle) is { } frame && (!withTitleBar || frame.Top > 0))
             {
                 return frame;
             }
