@@ -23,6 +23,11 @@ public sealed class PrivateSessionBus : IDisposable
             start.ArgumentList.Add(argument);
         }
 
+        // Services the bus would start on demand (a desktop's notification daemon) inherit its environment: without
+        // a display they cannot come up, so a test's bus holds only the services the test itself starts.
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+
         var daemon = Process.Start(start) ?? throw new InvalidOperationException("dbus-daemon did not start (scripts/setup.sh installs it).");
         daemon.ErrorDataReceived += (_, _) => { };
         daemon.BeginErrorReadLine();
