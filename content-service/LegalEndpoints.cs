@@ -82,7 +82,7 @@ internal static class LegalEndpoints
         <p>Las clases son para uso personal y educativo. Los videos pertenecen a sus autores.</p>
 
         <h2 id="contacto">Contacto y comentarios</h2>
-        <p>Para dudas sobre este aviso, para pedir que se borren tus datos o para contarnos qué podemos mejorar, {es-write}. Borrar la app borra también todo lo que guardó en tu equipo.</p>
+        <p>Para dudas sobre este aviso, para pedir que se borren tus datos o para contarnos qué podemos mejorar, {es-write}. Al desinstalar la app (con scripts/uninstall.sh) se quitan la app, su acceso en el menú, sus recordatorios pendientes y la entrada que los muestra al iniciar sesión. Lo que guardó en tu equipo (el avance, los ajustes y los registros, en la carpeta ~/.local/share/lumenvale) se queda, para que una nueva instalación siga donde se quedó; borra esa carpeta para quitarlo también.</p>
         </section>
 
         <hr>
@@ -105,7 +105,7 @@ internal static class LegalEndpoints
         <p>The classes are for personal, educational use. The videos belong to their authors.</p>
 
         <h2 id="contact">Contact and feedback</h2>
-        <p>For questions about this notice, to ask for your data to be deleted, or to tell us what we could do better, {en-write}. Removing the app also removes everything it kept on your device.</p>
+        <p>For questions about this notice, to ask for your data to be deleted, or to tell us what we could do better, {en-write}. Uninstalling the app (with scripts/uninstall.sh) removes the app, its menu entry, its pending reminders and the entry that shows them at login. What it kept on your device (progress, settings and logs, in the folder ~/.local/share/lumenvale) stays, so that a new install carries on where the child left off; delete that folder to remove it too.</p>
         </section>
         </main>
         </body>

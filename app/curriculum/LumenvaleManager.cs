@@ -59,6 +59,8 @@ public sealed class LumenvaleManager : Component
     /// <summary>Central time when the app last went to the background; the zero date until it first does.</summary>
     private DateTime lastMinimize;
 
+    private int dailyReminderDays = NotificationSettings.DefaultDailyReminderDays;
+
     /// <summary>Raised when the back key goes down.</summary>
     public event Action? onEscapePressed;
 
@@ -99,6 +101,17 @@ public sealed class LumenvaleManager : Component
 
     /// <summary>The daily reminder's notification asset.</summary>
     public Notification? Notification { get; set; }
+
+    /// <summary>For how many working days after the app was last opened the daily reminder keeps coming.</summary>
+    public int DailyReminderDays
+    {
+        get => dailyReminderDays;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            dailyReminderDays = value;
+        }
+    }
 
     public void SetGrade(GradeInformation? grade) => CurrentGrade = grade;
 
@@ -152,13 +165,15 @@ public sealed class LumenvaleManager : Component
     }
 
     /// <summary>
-    /// Re-plans the daily reminder: cancels every pending local notification, asks remote config afresh and,
-    /// once it has answered (or failed), activates its values and schedules the reminder for the start of the
-    /// next working day, central time, when the remote switch and the user's switch are both on.
+    /// Re-plans the daily reminder: cancels the daily reminder's own pending notification and series (the
+    /// come-back reminder stays), asks remote config afresh and, once it has answered (or failed), activates its
+    /// values and schedules the reminder for the start of the next working day, central time, when the remote
+    /// switch and the user's switch are both on; from then on it keeps coming on the following working days.
     /// </summary>
     public void ScheduleNotification()
     {
-        notificationsManager.CancelAllLocalNotifications();
+        notificationsManager.StopFollowingWorkingDays();
+        notificationsManager.CancelLocalNotification(DailyReminder);
         remoteConfig.FetchAsync(TimeSpan.Zero)
             .ContinueWith(_ => remoteConfig.ActivateAsync(), TaskScheduler.Default)
             .Unwrap()
@@ -216,7 +231,10 @@ public sealed class LumenvaleManager : Component
         ScheduleNotification();
     }
 
-    /// <summary>The time left until the next central midnight: a full day at midnight itself.</summary>
+    /// <summary>
+    /// The time left until the next central midnight: a full day at midnight itself. The series that follows
+    /// counts its working days from now, the app's last opening.
+    /// </summary>
     private void PlanDailyReminder()
     {
         if (IsDestroyed || !remoteConfig.GetValue(NotificationParameter).BooleanValue || !notificationsManager.Enabled)
@@ -226,7 +244,9 @@ public sealed class LumenvaleManager : Component
 
         var now = timeManager.CentralDateTime;
         var delay = TimeSpan.FromHours(HoursOfTheDay) - now.TimeOfDay;
-        notificationsManager.ScheduleLocalNotificationOnWorkingDays(
-            delay, now, Notification ?? throw new InvalidOperationException("The app controller has no daily reminder asset."));
+        notificationsManager.ScheduleLocalNotificationOnWorkingDays(delay, now, DailyReminder);
+        notificationsManager.FollowWorkingDays(DailyReminder, now.AddHours(-TimeManager.CentralTimeZone), DailyReminderDays);
     }
+
+    private Notification DailyReminder => Notification ?? throw new InvalidOperationException("The app controller has no daily reminder asset.");
 }

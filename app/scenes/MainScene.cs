@@ -58,6 +58,7 @@ public static class MainScene
         managers.AddChild(new SceneObject("FirstSession")).AddComponent<FirstSessionAnalytics>();
         var reminders = services.GetRequiredService<NotificationAssets>();
         lumenvale.Notification = reminders.DailyReminder;
+        lumenvale.DailyReminderDays = services.GetRequiredService<NotificationSettings>().DailyReminderDays;
         var comeBack = managers.AddChild(new SceneObject(ComeBackName)).AddComponent<ComeBackNotifications>();
         comeBack.Notifications = reminders.ComeBack;
         comeBack.Days = services.GetRequiredService<NotificationSettings>().ComeBackDays;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
+using NorvikFramework.Notifications;
 using Platform.Services.Notifications;
 
 namespace Lumenvale.Desktop.Reminders;
@@ -7,7 +8,8 @@ namespace Lumenvale.Desktop.Reminders;
 /// <summary>
 /// The app's side of the reminders: while the window is open the app holds its lock and shows due notifications
 /// itself (a running reminders process sees the lock and leaves), and keeps the autostart entry while anything is
-/// pending. When the app quits with something pending it starts the reminders process, which takes over.
+/// pending. After each reminder it shows, and when it quits, it plans the next working day's; when it quits with
+/// something pending it starts the reminders process, which takes over.
 /// </summary>
 internal sealed class AppReminders : IDisposable
 {
@@ -18,6 +20,8 @@ internal sealed class AppReminders : IDisposable
     private readonly ILogger logger;
     private readonly ProcessLock? appLock;
     private readonly NotificationDelivery? delivery;
+    private readonly FreedesktopNotifications freedesktop;
+    private readonly DesktopNotificationLimit limit;
     private bool autostartFailing;
 
     /// <param name="remindersAtLogin">Whether reminders also come while the app is closed (autostart entry, reminders process).</param>
@@ -26,8 +30,9 @@ internal sealed class AppReminders : IDisposable
         this.files = files;
         this.remindersAtLogin = remindersAtLogin;
         logger = loggerFactory.CreateLogger<AppReminders>();
-        Store = LocalNotificationStore.OpenInFolder(files.DataFolder);
-        Desktop = new FreedesktopNotifications(busAddress, files.App.Name, files.IconPath, loggerFactory.CreateLogger<FreedesktopNotifications>());
+        Store = LocalNotificationStore.Open(files.DataFolder, logger);
+        freedesktop = new FreedesktopNotifications(busAddress, files.App.Name, files.IconPath, loggerFactory.CreateLogger<FreedesktopNotifications>());
+        limit = new DesktopNotificationLimit(freedesktop, loggerFactory.CreateLogger<DesktopNotificationLimit>());
         appLock = TakeAppLock(files.AppLock);
         if (appLock is null)
         {
@@ -35,23 +40,30 @@ internal sealed class AppReminders : IDisposable
         }
         else
         {
-            delivery = new NotificationDelivery(Store, Desktop, loggerFactory.CreateLogger<NotificationDelivery>());
+            delivery = new NotificationDelivery(Store, limit, loggerFactory.CreateLogger<NotificationDelivery>());
+            delivery.onDelivered += _ => PlanNextWorkingDay();
             delivery.Start();
         }
 
         Store.onChanged += KeepAutostart;
         KeepAutostart();
-        _ = Desktop.ProbeAsync();
+        _ = freedesktop.ProbeAsync();
     }
 
     public LocalNotificationStore Store { get; }
 
-    public FreedesktopNotifications Desktop { get; }
+    /// <summary>The desktop's notification service, a few notifications a minute at most.</summary>
+    public IDesktopNotifications Desktop => limit;
 
     public void Dispose()
     {
         Store.onChanged -= KeepAutostart;
         delivery?.Dispose();
+        if (appLock is not null)
+        {
+            PlanNextWorkingDay();
+        }
+
         var pending = Store.Pending.Count > 0;
         appLock?.Dispose();
         if (remindersAtLogin && pending && appLock is not null)
@@ -59,7 +71,8 @@ internal sealed class AppReminders : IDisposable
             StartRemindersProcess();
         }
 
-        Desktop.Dispose();
+        limit.Dispose();
+        freedesktop.Dispose();
         Store.Dispose();
     }
 
@@ -79,6 +92,18 @@ internal sealed class AppReminders : IDisposable
         }
     }
 
+    private void PlanNextWorkingDay()
+    {
+        try
+        {
+            WorkingDayReminders.PlanNext(Store, DateTime.UtcNow);
+        }
+        catch (Exception exception) when (exception is Microsoft.Data.Sqlite.SqliteException or InvalidDataException)
+        {
+            logger.LogWarning("The next working day's reminder cannot be planned: {Reason}", exception.Message);
+        }
+    }
+
     private void KeepAutostart()
     {
         try
@@ -86,7 +111,7 @@ internal sealed class AppReminders : IDisposable
             files.Autostart.Keep(remindersAtLogin && Store.Pending.Count > 0);
             autostartFailing = false;
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             if (!autostartFailing)
             {
@@ -98,28 +123,9 @@ internal sealed class AppReminders : IDisposable
 
     private void StartRemindersProcess()
     {
-        var command = ReminderFiles.RemindersCommand();
-        var start = new ProcessStartInfo(command[0])
-        {
-            UseShellExecute = false,
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var argument in command.Skip(1))
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        start.Environment["LUMENVALE_DATA_DIR"] = files.DataFolder;
         try
         {
-            // Not the app's output: the process outlives the app and logs to the file in the data folder.
-            using var process = Process.Start(start);
-            process?.StandardInput.Close();
-            process?.StandardOutput.Close();
-            process?.StandardError.Close();
-            logger.LogInformation("The reminders process {Id} shows the reminders from now on", process?.Id);
+            logger.LogInformation("The reminders process {Id} shows the reminders from now on", files.StartRemindersProcess());
         }
         catch (Exception exception) when (exception is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Platform.Engine.Hosting;
 using Platform.Services.Notifications;
 
@@ -43,6 +44,34 @@ internal sealed class ReminderFiles
 
     /// <summary>This program with the reminders option: the app host itself, or the runtime with the program's assembly.</summary>
     public static IReadOnlyList<string> RemindersCommand() => [.. ProgramCommand(), RemindersOption];
+
+    /// <summary>
+    /// Starts a reminders process for this data folder, with nothing of this process's terminal: it outlives this
+    /// process and logs to the file in the data folder. Its process id.
+    /// </summary>
+    /// <exception cref="System.ComponentModel.Win32Exception">The program cannot be started.</exception>
+    public int StartRemindersProcess()
+    {
+        var command = RemindersCommand();
+        var start = new ProcessStartInfo(command[0])
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var argument in command.Skip(1))
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        start.Environment[App.DataFolderVariable] = DataFolder;
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The reminders process did not start.");
+        process.StandardInput.Close();
+        process.StandardOutput.Close();
+        process.StandardError.Close();
+        return process.Id;
+    }
 
     /// <summary>How to start this program again.</summary>
     public static IReadOnlyList<string> ProgramCommand()

@@ -2,14 +2,18 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
+using NorvikFramework.Notifications;
+using Platform.Engine.Hosting;
 using Platform.Services.Notifications;
 
 namespace Lumenvale.Desktop.Reminders;
 
 /// <summary>
-/// <c>lumenvale --reminders</c>: no window; it sleeps until the next pending notification is due, shows it, and
-/// ends when nothing is pending (removing the autostart entry), when the app opens (which then shows its own) or
-/// when the pending list is deleted with the user data.
+/// <c>lumenvale --reminders</c>: no window, in a session of its own (closing the terminal it was started from does
+/// not end it); it sleeps until the next pending notification is due, shows it, plans the next working day's, and
+/// ends when nothing is pending (removing the autostart entry), when the app opens (which then shows its own),
+/// when the pending list is deleted with the user data (removing the entry too), or on SIGTERM or SIGINT (a
+/// logout), which leaves the entry and the list as they are for the next login.
 /// Only one such process runs at a time. Activating a notification it showed opens the app; after the last one it
 /// stays a few minutes for that, where the desktop's service supports it.
 /// </summary>
@@ -17,9 +21,17 @@ internal static class RemindersMode
 {
     public static readonly TimeSpan ActivationWait = TimeSpan.FromMinutes(5);
 
+    /// <summary>How long a process started from a terminal waits for its successor to leave it.</summary>
+    private static readonly TimeSpan DetachWait = TimeSpan.FromSeconds(20);
+
     public static int Run(ReminderFiles files, string? busAddress, ILoggerFactory loggerFactory)
     {
         var logger = loggerFactory.CreateLogger("Lumenvale.Reminders");
+        if (!ProcessSession.TryLeadOwnSession())
+        {
+            return StartDetached(files, logger);
+        }
+
         try
         {
             return Remind(files, busAddress, loggerFactory, logger);
@@ -41,6 +53,11 @@ internal static class RemindersMode
             return 0;
         }
 
+        // Before the lock: whoever sees the lock held may signal the process, and a signal then is a request to end.
+        using var stop = new CancellationTokenSource();
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => Stop(signal, stop));
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => Stop(signal, stop));
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, signal => signal.Cancel = true);
         using var own = ProcessLock.TryTake(files.RemindersLock);
         if (own is null)
         {
@@ -48,12 +65,10 @@ internal static class RemindersMode
             return 0;
         }
 
-        using var stop = new CancellationTokenSource();
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => Stop(signal, stop));
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => Stop(signal, stop));
-        using var store = LocalNotificationStore.OpenInFolder(files.DataFolder);
+        using var store = LocalNotificationStore.Open(files.DataFolder, logger);
         using var desktop = new FreedesktopNotifications(busAddress, files.App.Name, files.IconPath, loggerFactory.CreateLogger<FreedesktopNotifications>());
-        using var delivery = new NotificationDelivery(store, desktop, loggerFactory.CreateLogger<NotificationDelivery>());
+        using var limit = new DesktopNotificationLimit(desktop, loggerFactory.CreateLogger<DesktopNotificationLimit>());
+        using var delivery = new NotificationDelivery(store, limit, loggerFactory.CreateLogger<NotificationDelivery>());
         var activated = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         desktop.onActivated += () =>
         {
@@ -61,7 +76,12 @@ internal static class RemindersMode
             activated.TrySetResult();
         };
         var delivered = false;
-        delivery.onDelivered += _ => delivered = true;
+        delivery.onDelivered += _ =>
+        {
+            delivered = true;
+            WorkingDayReminders.PlanNext(store, DateTime.UtcNow);
+        };
+        var listRemoved = false;
 
         // The app and the pending list live in the data folder; their changes wake the sleep, nothing polls.
         using var watcher = new FileSystemWatcher(files.DataFolder)
@@ -82,6 +102,7 @@ internal static class RemindersMode
             {
                 // The user data was removed, and the pending reminders with it.
                 logger.LogInformation("The pending reminders were removed; the reminders process ends");
+                listRemoved = true;
                 stop.Cancel();
             }
             else if (change.Name?.StartsWith(LocalNotificationStore.FileName, StringComparison.Ordinal) == true)
@@ -102,6 +123,8 @@ internal static class RemindersMode
             return 0;
         }
 
+        // The app may have ended without planning the next working day's reminder.
+        WorkingDayReminders.PlanNext(store, DateTime.UtcNow);
         logger.LogInformation("The reminders process waits for {Count} pending notifications", store.Pending.Count);
         try
         {
@@ -109,10 +132,20 @@ internal static class RemindersMode
         }
         catch (OperationCanceledException)
         {
+            // Stopped while it showed one; told apart below.
+        }
+
+        if (stop.IsCancellationRequested && !listRemoved)
+        {
+            // A signal or the app: a cancelled wait is not an empty list.
             return 0;
         }
 
-        logger.LogInformation("Nothing is pending; the reminders process ends");
+        if (!listRemoved)
+        {
+            logger.LogInformation("Nothing is pending; the reminders process ends");
+        }
+
         RemoveAutostart(files, logger);
 
         if (delivered && desktop.SupportsActions)
@@ -132,6 +165,28 @@ internal static class RemindersMode
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             logger.LogWarning("The reminders' autostart entry {Path} cannot be removed: {Reason}", files.Autostart.FilePath, exception.Message);
+        }
+    }
+
+    /// <summary>Started as a shell's job or with a terminal of its own: the process goes on as a child that can leave them.</summary>
+    private static int StartDetached(ReminderFiles files, ILogger logger)
+    {
+        try
+        {
+            var detached = files.StartRemindersProcess();
+            if (!ProcessSession.WaitUntilItLeadsOwnSession(detached, DetachWait))
+            {
+                logger.LogError("The reminders process {Id} did not leave this terminal; it may end with it", detached);
+                return 1;
+            }
+
+            logger.LogInformation("The reminders process goes on in a session of its own as process {Id}", detached);
+            return 0;
+        }
+        catch (Exception exception) when (exception is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            logger.LogError("The reminders process cannot leave this terminal ({Reason}); it ends", exception.Message);
+            return 1;
         }
     }
 

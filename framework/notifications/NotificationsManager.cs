@@ -130,14 +130,42 @@ public sealed class NotificationsManager : IDisposable
         messaging.onMessageReceived -= OnMessageReceived;
     }
 
-    /// <summary>Cancels the asset's group's pending notification; the stored identifier stays.</summary>
-    internal void CancelLocalNotification(Notification notification)
+    /// <summary>
+    /// Cancels the asset's group's pending notification, and any pending notification of the asset that the
+    /// working-day series planned (those have no stored identifier); the stored identifier stays.
+    /// </summary>
+    public void CancelLocalNotification(Notification notification)
     {
+        ArgumentNullException.ThrowIfNull(notification);
         if (int.TryParse(notification.NotificationGroupID, NumberStyles.None, CultureInfo.InvariantCulture, out var id))
         {
             localNotifications.Cancel(id);
         }
+
+        if (notification.Id.Length == 0)
+        {
+            return;
+        }
+
+        foreach (var planned in localNotifications.Pending.Where(pending => pending.Content.UserInfo.GetValueOrDefault(Notification.IdKey) == notification.Id))
+        {
+            localNotifications.Cancel(planned.Id);
+        }
     }
+
+    /// <summary>
+    /// Keeps the asset's reminder coming at the start of each working day, one pending at a time, for
+    /// <paramref name="days"/> working days after <paramref name="openedUtc"/>. The facility keeps the series, so
+    /// that it goes on while the app is closed.
+    /// </summary>
+    public void FollowWorkingDays(Notification notification, DateTime openedUtc, int days)
+    {
+        ArgumentNullException.ThrowIfNull(notification);
+        localNotifications.FollowWorkingDays(new WorkingDaySeries(notification.GetContent(localizationManager), openedUtc, days));
+    }
+
+    /// <summary>Ends the working-day series; its pending reminder stays.</summary>
+    public void StopFollowingWorkingDays() => localNotifications.FollowWorkingDays(null);
 
     /// <summary>Makes the topic subscription follow the switch.</summary>
     internal void CheckForPushNotifications()

@@ -4,8 +4,8 @@ using System.Globalization;
 namespace EndToEnd;
 
 /// <summary>
-/// Drives the window as a person would. Presses are held for a moment: a press and release within
-/// one frame can be lost, so they are never sent as a single click or key stroke.
+/// Drives the window as a person would. Presses are held for a moment, as a hand holds them, except in
+/// <see cref="InstantClick"/>, which sends the press and its release at once, as a touchpad's tap does.
 /// </summary>
 internal static class Xdotool
 {
@@ -15,6 +15,13 @@ internal static class Xdotool
 
     public static void Click(uint window, float x, float y) =>
         Run("mousemove", "--window", Id(window), Number(x), Number(y), "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+
+    /// <summary>A press and its release with nothing between them.</summary>
+    public static void InstantClick(uint window, float x, float y) =>
+        Run("mousemove", "--window", Id(window), Number(x), Number(y), "click", "1");
+
+    /// <summary>Key strokes to the window that has the keyboard (a window manager gives it), as quick as typing.</summary>
+    public static void Keys(params string[] keys) => Run(["key", "--delay", "60", .. keys]);
 
     /// <summary>
     /// Turns the wheel over a point: positive notches scroll down (button 5), negative up (button 4). The notches

@@ -2,14 +2,35 @@ using System.Diagnostics;
 
 namespace Lumenvale.TestSupport;
 
-/// <summary>A session bus of the test's own: a dbus-daemon started for it and ended with it.</summary>
+/// <summary>
+/// A session bus of the test's own: a dbus-daemon started for it and ended with it. It starts no service on demand
+/// (the machine's session bus would start an installed notification server, such as dunst, for a test that needs
+/// none), so only what the test itself puts on the bus answers there.
+/// </summary>
 public sealed class PrivateSessionBus : IDisposable
 {
-    private readonly Process daemon;
+    private const string Configuration = """
+        <!DOCTYPE busconfig PUBLIC "-//freedesktop//DTD D-Bus Bus Configuration 1.0//EN"
+         "http://www.freedesktop.org/standards/dbus/1.0/busconfig.dtd">
+        <busconfig>
+          <type>session</type>
+          <listen>unix:tmpdir=/tmp</listen>
+          <auth>EXTERNAL</auth>
+          <policy context="default">
+            <allow send_destination="*" eavesdrop="true"/>
+            <allow eavesdrop="true"/>
+            <allow own="*"/>
+          </policy>
+        </busconfig>
+        """;
 
-    private PrivateSessionBus(Process daemon, string address)
+    private readonly Process daemon;
+    private readonly string configurationFile;
+
+    private PrivateSessionBus(Process daemon, string address, string configurationFile)
     {
         this.daemon = daemon;
+        this.configurationFile = configurationFile;
         Address = address;
     }
 
@@ -17,16 +38,13 @@ public sealed class PrivateSessionBus : IDisposable
 
     public static PrivateSessionBus Start()
     {
+        var configurationFile = Path.Combine(Path.GetTempPath(), $"lumenvale-test-bus-{Guid.NewGuid():N}.conf");
+        File.WriteAllText(configurationFile, Configuration);
         var start = new ProcessStartInfo("dbus-daemon") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in new[] { "--session", "--nofork", "--print-address=1" })
+        foreach (var argument in new[] { $"--config-file={configurationFile}", "--nofork", "--print-address=1" })
         {
             start.ArgumentList.Add(argument);
         }
-
-        // Services the bus would start on demand (a desktop's notification daemon) inherit its environment: without
-        // a display they cannot come up, so a test's bus holds only the services the test itself starts.
-        start.Environment.Remove("DISPLAY");
-        start.Environment.Remove("WAYLAND_DISPLAY");
 
         var daemon = Process.Start(start) ?? throw new InvalidOperationException("dbus-daemon did not start (scripts/setup.sh installs it).");
         daemon.ErrorDataReceived += (_, _) => { };
@@ -36,10 +54,11 @@ public sealed class PrivateSessionBus : IDisposable
         {
             daemon.Kill();
             daemon.Dispose();
+            File.Delete(configurationFile);
             throw new InvalidOperationException("dbus-daemon did not say where it listens.");
         }
 
-        return new PrivateSessionBus(daemon, reading.Result.Trim());
+        return new PrivateSessionBus(daemon, reading.Result.Trim(), configurationFile);
     }
 
     public void Dispose()
@@ -51,5 +70,6 @@ public sealed class PrivateSessionBus : IDisposable
         }
 
         daemon.Dispose();
+        File.Delete(configurationFile);
     }
 }

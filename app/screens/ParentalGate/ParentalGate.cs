@@ -2,6 +2,7 @@ using System.Globalization;
 using Lumenvale.Managers;
 using NorvikFramework.Localization;
 using Platform.Engine.Injection;
+using Platform.Engine.Input;
 using Platform.Engine.Scenes;
 using Platform.Engine.UI;
 using Platform.Services.Device;
@@ -11,7 +12,8 @@ namespace Lumenvale.UI;
 /// <summary>
 /// A number challenge that a grown-up answers before an action goes ahead: three random digits written out as
 /// words in the interface language, to be typed on the keypad. Each opening draws a new challenge; a wrong answer
-/// keeps it, with the error shown until the next key. The close button (and the back key) gives up.
+/// keeps it, with the error shown until the next key. The erase key (and Backspace) takes back the last digit typed.
+/// The close button (and the back key) gives up.
 /// </summary>
 public sealed class ParentalGate : Component
 {
@@ -32,6 +34,9 @@ public sealed class ParentalGate : Component
     [Inject]
     private readonly OutgoingLinks links = null!;
 
+    [Inject]
+    private readonly InputState input = null!;
+
     private IDisposable? linkGuard;
 
     private readonly List<int> codes = [];
@@ -47,6 +52,9 @@ public sealed class ParentalGate : Component
     public SceneObject? Screen { get; set; }
 
     public Button? CloseButton { get; set; }
+
+    /// <summary>The keypad's key that takes back the last digit.</summary>
+    public Button? EraseButton { get; set; }
 
     /// <summary>Shows the challenge.</summary>
     public TextLabel? CodeText { get; set; }
@@ -127,6 +135,21 @@ public sealed class ParentalGate : Component
         }
     }
 
+    /// <summary>Takes back the last digit typed: its box is emptied and takes the next digit. With none typed, nothing happens.</summary>
+    public void EraseLast()
+    {
+        if (inputIndex == 0)
+        {
+            return;
+        }
+
+        RequiredError.SetActive(false);
+        Box(inputIndex).UnFocus();
+        inputIndex--;
+        Box(inputIndex).SetText(string.Empty);
+        Box(inputIndex).Focus();
+    }
+
     /// <summary>Checks the three boxes against the challenge: a right answer passes the gate, a wrong one shows the error and starts the boxes again.</summary>
     public void Finish()
     {
@@ -180,8 +203,17 @@ public sealed class ParentalGate : Component
         }
 
         Require(CloseButton, "close button").onClick += Failed;
+        Require(EraseButton, "erase key").onClick += EraseLast;
         // Every way out of the app (a web page, a store) waits for a grown-up's answer.
         linkGuard = links.Guard(open => Open(open, null));
+    }
+
+    protected override void Update()
+    {
+        if (IsOpen && input.WasPressed(Key.Backspace))
+        {
+            EraseLast();
+        }
     }
 
     protected override void OnDestroy()

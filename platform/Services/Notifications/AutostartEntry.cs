@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace Platform.Services.Notifications;
@@ -8,6 +9,10 @@ namespace Platform.Services.Notifications;
 /// </summary>
 public sealed class AutostartEntry
 {
+    /// <summary>The control characters, less the three the format escapes.</summary>
+    private static readonly SearchValues<char> Unwritable = SearchValues.Create(
+        [.. Enumerable.Range(0, 0x20).Select(code => (char)code).Where(character => character is not ('\t' or '\n' or '\r')), '\u007f']);
+
     private readonly string name;
     private readonly string comment;
     private readonly IReadOnlyList<string> command;
@@ -54,44 +59,61 @@ public sealed class AutostartEntry
     }
 
     /// <summary>
-    /// One argument of an Exec line: quoted when it holds anything but plain characters, with the characters the
-    /// format reserves escaped, and every percent sign doubled so that none reads as a field code.
+    /// What a desktop entry cannot hold of <paramref name="value"/>, in one sentence; none when it can hold it all.
+    /// The format escapes a tab, a line break and a carriage return; it has no way to write another control character.
     /// </summary>
+    public static string? CannotHold(string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        var index = value.AsSpan().IndexOfAny(Unwritable);
+        return index < 0
+            ? null
+            : $"a desktop entry cannot hold the control character U+{(int)value[index]:X4} of \"{value.Replace(value[index], '?')}\" (it escapes only a tab, a line break and a carriage return)";
+    }
+
+    /// <summary>
+    /// One argument of an Exec line: quoted when it holds anything but plain characters, with the characters the
+    /// quoting reserves escaped and every percent sign doubled so that none reads as a field code; then the format's
+    /// own escapes of a value (a backslash, a tab, a line break, a carriage return).
+    /// </summary>
+    /// <exception cref="ArgumentException">The argument holds what an entry cannot (<see cref="CannotHold"/>).</exception>
     public static string QuoteArgument(string argument)
     {
-        ArgumentNullException.ThrowIfNull(argument);
-        if (argument.IndexOfAny(['\n', '\r', '\0']) >= 0)
+        if (CannotHold(argument) is { } problem)
         {
-            throw new ArgumentException("An Exec argument cannot hold a line break or a NUL.", nameof(argument));
+            throw new ArgumentException(problem, nameof(argument));
         }
 
         var plain = argument.Length > 0 && argument.All(character => char.IsAsciiLetterOrDigit(character) || "/-_.,:=+@".Contains(character));
-        var escaped = new StringBuilder(argument.Length + 2);
+        var quoted = new StringBuilder(argument.Length + 2);
         if (!plain)
         {
-            escaped.Append('"');
+            quoted.Append('"');
         }
 
         foreach (var character in argument)
         {
             if (!plain && character is '"' or '`' or '$' or '\\')
             {
-                escaped.Append('\\');
+                quoted.Append('\\');
             }
 
-            escaped.Append(character == '%' ? "%%" : character.ToString());
+            quoted.Append(character == '%' ? "%%" : character.ToString());
         }
 
         if (!plain)
         {
-            escaped.Append('"');
+            quoted.Append('"');
         }
 
-        // The format's own escapes: a backslash in a value is written twice.
-        return escaped.ToString().Replace("\\", "\\\\", StringComparison.Ordinal);
+        return EscapeValue(quoted.ToString());
     }
 
+    /// <summary>What this entry cannot hold of its command or icon, in one sentence; none when it can be written.</summary>
+    public string? Problem => command.Append(icon).Select(CannotHold).FirstOrDefault(problem => problem is not null);
+
     /// <summary>Writes the entry (when <paramref name="wanted"/>) or removes it; nothing happens when it is already so.</summary>
+    /// <exception cref="InvalidOperationException">The entry is wanted and cannot hold its command (<see cref="Problem"/>).</exception>
     public void Keep(bool wanted)
     {
         if (!wanted)
@@ -102,6 +124,11 @@ public sealed class AutostartEntry
             }
 
             return;
+        }
+
+        if (Problem is { } problem)
+        {
+            throw new InvalidOperationException($"{problem}, so reminders come only while the app is open.");
         }
 
         var text = Text();
@@ -121,12 +148,12 @@ public sealed class AutostartEntry
         var entry = new StringBuilder();
         entry.Append("[Desktop Entry]\n");
         entry.Append("Type=Application\n");
-        entry.Append("Name=").Append(SingleLine(name)).Append('\n');
-        entry.Append("Comment=").Append(SingleLine(comment)).Append('\n');
+        entry.Append("Name=").Append(EscapeValue(name)).Append('\n');
+        entry.Append("Comment=").Append(EscapeValue(comment)).Append('\n');
         entry.Append("Exec=").AppendJoin(' ', command.Select(QuoteArgument)).Append('\n');
         if (icon.Length > 0)
         {
-            entry.Append("Icon=").Append(SingleLine(icon)).Append('\n');
+            entry.Append("Icon=").Append(EscapeValue(icon)).Append('\n');
         }
 
         entry.Append("Terminal=false\n");
@@ -135,5 +162,14 @@ public sealed class AutostartEntry
         return entry.ToString();
     }
 
-    private static string SingleLine(string value) => value.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("\n", " ", StringComparison.Ordinal).Replace("\r", " ", StringComparison.Ordinal);
+    /// <summary>The format's escapes of a value: a backslash, a tab, a line break, a carriage return and a leading space.</summary>
+    private static string EscapeValue(string value)
+    {
+        var escaped = value
+            .Replace("\\", "\\\\", StringComparison.Ordinal)
+            .Replace("\t", "\\t", StringComparison.Ordinal)
+            .Replace("\n", "\\n", StringComparison.Ordinal)
+            .Replace("\r", "\\r", StringComparison.Ordinal);
+        return escaped.StartsWith(' ') ? "\\s" + escaped[1..] : escaped;
+    }
 }

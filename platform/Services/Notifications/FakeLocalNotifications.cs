@@ -34,6 +34,8 @@ public sealed class FakeLocalNotifications : ILocalNotifications
         }
     }
 
+    public WorkingDaySeries? WorkingDays { get; private set; }
+
     public void GrantDataPrivacyConsent() => IsConsentGranted = true;
 
     public int ScheduleAfter(TimeSpan delay, NotificationContent content) => Add(utcNow() + delay, content, NotificationRepeat.None);
@@ -62,7 +64,18 @@ public sealed class FakeLocalNotifications : ILocalNotifications
         lock (gate)
         {
             pending.Clear();
+            WorkingDays = null;
             CancelAllCount++;
+        }
+
+        onChanged?.Invoke();
+    }
+
+    public void FollowWorkingDays(WorkingDaySeries? series)
+    {
+        lock (gate)
+        {
+            WorkingDays = series;
         }
 
         onChanged?.Invoke();

@@ -60,7 +60,7 @@ public sealed class FreedesktopNotifications : IDesktopNotifications, IDisposabl
         await gate.WaitAsync(cancellationToken).ConfigureAwait(false);
         try
         {
-            ObjectDisposedException.ThrowIf(disposed, this);
+            ObjectDisposedException.ThrowIf(Volatile.Read(ref disposed), this);
             if (busAddress is null)
             {
                 Fail("there is no session bus");
@@ -90,6 +90,11 @@ public sealed class FreedesktopNotifications : IDesktopNotifications, IDisposabl
                 logger.LogDebug("Notification {Id} shown: {Title}", id, content.Title);
                 return true;
             }
+            catch (Exception) when (Volatile.Read(ref disposed))
+            {
+                // Closed while it showed: nothing to say.
+                return false;
+            }
             catch (DBusErrorReplyException exception)
             {
                 Fail($"the session bus has no notification service ({exception.ErrorName})");
@@ -104,8 +109,7 @@ public sealed class FreedesktopNotifications : IDesktopNotifications, IDisposabl
             }
 
             // A broken connection is opened afresh next time.
-            connection?.Dispose();
-            connection = null;
+            Interlocked.Exchange(ref connection, null)?.Dispose();
             return false;
         }
         finally
@@ -114,19 +118,11 @@ public sealed class FreedesktopNotifications : IDesktopNotifications, IDisposabl
         }
     }
 
+    /// <summary>Closes the connection at once: a call still in flight fails rather than hold up a quit.</summary>
     public void Dispose()
     {
-        gate.Wait();
-        try
-        {
-            disposed = true;
-            connection?.Dispose();
-            connection = null;
-        }
-        finally
-        {
-            gate.Release();
-        }
+        Volatile.Write(ref disposed, true);
+        Interlocked.Exchange(ref connection, null)?.Dispose();
     }
 
     private async Task<DBusConnection> ConnectAsync()
@@ -163,7 +159,14 @@ public sealed class FreedesktopNotifications : IDesktopNotifications, IDisposabl
             throw;
         }
 
+        // Closed meanwhile: the new connection must not outlive its owner.
         connection = opened;
+        if (Volatile.Read(ref disposed))
+        {
+            Interlocked.Exchange(ref connection, null)?.Dispose();
+            throw new ObjectDisposedException(nameof(FreedesktopNotifications));
+        }
+
         return opened;
     }
 

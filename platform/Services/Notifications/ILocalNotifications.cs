@@ -15,6 +15,9 @@ public interface ILocalNotifications
     /// <summary>The pending notifications, soonest first.</summary>
     IReadOnlyList<PendingNotification> Pending { get; }
 
+    /// <summary>The reminder that goes on over the working days after the app was last opened; none when there is none.</summary>
+    WorkingDaySeries? WorkingDays { get; }
+
     /// <summary>Records that the user's data-privacy consent is given.</summary>
     void GrantDataPrivacyConsent();
 
@@ -30,5 +33,9 @@ public interface ILocalNotifications
     /// <summary>Removes the pending notification with this identifier; an unknown one is ignored.</summary>
     void Cancel(int id);
 
+    /// <summary>Cancels every pending notification and ends the working-day series.</summary>
     void CancelAll();
+
+    /// <summary>Keeps <paramref name="series"/> in place of the one before; none ends it. Pending notifications stay.</summary>
+    void FollowWorkingDays(WorkingDaySeries? series);
 }

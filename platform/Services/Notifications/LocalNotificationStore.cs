@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
+using Platform.Services.Storage;
 
 namespace Platform.Services.Notifications;
 
@@ -8,12 +10,23 @@ namespace Platform.Services.Notifications;
 /// process. Each change is one statement in a write-ahead journal, so a crash keeps either the old or the new
 /// list. Identifiers come from an autoincrement key: SQLite never hands one out twice, even after a cancel.
 /// Delivery claims a due notification with one conditional statement, so two processes never show it twice.
+/// Beside the list it keeps the working-day series, which whoever delivers follows.
 /// </summary>
 public sealed class LocalNotificationStore : ILocalNotifications, IDisposable
 {
     public const string FileName = "notifications.db";
 
     private const string ConsentKey = "consent";
+
+    /// <summary>SQLite's result codes for a file that cannot be written and for one whose pages are damaged.</summary>
+    private const int ReadOnlyCode = 8;
+    private const int CorruptCode = 11;
+
+    /// <summary>
+    /// SQLite's result codes that say nothing of the file itself (busy, locked, out of memory, interrupted, a disk
+    /// error, a full disk, a file that cannot be opened): every other failure to read it means it is not sound.
+    /// </summary>
+    private static readonly int[] PassingCodes = [5, 6, 7, 9, 10, 13, 14];
     private static readonly TimeSpan BusyTimeout = TimeSpan.FromSeconds(10);
 
     private readonly SqliteConnection connection;
@@ -46,6 +59,13 @@ public sealed class LocalNotificationStore : ILocalNotifications, IDisposable
                 due_ticks INTEGER NOT NULL,
                 repeat INTEGER NOT NULL);
             CREATE TABLE IF NOT EXISTS facility (key TEXT PRIMARY KEY NOT NULL, value NOT NULL);
+            CREATE TABLE IF NOT EXISTS working_days (
+                one INTEGER PRIMARY KEY CHECK (one = 1),
+                title TEXT NOT NULL,
+                body TEXT NOT NULL,
+                user_info TEXT NOT NULL,
+                opened_ticks INTEGER NOT NULL,
+                days INTEGER NOT NULL);
             """);
     }
 
@@ -60,6 +80,7 @@ public sealed class LocalNotificationStore : ILocalNotifications, IDisposable
         return command.ExecuteScalar() is not null;
     });
 
+    /// <exception cref="InvalidDataException">A row of the list cannot be read.</exception>
     public IReadOnlyList<PendingNotification> Pending => Query(command =>
     {
         command.CommandText = "SELECT id, title, body, user_info, due_ticks, repeat FROM pending ORDER BY due_ticks, id;";
@@ -67,16 +88,64 @@ public sealed class LocalNotificationStore : ILocalNotifications, IDisposable
         var pending = new List<PendingNotification>();
         while (reader.Read())
         {
-            var userInfo = JsonSerializer.Deserialize<Dictionary<string, string>>(reader.GetString(3));
-            pending.Add(new PendingNotification(
+            pending.Add(ReadRow(reader, () => new PendingNotification(
                 reader.GetInt32(0),
-                new NotificationContent(reader.GetString(1), reader.GetString(2), userInfo),
+                ReadContent(reader, 1),
                 new DateTime(reader.GetInt64(4), DateTimeKind.Utc),
-                (NotificationRepeat)reader.GetInt32(5)));
+                Repeat(reader.GetInt32(5)))));
         }
 
         return pending;
     });
+
+    /// <exception cref="InvalidDataException">The series cannot be read.</exception>
+    public WorkingDaySeries? WorkingDays => Query(command =>
+    {
+        command.CommandText = "SELECT title, body, user_info, opened_ticks, days FROM working_days;";
+        using var reader = command.ExecuteReader();
+        return reader.Read()
+            ? ReadRow(reader, () => new WorkingDaySeries(ReadContent(reader, 0), new DateTime(reader.GetInt64(3), DateTimeKind.Utc), reader.GetInt32(4)))
+            : null;
+    });
+
+    /// <summary>
+    /// Opens the facility's file in <paramref name="dataFolder"/> so that reminders always work: a file that is
+    /// damaged, holds a row that cannot be read or cannot be written is moved aside with its journal files (one
+    /// error names both) and an empty list takes its place, for the app to plan again.
+    /// </summary>
+    public static LocalNotificationStore Open(string dataFolder, ILogger logger, TimeProvider? clock = null)
+    {
+        ArgumentNullException.ThrowIfNull(logger);
+        Directory.CreateDirectory(dataFolder);
+        var path = Path.Combine(dataFolder, FileName);
+        var checkedFile = DamagedDatabaseFile.BeforeCheck(path);
+        LocalNotificationStore? store = null;
+        try
+        {
+            store = new LocalNotificationStore(path, clock);
+            store.Verify();
+            checkedFile.Sound();
+            return store;
+        }
+        catch (Exception exception) when (exception is InvalidDataException || (exception is SqliteException sqlite && !PassingCodes.Contains(sqlite.SqliteErrorCode)))
+        {
+            store?.Dispose();
+            var movedTo = checkedFile.MoveAside(clock ?? TimeProvider.System);
+            logger.LogError(
+                "The pending reminders {File} {Problem} ({Reason}); the file was moved to {MovedTo}, with its journal files, and the reminders start from an empty list",
+                path,
+                exception is SqliteException { SqliteErrorCode: ReadOnlyCode } ? "cannot be written" : "are damaged",
+                exception.Message,
+                movedTo);
+        }
+        catch
+        {
+            store?.Dispose();
+            throw;
+        }
+
+        return new LocalNotificationStore(path, clock);
+    }
 
     /// <summary>Opens the facility's file in the given data folder, creating the folder when needed.</summary>
     public static LocalNotificationStore OpenInFolder(string dataFolder, TimeProvider? clock = null)
@@ -111,11 +180,64 @@ public sealed class LocalNotificationStore : ILocalNotifications, IDisposable
         return command.ExecuteNonQuery();
     });
 
+    /// <summary>Cancels every pending notification and ends the working-day series, which would plan more.</summary>
     public void CancelAll() => Change(command =>
     {
-        command.CommandText = "DELETE FROM pending;";
+        command.CommandText = "DELETE FROM working_days; DELETE FROM pending;";
         return command.ExecuteNonQuery();
     });
+
+    /// <summary>Keeps <paramref name="series"/> in place of the one before; none ends it. Its pending reminders stay.</summary>
+    public void FollowWorkingDays(WorkingDaySeries? series) => Change(command =>
+    {
+        if (series is null)
+        {
+            command.CommandText = "DELETE FROM working_days;";
+            return command.ExecuteNonQuery();
+        }
+
+        command.CommandText = """
+            INSERT OR REPLACE INTO working_days (one, title, body, user_info, opened_ticks, days)
+            VALUES (1, $title, $body, $userInfo, $opened, $days);
+            """;
+        AddContent(command, series.Content);
+        command.Parameters.AddWithValue("$opened", series.OpenedUtc.Ticks);
+        command.Parameters.AddWithValue("$days", series.Days);
+        return command.ExecuteNonQuery();
+    });
+
+    /// <summary>Reads everything and tries a write that it takes back: a file that is not sound fails here, not later.</summary>
+    /// <exception cref="SqliteException">The file is damaged or cannot be written.</exception>
+    /// <exception cref="InvalidDataException">A row cannot be read.</exception>
+    public void Verify()
+    {
+        Query(command =>
+        {
+            command.CommandText = "PRAGMA quick_check;";
+            using (var reader = command.ExecuteReader())
+            {
+                var findings = new List<string>();
+                while (reader.Read())
+                {
+                    findings.Add(reader.GetString(0));
+                }
+
+                if (findings is not ["ok"])
+                {
+                    throw new SqliteException($"database disk image is malformed: {string.Join("; ", findings.Take(3))}", CorruptCode);
+                }
+            }
+
+            using var transaction = connection.BeginTransaction();
+            command.Transaction = transaction;
+            command.CommandText = "INSERT OR REPLACE INTO facility (key, value) VALUES ('.write-check', 0);";
+            command.ExecuteNonQuery();
+            transaction.Rollback();
+            return 0;
+        });
+        _ = Pending;
+        _ = WorkingDays;
+    }
 
     /// <summary>
     /// Takes a due notification for showing: one that does not repeat leaves the list, a repeating one moves to
@@ -183,6 +305,25 @@ public sealed class LocalNotificationStore : ILocalNotifications, IDisposable
             connection.Dispose();
         }
     }
+
+    private static T ReadRow<T>(SqliteDataReader reader, Func<T> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (Exception exception) when (exception is InvalidCastException or FormatException or OverflowException or JsonException or ArgumentException or InvalidOperationException)
+        {
+            throw new InvalidDataException($"A stored notification cannot be read ({exception.Message}).", exception);
+        }
+    }
+
+    private static NotificationContent ReadContent(SqliteDataReader reader, int first) =>
+        new(reader.GetString(first), reader.GetString(first + 1), JsonSerializer.Deserialize<Dictionary<string, string>>(reader.GetString(first + 2))
+            ?? throw new InvalidDataException("A stored notification has no user information."));
+
+    private static NotificationRepeat Repeat(int stored) =>
+        Enum.IsDefined((NotificationRepeat)stored) ? (NotificationRepeat)stored : throw new InvalidDataException($"A stored notification repeats in an unknown way ({stored}).");
 
     private static TimeSpan Max(TimeSpan delay) => delay < TimeSpan.Zero ? TimeSpan.Zero : delay;
 

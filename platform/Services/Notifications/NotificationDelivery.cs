@@ -70,7 +70,7 @@ public sealed class NotificationDelivery : IDisposable
 
                 sleep = failed ? RetryDelay : pending.Count == 0 ? LongestSleep : pending[0].DueUtc - clock.GetUtcNow().UtcDateTime;
             }
-            catch (Microsoft.Data.Sqlite.SqliteException exception)
+            catch (Exception exception) when (exception is Microsoft.Data.Sqlite.SqliteException or InvalidDataException)
             {
                 logger.LogWarning("The pending notifications cannot be read now ({Reason}); trying again in a minute", exception.Message);
                 Volatile.Write(ref changed, fresh);

@@ -13,8 +13,6 @@ public static class PreferenceStoreOpener
     /// <summary>A damaged store file is kept under its name followed by this and the UTC time it was found.</summary>
     public const string DamagedInfix = DamagedFile.Infix;
 
-    private static readonly string[] JournalSuffixes = ["-wal", "-shm"];
-
     /// <summary>What keeps <paramref name="dataFolder"/> from being written, in one line; none when it can be.</summary>
     public static string? FolderProblem(string dataFolder)
     {
@@ -66,16 +64,16 @@ public static class PreferenceStoreOpener
         var path = Path.Combine(dataFolder, SqlitePreferenceStore.FileName);
 
         // Opening a damaged file can make SQLite drop its journal files: copies are kept until the file proves sound.
-        var journalCopies = CopyJournals(path);
+        var checkedFile = DamagedDatabaseFile.BeforeCheck(path);
         try
         {
             var sound = OpenSound(path);
-            DeleteAll(journalCopies);
+            checkedFile.Sound();
             return sound;
         }
         catch (PreferenceStoreException exception) when (IsDamage(exception))
         {
-            var movedTo = MoveAside(path, journalCopies, clock ?? TimeProvider.System);
+            var movedTo = checkedFile.MoveAside(clock ?? TimeProvider.System);
             logger.LogError(
                 "The preference store {File} is damaged ({Reason}); it was moved to {MovedTo}, with its journal files, and the app starts with a fresh store",
                 path, exception.InnerException?.Message ?? exception.Message, movedTo);
@@ -114,43 +112,4 @@ public static class PreferenceStoreOpener
 
     private static bool IsDamage(PreferenceStoreException exception) =>
         exception.InnerException is SqliteException { SqliteErrorCode: SqlitePreferenceStore.CorruptCode or SqlitePreferenceStore.NotADatabaseCode };
-
-    /// <summary>Copies of the journal files there are, by suffix.</summary>
-    private static Dictionary<string, string> CopyJournals(string path)
-    {
-        var copies = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var suffix in JournalSuffixes.Where(suffix => File.Exists(path + suffix)))
-        {
-            var copy = path + suffix + ".before-check";
-            File.Copy(path + suffix, copy, overwrite: true);
-            copies[suffix] = copy;
-        }
-
-        return copies;
-    }
-
-    private static void DeleteAll(Dictionary<string, string> copies)
-    {
-        foreach (var copy in copies.Values)
-        {
-            File.Delete(copy);
-        }
-    }
-
-    /// <summary>Moves the file and its journals aside, so that nothing of them reaches the fresh store; where they went.</summary>
-    private static string MoveAside(string path, Dictionary<string, string> journalCopies, TimeProvider clock)
-    {
-        var movedTo = DamagedFile.KeepAside(path, clock);
-        foreach (var suffix in JournalSuffixes)
-        {
-            if (journalCopies.TryGetValue(suffix, out var copy))
-            {
-                File.Move(copy, movedTo + suffix);
-            }
-
-            File.Delete(path + suffix);
-        }
-
-        return movedTo;
-    }
 }

@@ -1,4 +1,6 @@
 using App.Tests.Support;
+using Lumenvale.Scenes;
+using NorvikFramework.Notifications;
 using Platform.Engine.Hosting;
 using Platform.Services.Notifications;
 
@@ -124,6 +126,82 @@ public sealed class ReminderPlanningTests
 
         notifications.Enabled = true;
         Assert.Equal([app.Clock.UtcNow.AddDays(2)], ComeBackDueTimes(app.LocalNotifications));
+    }
+
+    /// <summary>Re-planning the daily reminder cancels its own notification, never the come-back reminder.</summary>
+    [Theory]
+    [InlineData("switch off and on")]
+    [InlineData("another language")]
+    [InlineData("minimise and restore")]
+    public void ReplanningTheDailyReminderKeepsTheComeBackReminderPending(string replan)
+    {
+        using var app = new AppHost(utcNow: CentralToUtc("2020-04-21 18:30"));
+        app.RemoteConfig.ServiceValues = FlagOn;
+        app.CloseWelcome();
+        app.Host.RunUntil(() => DueTimes(app, DailyReminder).Length == 1);
+        var comeBack = Assert.Single(ComeBackDueTimes(app.LocalNotifications));
+        var reads = app.RemoteConfig.ReadCount;
+
+        switch (replan)
+        {
+            case "switch off and on":
+                app.Host.Tap(SettingsButton.Name);
+                app.Host.Tap(SettingsPanel.SwitchName);
+                app.Host.Tap(SettingsPanel.SwitchName);
+                break;
+            case "another language":
+                app.Host.Tap(SettingsButton.Name);
+                app.Host.Tap(SettingsPanel.LanguageName);
+                app.Host.Tap("English");
+                break;
+            default:
+                app.Get<ApplicationEvents>().SetPaused(true);
+                app.Get<ApplicationEvents>().SetPaused(false);
+                break;
+        }
+
+        app.Host.RunUntil(() => app.RemoteConfig.ReadCount > reads);
+        app.Host.Step();
+        Assert.Equal([CentralToUtc("2020-04-22 00:00")], DueTimes(app, DailyReminder));
+        Assert.Equal([comeBack], ComeBackDueTimes(app.LocalNotifications));
+    }
+
+    /// <summary>
+    /// The plan goes on after each delivery for the set number of working days; a reminder that the series planned
+    /// is replaced, not doubled, when the app plans again, and the remote flag turned off ends it all.
+    /// </summary>
+    [Fact]
+    public void TheDailyReminderFollowsTheWorkingDaysUntilTheFlagTurnsOff()
+    {
+        using var app = new AppHost(utcNow: CentralToUtc("2020-04-21 18:30"), settings: settings => settings.Notifications.DailyReminderDays = 3);
+        app.RemoteConfig.ServiceValues = FlagOn;
+        StartAndPlan(app);
+        var series = app.LocalNotifications.WorkingDays;
+        Assert.Equal(("Hay una clase nueva lista", 3, CentralToUtc("2020-04-21 18:30")), (series?.Content.Title, series?.Days, series?.OpenedUtc));
+
+        // Wednesday's was shown: Thursday's is planned, by whoever showed it.
+        app.LocalNotifications.Cancel(app.LocalNotifications.Pending.Single(pending => pending.Content.UserInfo["id"] == DailyReminder).Id);
+        app.Clock.UtcNow = CentralToUtc("2020-04-22 08:00");
+        WorkingDayReminders.PlanNext(app.LocalNotifications, app.Clock.UtcNow);
+        Assert.Equal([CentralToUtc("2020-04-23 00:00")], DueTimes(app, DailyReminder));
+
+        ReturnFromTheBackground(app);
+        Assert.Equal([CentralToUtc("2020-04-23 00:00")], DueTimes(app, DailyReminder));
+
+        app.RemoteConfig.ServiceValues = new Dictionary<string, string> { ["v1_notifications"] = "false" };
+        ReturnFromTheBackground(app);
+        Assert.Empty(DueTimes(app, DailyReminder));
+        Assert.Null(app.LocalNotifications.WorkingDays);
+        Assert.NotEmpty(ComeBackDueTimes(app.LocalNotifications));
+    }
+
+    private static void ReturnFromTheBackground(AppHost app)
+    {
+        var reads = app.RemoteConfig.ReadCount;
+        app.Get<ApplicationEvents>().SetPaused(true);
+        app.Get<ApplicationEvents>().SetPaused(false);
+        app.Host.RunUntil(() => app.RemoteConfig.ReadCount > reads);
+        app.Host.Step();
     }
 
     /// <summary>Runs the start-up until the controller has read the flag after its first fetch.</summary>
