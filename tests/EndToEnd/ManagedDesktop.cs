@@ -13,9 +13,9 @@ internal sealed class ManagedDesktop : IDisposable
     private static readonly string[] Tools = ["Xvfb", "openbox", "xprop", "xwininfo", "import", "xdotool"];
 
     private readonly Process server;
-    private readonly Process windowManager;
+    private readonly Openbox windowManager;
 
-    private ManagedDesktop(Process server, Process windowManager, string display)
+    private ManagedDesktop(Process server, Openbox windowManager, string display)
     {
         this.server = server;
         this.windowManager = windowManager;
@@ -47,16 +47,20 @@ internal sealed class ManagedDesktop : IDisposable
         }
 
         var display = ":" + line.Trim();
-        var manager = new ProcessStartInfo("openbox") { RedirectStandardOutput = true, RedirectStandardError = true };
-        manager.Environment["DISPLAY"] = display;
-        var windowManager = Process.Start(manager) ?? throw new InvalidOperationException("openbox did not start.");
-        windowManager.BeginOutputReadLine();
-        windowManager.BeginErrorReadLine();
-        var desktop = new ManagedDesktop(server, windowManager, display);
-        desktop.WaitUntil(() => desktop.Property("-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal), "openbox to manage the screen");
+        Openbox windowManager;
+        try
+        {
+            windowManager = Openbox.Start(display);
+        }
+        catch
+        {
+            Stop(server);
+            throw;
+        }
+
         // Set in a plain (not async) call, so the test that started this desktop drives it from now on.
         Xdotool.Drive(display);
-        return desktop;
+        return new ManagedDesktop(server, windowManager, display);
     }
 
     /// <summary>A window's own area (without the frame) in screen pixels.</summary>
@@ -96,7 +100,7 @@ internal sealed class ManagedDesktop : IDisposable
     public void Dispose()
     {
         Xdotool.Drive(null);
-        Stop(windowManager);
+        windowManager.Dispose();
         Stop(server);
     }
 
