@@ -85,6 +85,33 @@ public sealed class PromotionalMenuTests
         Assert.Equal(1, menu.PageScroller.CurrentPage);
     }
 
+    [Theory]
+    [InlineData(SettingsButton.Name, SettingsPanel.CloseName)]
+    [InlineData("count_stars", ParentalGateScreen.CloseName)]
+    public void UnderAPanelOrTheGateTheCarouselStandsStillAndLetsTheWindowSleepThenGoesOnWhereItWas(string open, string close)
+    {
+        using var app = new AppHost();
+        app.CloseWelcome();
+        var menu = Menu(app);
+        app.Host.Advance(1.0);
+        Assert.False(menu.IsCovered);
+
+        app.Host.Tap(open);
+        app.Host.Advance(10.0);
+        Assert.True(menu.IsCovered);
+        Assert.Equal(0, menu.PageScroller.CurrentPage);
+        Assert.InRange(menu.Timer, 1f - Frame, 1f + (4f * Frame));
+        // Nothing the carousel waits for is due: only input, or work of its own, wakes the window.
+        Assert.True(app.Host.Loop.NextFrameDelay is not { } delay || delay > TimeSpan.FromSeconds(menu.ChangeTarget), $"the window wakes in {app.Host.Loop.NextFrameDelay}");
+
+        app.Host.Tap(close);
+        Assert.False(menu.IsCovered);
+        app.Host.Advance(1.8);
+        Assert.Equal(0, menu.PageScroller.CurrentPage);
+        app.Host.Advance(0.4);
+        Assert.Equal(1, menu.PageScroller.CurrentPage);
+    }
+
     [Fact]
     public void AnEntrySendsItsEventToAllThreeServicesAndOpensItsStorePageOnlyWhenTheGateIsPassed()
     {
