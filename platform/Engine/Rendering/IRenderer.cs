@@ -25,7 +25,13 @@ public interface IRenderer : IDisposable
     /// <summary>Whether the calling thread may draw and make textures.</summary>
     bool IsMainThread { get; }
 
-    /// <summary>Starts a frame, cleared to <paramref name="clearColor"/>; null leaves the last frame's pixels for the caller to cover whole.</summary>
+    /// <summary>The draws of the frame being drawn that reach the window so far (a clear counts as one); invisible ones are not counted.</summary>
+    int DrawsInFrame { get; }
+
+    /// <summary>The draws of the last frame shown, counted as <see cref="DrawsInFrame"/> counts them.</summary>
+    int DrawsInLastFrame { get; }
+
+    /// <summary>Starts a frame, cleared to <paramref name="clearColor"/>; null leaves the window's pixels as they are, for the caller to cover (what a buffer of the window last showed, which is not always the last frame).</summary>
     void BeginFrame(Color? clearColor);
 
     /// <summary>Shows the frame. A clip left pushed is an error in the caller and throws.</summary>

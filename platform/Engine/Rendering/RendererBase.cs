@@ -38,6 +38,10 @@ public abstract class RendererBase : IRenderer
 
     public int FramesDrawn { get; private set; }
 
+    public int DrawsInFrame { get; private set; }
+
+    public int DrawsInLastFrame { get; private set; }
+
     public void BeginFrame(Color? clearColor)
     {
         EnsureUsable(nameof(BeginFrame));
@@ -48,6 +52,7 @@ public abstract class RendererBase : IRenderer
 
         FreeQueuedTextures();
         IsInFrame = true;
+        DrawsInFrame = clearColor is null ? 0 : 1;
         OnBeginFrame(clearColor);
     }
 
@@ -64,6 +69,7 @@ public abstract class RendererBase : IRenderer
 
         OnEndFrame();
         FramesDrawn++;
+        DrawsInLastFrame = DrawsInFrame;
         if (unbalanced > 0)
         {
             throw new InvalidOperationException($"The frame ended with {unbalanced} clip(s) still pushed; every PushClip needs its PopClip.");
@@ -73,7 +79,7 @@ public abstract class RendererBase : IRenderer
     public void FillRectangle(Rect area, Color color)
     {
         EnsureDrawing(nameof(FillRectangle));
-        if (IsVisible(area, color))
+        if (Draws(area, color))
         {
             OnFillRectangle(area, color);
         }
@@ -85,7 +91,7 @@ public abstract class RendererBase : IRenderer
     {
         EnsureDrawing(nameof(FillRoundedRectangle));
         fillAmount = CheckFillAmount(fillAmount);
-        if (fillAmount > 0f && IsVisible(Cut(area, fillAmount), color))
+        if (fillAmount > 0f && Draws(Cut(area, fillAmount), color))
         {
             OnFillRoundedRectangle(area, ClampRadius(area, radius), color, fillAmount);
         }
@@ -102,7 +108,7 @@ public abstract class RendererBase : IRenderer
         }
 
         var outer = area.Inflate(blur / 2f);
-        if (IsVisible(outer, color))
+        if (Draws(outer, color))
         {
             OnDrawShadow(outer, ClampRadius(area, radius) + (blur / 2f), blur, color, covered.IsEmpty ? Rect.Empty : covered.Intersect(outer));
         }
@@ -116,7 +122,7 @@ public abstract class RendererBase : IRenderer
             throw new ArgumentOutOfRangeException(nameof(thickness), thickness, "An outline needs a thickness of zero or more pixels.");
         }
 
-        if (thickness > 0f && IsVisible(area, color))
+        if (thickness > 0f && Draws(area, color))
         {
             OnDrawRectangleOutline(area, MathF.Min(thickness, MathF.Min(area.Width, area.Height) / 2f), ClampRadius(area, radius), color);
         }
@@ -134,7 +140,7 @@ public abstract class RendererBase : IRenderer
         EnsureOwnTexture(texture);
         fillAmount = CheckFillAmount(fillAmount);
         var radius = ClampRadius(destination, cornerRadius);
-        if (fillAmount > 0f && !source.IsEmpty && IsVisible(Cut(destination, fillAmount), tint))
+        if (fillAmount > 0f && !source.IsEmpty && Draws(Cut(destination, fillAmount), tint))
         {
             OnDrawRoundedTexture(texture, source, destination, radius, fillAmount, tint);
         }
@@ -156,7 +162,7 @@ public abstract class RendererBase : IRenderer
             destination = destination with { Width = destination.Width * fillAmount };
         }
 
-        if (IsVisible(destination, tint))
+        if (Draws(destination, tint))
         {
             OnDrawTexture(texture, source, destination, tint);
         }
@@ -167,7 +173,7 @@ public abstract class RendererBase : IRenderer
         EnsureDrawing(nameof(DrawText));
         ArgumentNullException.ThrowIfNull(layout);
         var link = linkColor ?? color;
-        if (layout.Glyphs.Count > 0 && (color.A > 0f || link.A > 0f) && IsVisible(layout.Bounds.Offset(origin).Inflate(layout.Descent), Color.White))
+        if (layout.Glyphs.Count > 0 && (color.A > 0f || link.A > 0f) && Draws(layout.Bounds.Offset(origin).Inflate(layout.Descent), Color.White))
         {
             OnDrawText(layout, origin, color, link);
         }
@@ -350,8 +356,17 @@ public abstract class RendererBase : IRenderer
         }
     }
 
-    private bool IsVisible(Rect area, Color color) =>
-        color.A > 0f && !area.IsEmpty && (clips.Count == 0 || clips.Peek().Overlaps(area));
+    /// <summary>Whether a draw of <paramref name="color"/> over <paramref name="area"/> would show; counts those that do.</summary>
+    private bool Draws(Rect area, Color color)
+    {
+        if (color.A <= 0f || area.IsEmpty || (clips.Count > 0 && !clips.Peek().Overlaps(area)))
+        {
+            return false;
+        }
+
+        DrawsInFrame++;
+        return true;
+    }
 
     private void Release(Texture texture)
     {
