@@ -8,12 +8,15 @@ using Raylib_cs;
 //   minimal-player window WIDTH HEIGHT             opens a bare window, draws one frame, prints when, exits
 //   minimal-player play FILE WIDTH HEIGHT SECONDS  decodes FILE to memory at 640x360 RGBA and draws each new
 //                                                  picture once, letterboxed on black, then exits
-// Lines printed: "minimal first-frame ms=..." (since the process started), "minimal playing", and at the end
-// "minimal pictures-per-second=...".
+//   minimal-player loop WIDTH HEIGHT SECONDS       redraws the window 60 times a second whether or not anything
+//                                                  changed, as a naive frame loop does, then exits
+// Lines printed: "minimal first-frame ms=..." (since the process started), "minimal playing" or "minimal
+// looping", and at the end of playback "minimal pictures-per-second=...".
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 var mode = args[0];
-var width = int.Parse(args[mode == "window" ? 1 : 2], CultureInfo.InvariantCulture);
-var height = int.Parse(args[mode == "window" ? 2 : 3], CultureInfo.InvariantCulture);
+var sizeAt = mode == "play" ? 2 : 1;
+var width = int.Parse(args[sizeAt], CultureInfo.InvariantCulture);
+var height = int.Parse(args[sizeAt + 1], CultureInfo.InvariantCulture);
 Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 Raylib.SetConfigFlags(ConfigFlags.UndecoratedWindow);
 Raylib.InitWindow(width, height, "minimal player");
@@ -24,6 +27,24 @@ var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
 Console.WriteLine($"minimal first-frame ms={sinceStart.TotalMilliseconds:0}");
 if (mode == "window")
 {
+    Raylib.CloseWindow();
+    return 0;
+}
+
+if (mode == "loop")
+{
+    var until = Stopwatch.StartNew();
+    var loopSeconds = double.Parse(args[3], CultureInfo.InvariantCulture);
+    Raylib.SetTargetFPS(60);
+    Console.WriteLine("minimal looping");
+    while (until.Elapsed.TotalSeconds < loopSeconds && !Raylib.WindowShouldClose())
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.RayWhite);
+        Raylib.DrawRectangle(width / 4, height / 4, width / 2, height / 2, Color.SkyBlue);
+        Raylib.EndDrawing();
+    }
+
     Raylib.CloseWindow();
     return 0;
 }

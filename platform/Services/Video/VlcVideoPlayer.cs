@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using LibVLCSharp.Shared;
 using Microsoft.Extensions.Logging;
 using Platform.Engine.Diagnostics;
@@ -14,7 +15,8 @@ namespace Platform.Services.Video;
 /// decoder's padded size) and each shown picture is copied into <see cref="Frame"/>. libvlc calls back
 /// on its own threads, where this class only records what happened and queues it; <see cref="Tick"/>
 /// acts on it on the main thread. libvlc is never called from one of its callbacks: stopping the
-/// player from there deadlocks.
+/// player from there deadlocks. A pause that lasts lets libvlc go (stopped, the shown picture kept), since a
+/// paused libvlc keeps showing its picture again and again; play starts it once more at the paused point.
 /// </summary>
 public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
 {
@@ -46,6 +48,8 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
     private long playAskedAt;
     private bool disposed;
     private bool isStopping;
+    private bool decoderReleased;
+    private Timer? pauseRelease;
     private Task stopped = Task.CompletedTask;
     private MediaPlayer? player;
     private Media? media;
@@ -81,6 +85,9 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
     public event Action? onWakeNeeded;
 
     public StreamingResolution Resolution { get; set; } = StreamingResolution.P360;
+
+    /// <summary>Whether a long pause has let libvlc go; play starts it again.</summary>
+    internal bool IsDecoderReleased => decoderReleased;
 
     public bool Autoplay { get; set; }
 
@@ -172,6 +179,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
         }
 
         onWakeNeeded = null;
+        pauseRelease?.Dispose();
         loading.Cancel();
         StopPlayer();
         var (stoppedPlayer, stoppedMedia, stoppedInput) = (player, media, input);
@@ -342,9 +350,33 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
         }
     }
 
-    void IVideoPlaybackSteps.Resume() => player!.SetPause(false);
+    void IVideoPlaybackSteps.Resume()
+    {
+        pauseRelease?.Change(Timeout.Infinite, Timeout.Infinite);
+        if (!decoderReleased)
+        {
+            player!.SetPause(false);
+            return;
+        }
 
-    void IVideoPlaybackSteps.Suspend() => player!.SetPause(true);
+        // Stopped within a few tens of milliseconds of the release, long ago by now.
+        decoderReleased = false;
+        stopped.Wait();
+        // Started at the point itself, not sought to after: no picture of the beginning shows on the way.
+        StartAt(rules.Position);
+        seekTarget = rules.Position;
+        seekIssuedAt = Stopwatch.GetTimestamp();
+        if (!player!.Play())
+        {
+            Fail(new VideoLoadError(VideoLoadErrorKind.Playback, "libvlc could not start playback again."));
+        }
+    }
+
+    void IVideoPlaybackSteps.Suspend()
+    {
+        player!.SetPause(true);
+        WaitToReleaseDecoder();
+    }
 
     void IVideoPlaybackSteps.Restart()
     {
@@ -352,11 +384,27 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
         rules.Position = TimeSpan.Zero;
         seekTarget = null;
         player!.Stop();
+        StartAt(TimeSpan.Zero);
         player.Play();
     }
 
+    /// <summary>Where the next play from stopped starts; the media's last such option wins.</summary>
+    private void StartAt(TimeSpan point) =>
+        media!.AddOption(string.Create(CultureInfo.InvariantCulture, $":start-time={point.TotalSeconds:0.000}"));
+
     void IVideoPlaybackSteps.SeekTo(TimeSpan target)
     {
+        if (decoderReleased)
+        {
+            // The point is kept in the position; play starts there.
+            return;
+        }
+
+        if (State == VideoPlayerState.Paused)
+        {
+            WaitToReleaseDecoder();
+        }
+
         player!.Time = (long)target.TotalMilliseconds;
         seekTarget = target;
         seekIssuedAt = Stopwatch.GetTimestamp();
@@ -456,6 +504,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
     private void StopPlayer()
     {
         input?.Stop();
+        pauseRelease?.Change(Timeout.Infinite, Timeout.Infinite);
         if (player is null || isStopping)
         {
             return;
@@ -465,7 +514,33 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
         player.EndReached -= OnEndReached;
         player.EncounteredError -= OnEncounteredError;
         var stopping = player;
-        stopped = Task.Run(stopping.Stop);
+        // After a release's stop, never beside it.
+        stopped = stopped.ContinueWith(_ => stopping.Stop(), TaskScheduler.Default);
+    }
+
+    /// <summary>(Re)starts the wait after which a paused video lets libvlc go.</summary>
+    private void WaitToReleaseDecoder()
+    {
+        pauseRelease ??= new Timer(_ => HandOver(ReleaseDecoder));
+        pauseRelease.Change(options.PausedDecoderRelease, Timeout.InfiniteTimeSpan);
+    }
+
+    /// <summary>
+    /// Stops a video that is still paused, on a worker thread, keeping its position and its shown picture: a stopped
+    /// libvlc no longer shows the paused picture again and again. The stream is opened again on play.
+    /// </summary>
+    private void ReleaseDecoder()
+    {
+        if (disposed || isStopping || decoderReleased || player is null || State != VideoPlayerState.Paused)
+        {
+            return;
+        }
+
+        decoderReleased = true;
+        seekTarget = null;
+        var releasing = player;
+        stopped = stopped.ContinueWith(_ => releasing.Stop(), TaskScheduler.Default);
+        logger.LogDebug("Video {VideoId} paused for {Seconds:0} s: libvlc let go until play", Details?.VideoId, options.PausedDecoderRelease.TotalSeconds);
     }
 
     // libvlc's threads: record and queue, nothing else.

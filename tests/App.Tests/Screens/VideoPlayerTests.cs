@@ -206,6 +206,8 @@ public sealed class VideoPlayerTests
         Assert.Equal(1f, panel.Alpha);
         player.Host.Advance(2.0);
         Assert.Equal(pausedAt, player.Player.Progress);
+        // Paused and faded in, nothing changes: the player has nothing due, and the window sleeps until input.
+        Assert.True(player.Host.Loop.NextFrameDelay is not { } delay || delay > TimeSpan.FromSeconds(10), $"the window wakes in {player.Host.Loop.NextFrameDelay}");
 
         player.Host.Tap(PlayerScreenTemplate.PlayName);
         Assert.False(controller.IsPaused);
