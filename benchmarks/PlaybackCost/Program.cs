@@ -85,7 +85,7 @@ static CostTable NewTable(int videos)
     var table = new CostTable();
     table.Define("playback CPU, cores", "0.000", "minimal player", "≤ 1.05×");
     table.Define("playback wake-ups/s", "0", "minimal player", string.Empty);
-    table.Define("paused CPU, cores", "0.0000", "naive 60 fps loop", "≤ 0.005 cores");
+    table.Define("paused CPU (from 4 s in), cores", "0.0000", "naive 60 fps loop", "≤ 0.005 cores");
     table.Define("paused wake-ups/s", "0.0", "naive 60 fps loop", "≤ 2/s");
     table.Define("idle home with carousel, cores", "0.0000", "naive 60 fps loop", "≤ 0.02 cores");
     table.Define("idle home wake-ups/s", "0.0", "naive 60 fps loop", string.Empty);
@@ -114,7 +114,7 @@ void NaiveLoop(CostTable table)
     var usage = loop.Probe.Measure(span);
     (string Cores, string Wakeups)[] idleRows =
     [
-        ("paused CPU, cores", "paused wake-ups/s"),
+        ("paused CPU (from 4 s in), cores", "paused wake-ups/s"),
         ("idle home with carousel, cores", "idle home wake-ups/s"),
         ("settings panel open, cores", "settings panel wake-ups/s"),
     ];
@@ -179,9 +179,10 @@ void AppIdle(CostTable table, bool playing)
                 table["peak while playing, MiB"].App.Add(app.Probe.PeakMebibytes());
             }
 
+            // From the fourth second: a paused player lets libvlc go after three.
             app.Pause(video);
-            Thread.Sleep(settle);
-            Add(table, "paused CPU, cores", "paused wake-ups/s", app.Probe.Measure(span));
+            Thread.Sleep(TimeSpan.FromSeconds(4));
+            Add(table, "paused CPU (from 4 s in), cores", "paused wake-ups/s", app.Probe.Measure(span));
         }
     }
     finally

@@ -34,6 +34,15 @@ public interface IRenderer : IDisposable
     /// <summary>Starts a frame, cleared to <paramref name="clearColor"/>; null leaves the window's pixels as they are, for the caller to cover (what a buffer of the window last showed, which is not always the last frame).</summary>
     void BeginFrame(Color? clearColor);
 
+    /// <summary>
+    /// Starts a frame that draws only inside <paramref name="area"/> (window pixels), cleared there: the rest of the
+    /// window keeps what its buffer showed. Null is the whole window.
+    /// </summary>
+    void BeginFrame(Color? clearColor, Rect? area);
+
+    /// <summary>The area the frame being drawn (or the last one) was limited to; null for the whole window.</summary>
+    Rect? FrameArea { get; }
+
     /// <summary>Shows the frame. A clip left pushed is an error in the caller and throws.</summary>
     void EndFrame();
 

@@ -14,6 +14,12 @@ public abstract class RendererBase : IRenderer
 {
     public const int MaxTextureSize = 16384;
 
+    /// <summary>
+    /// The buffers a window may take turns with. A frame that leaves part of the window as it was relies on each
+    /// buffer having been given that part: what changed there is drawn in this many frames in a row.
+    /// </summary>
+    public const int BuffersInTurn = 3;
+
     private readonly int mainThreadId = Environment.CurrentManagedThreadId;
     private readonly Stack<Rect> clips = new();
     private readonly Dictionary<int, Texture> liveTextures = [];
@@ -42,7 +48,11 @@ public abstract class RendererBase : IRenderer
 
     public int DrawsInLastFrame { get; private set; }
 
-    public void BeginFrame(Color? clearColor)
+    public Rect? FrameArea { get; private set; }
+
+    public void BeginFrame(Color? clearColor) => BeginFrame(clearColor, null);
+
+    public void BeginFrame(Color? clearColor, Rect? area)
     {
         EnsureUsable(nameof(BeginFrame));
         if (IsInFrame)
@@ -53,15 +63,22 @@ public abstract class RendererBase : IRenderer
         FreeQueuedTextures();
         IsInFrame = true;
         DrawsInFrame = clearColor is null ? 0 : 1;
-        OnBeginFrame(clearColor);
+        FrameArea = area;
+        if (area is { } limit)
+        {
+            // The frame's own clip, under every other: the clear keeps to it too.
+            clips.Push(limit);
+        }
+
+        OnBeginFrame(clearColor, area);
     }
 
     public void EndFrame()
     {
         EnsureDrawing(nameof(EndFrame));
         IsInFrame = false;
-        var unbalanced = clips.Count;
-        if (unbalanced > 0)
+        var unbalanced = clips.Count - (FrameArea is null ? 0 : 1);
+        if (clips.Count > 0)
         {
             clips.Clear();
             OnClipChanged(null);
@@ -190,7 +207,7 @@ public abstract class RendererBase : IRenderer
     public void PopClip()
     {
         EnsureDrawing(nameof(PopClip));
-        if (clips.Count == 0)
+        if (clips.Count == (FrameArea is null ? 0 : 1))
         {
             throw new InvalidOperationException("PopClip was called with no clip pushed.");
         }
@@ -287,7 +304,8 @@ public abstract class RendererBase : IRenderer
     protected virtual bool DisposeNeedsMainThread => true;
 
     /// <summary>Starts drawing; clears to the colour when one is given.</summary>
-    protected abstract void OnBeginFrame(Color? clearColor);
+    /// <summary>Starts a frame: the scissor set to <paramref name="area"/> (if any) before the clear.</summary>
+    protected abstract void OnBeginFrame(Color? clearColor, Rect? area);
 
     protected abstract void OnEndFrame();
 

@@ -19,11 +19,8 @@ namespace Platform.Services.Video;
 /// </summary>
 public sealed class VideoPlayerView : Graphic
 {
-    /// <summary>
-    /// Frames the bars are filled after a change. The window's buffers take turns, and each must get the new bars;
-    /// three covers double and triple buffering.
-    /// </summary>
-    public const int BarsFramesAfterChange = 3;
+    /// <summary>Frames the bars are filled after a change: the window's buffers take turns, and each must get the new bars.</summary>
+    public const int BarsFramesAfterChange = RendererBase.BuffersInTurn;
 
     /// <summary>
     /// The bars are filled again this often even when nothing changed: a window system that lost what the window
