@@ -8,7 +8,7 @@ using Lumenvale.Benchmarks;
 // second; start-up against a bare window's first frame; memory back home after many videos against after the first.
 // Prints one table of every figure with its range and ratio; asserts nothing.
 // Run in a 1280×1024 display: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project benchmarks/PlaybackCost
-// Arguments: [rounds] [seconds measured] [videos in a row]. DESKTOP_PROGRAM names another build's lumenvale.dll or an
+// Arguments: [rounds] [seconds measured] [videos in a row, 0 for none]. DESKTOP_PROGRAM names another build's lumenvale.dll or an
 // installed lumenvale; PLAYBACK_COST_CORES the cores to pin to (a taskset list); PLAYBACK_COST_SERVICE=separate runs
 // the content service in a process of its own, as the real services are elsewhere.
 // "hold SECONDS" plays the first class and holds it that long, printing the app's process id, for a profiler to attach;
@@ -66,7 +66,7 @@ switch (mode)
             Console.WriteLine($"round {round + 1} of {rounds} done");
         }
 
-        if (mode == "all")
+        if (mode == "all" && videosInARow > 0)
         {
             VideosInARow(table, videosInARow, settle);
         }
