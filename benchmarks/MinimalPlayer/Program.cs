@@ -84,6 +84,9 @@ player.SetVideoCallbacks(
         pictureReady.Set();
     });
 
+// MINIMAL_BARS=quads fills the letterbox bars under every picture with rectangles, =clear with a scissored clear:
+// what each costs against leaving them as the first frame cleared them.
+var bars = Environment.GetEnvironmentVariable("MINIMAL_BARS") ?? "none";
 var texture = LoadTexture(videoWidth, videoHeight);
 var scale = MathF.Min((float)width / videoWidth, (float)height / videoHeight);
 var destination = new Rectangle((width - (videoWidth * scale)) / 2f, (height - (videoHeight * scale)) / 2f, videoWidth * scale, videoHeight * scale);
@@ -105,6 +108,7 @@ while (clock.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
         UpdateTexture(texture, latest);
     }
 
+    FillBars(bars, width, height, destination);
     Raylib.DrawTexturePro(texture, new Rectangle(0, 0, videoWidth, videoHeight), destination, System.Numerics.Vector2.Zero, 0f, Color.White);
     Raylib.EndDrawing();
     drawn++;
@@ -115,6 +119,26 @@ player.Stop();
 Raylib.UnloadTexture(texture);
 Raylib.CloseWindow();
 return 0;
+
+static void FillBars(string how, int width, int height, Rectangle picture)
+{
+    var top = (int)picture.Y;
+    var bottom = (int)(picture.Y + picture.Height);
+    (int Y, int Height)[] strips = [(0, top), (bottom, height - bottom)];
+    foreach (var (y, stripHeight) in strips.Where(strip => strip.Item2 > 0))
+    {
+        if (how == "quads")
+        {
+            Raylib.DrawRectangle(0, y, width, stripHeight, Color.Black);
+        }
+        else if (how == "clear")
+        {
+            Raylib.BeginScissorMode(0, y, width, stripHeight);
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndScissorMode();
+        }
+    }
+}
 
 static unsafe Texture2D LoadTexture(int width, int height)
 {
