@@ -42,7 +42,7 @@ internal static class EventEndpoints
         JsonNode? body;
         try
         {
-            body = await JsonNode.ParseAsync(context.Request.Body, cancellationToken: context.RequestAborted);
+            body = await JsonNode.ParseAsync(context.Request.Body, documentOptions: JsonText.Bodies, cancellationToken: context.RequestAborted);
         }
         catch (JsonException)
         {

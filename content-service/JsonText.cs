@@ -9,6 +9,9 @@ internal static class JsonText
 {
     public static JsonSerializerOptions Options { get; } = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
+    /// <summary>How request bodies are read: a member named twice is not JSON the service takes.</summary>
+    public static JsonDocumentOptions Bodies { get; } = new() { AllowDuplicateProperties = false };
+
     public static string Timestamp(DateTimeOffset time) =>
         time.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
 }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Net.ServerSentEvents;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
@@ -6,7 +8,6 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Hosting;
-using Microsoft.Net.Http.Headers;
 
 namespace Lumenvale.ContentService;
 
@@ -14,12 +15,17 @@ namespace Lumenvale.ContentService;
 /// Topic messages. <c>POST /topics/{topic}/messages</c> (API token) publishes
 /// <c>{"notification": {"title", "body", "android_channel_id"}, "data": {text: text}}</c>;
 /// <c>GET /topics/{topic}/messages</c> is a server-sent event stream of the messages published from
-/// then on (after a "Last-Event-ID" header: also the retained ones after that id). The stream opens
-/// with a comment line, so a subscriber knows it is listening before anything is published.
+/// then on (after a "Last-Event-ID" header: also the retained ones after that id), each an event
+/// <c>message</c> with its id. The stream opens with an event <c>subscribed</c>, so a subscriber knows
+/// it is listening before anything is published, and sends an event <c>keep-alive</c> when it has been
+/// quiet for a while.
 /// </summary>
 internal static class TopicEndpoints
 {
     public const int MaximumBodyBytes = 64 * 1024;
+    public const string MessageEvent = "message";
+    public const string SubscribedEvent = "subscribed";
+    public const string KeepAliveEvent = "keep-alive";
 
     private static readonly string[] NotificationMembers = ["title", "body", "android_channel_id"];
 
@@ -54,7 +60,7 @@ internal static class TopicEndpoints
         JsonObject? body;
         try
         {
-            body = await JsonNode.ParseAsync(context.Request.Body, cancellationToken: context.RequestAborted) as JsonObject;
+            body = await JsonNode.ParseAsync(context.Request.Body, documentOptions: JsonText.Bodies, cancellationToken: context.RequestAborted) as JsonObject;
         }
         catch (JsonException)
         {
@@ -97,40 +103,38 @@ internal static class TopicEndpoints
             return;
         }
 
-        var response = context.Response;
-        response.ContentType = "text/event-stream";
-        response.Headers[HeaderNames.CacheControl] = "no-cache";
-        context.Features.Get<IHttpResponseBodyFeature>()?.DisableBuffering();
         // The stream ends when the client goes or the service stops, whichever comes first.
         using var ended = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, lifetime.ApplicationStopping);
-        try
+        await TypedResults.ServerSentEvents(Events(subscription, options.MessageKeepAlive, ended.Token)).ExecuteAsync(context);
+    }
+
+    private static async IAsyncEnumerable<SseItem<string>> Events(
+        TopicSubscription subscription, TimeSpan keepAlive, [EnumeratorCancellation] CancellationToken ended)
+    {
+        yield return new SseItem<string>(string.Empty, SubscribedEvent);
+        while (!ended.IsCancellationRequested)
         {
-            await response.WriteAsync(": subscribed\n\n", ended.Token);
-            await response.Body.FlushAsync(ended.Token);
-            while (true)
+            TopicMessage? message;
+            using (var wait = CancellationTokenSource.CreateLinkedTokenSource(ended))
             {
-                string frame;
-                using (var wait = CancellationTokenSource.CreateLinkedTokenSource(ended.Token))
+                wait.CancelAfter(keepAlive);
+                try
                 {
-                    wait.CancelAfter(options.MessageKeepAlive);
-                    try
-                    {
-                        var message = await subscription.Messages.ReadAsync(wait.Token);
-                        frame = string.Create(
-                            CultureInfo.InvariantCulture, $"id: {message.Id}\nevent: message\ndata: {message.Json}\n\n");
-                    }
-                    catch (OperationCanceledException) when (!ended.IsCancellationRequested)
-                    {
-                        frame = ": keep-alive\n\n";
-                    }
+                    message = await subscription.Messages.ReadAsync(wait.Token);
                 }
-                await response.WriteAsync(frame, ended.Token);
-                await response.Body.FlushAsync(ended.Token);
+                catch (OperationCanceledException)
+                {
+                    // Quiet for a while, or the end: the client left or the service is stopping.
+                    message = null;
+                }
             }
-        }
-        catch (OperationCanceledException) when (ended.IsCancellationRequested)
-        {
-            // The client left or the service is stopping.
+            if (ended.IsCancellationRequested)
+            {
+                yield break;
+            }
+            yield return message is null
+                ? new SseItem<string>(string.Empty, KeepAliveEvent)
+                : new SseItem<string>(message.Json, MessageEvent) { EventId = message.Id.ToString(CultureInfo.InvariantCulture) };
         }
     }
 

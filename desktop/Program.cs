@@ -120,7 +120,7 @@ if (StoreStartup.RefuseUnwritableFolder(dataFolder, windowOptions, diagnostics))
     return StoreStartup.UnwritableExitCode;
 }
 
-using var fileLog = new FileLoggerProvider(dataFolder, identity.LogFileName);
+using var fileLog = LogStartup.Open(dataFolder, identity.LogFileName);
 using var loggerFactory = LoggerFactory.Create(logging => logging
     .AddConfiguration(settings.GetSection("Logging"))
     .AddSimpleConsole(options => options.SingleLine = true)
@@ -135,8 +135,9 @@ if (mode == LaunchMode.Reminders)
 
 using var quitSignals = new QuitSignals();
 var isApp = scene == SplashScene.Name;
-var app = settings.Get<AppSettings>() ?? new AppSettings();
-var analytics = settings.GetSection("Analytics").Get<AnalyticsOptions>() ?? new AnalyticsOptions();
+string? settingsProblem = null;
+var app = SettingsStartup.Read(() => settings.Get<AppSettings>(), ref settingsProblem);
+var analytics = SettingsStartup.Read(() => settings.GetSection("Analytics").Get<AnalyticsOptions>(), ref settingsProblem);
 
 // The embedded service starts while the window opens; the app waits for it only when it builds its scenes.
 var remoteConfigAddress = settings.GetValue<string>("RemoteConfig:Address");
@@ -223,16 +224,9 @@ try
                 logger.LogInformation("The embedded content service answers on {Address}", embedded.BaseAddress);
             }
 
-            try
+            if ((settingsProblem ?? SettingsStartup.Problem(app, analytics)) is { } unusable)
             {
-                app.Api.Validate();
-                app.Links.Validate();
-            }
-            catch (ArgumentException ex)
-            {
-                // A setting that cannot work (an address, a missing token) stops the start with one clear line.
-                Console.Error.WriteLine($"Lumenvale cannot start: {ex.Message}");
-                return 4;
+                return SettingsStartup.Refuse(unusable, window, windowOptions, diagnostics, quitSignals);
             }
 
             services.AddSingleton<IPreferenceStore>(store);

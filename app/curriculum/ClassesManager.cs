@@ -50,7 +50,7 @@ public sealed class ClassesManager
         this.dataManager = dataManager ?? throw new ArgumentNullException(nameof(dataManager));
         ArgumentNullException.ThrowIfNull(settings);
         this.logger = logger ?? (ILogger)NullLogger.Instance;
-        if (!DateTime.TryParse(settings.FromDate, CultureInfo.InvariantCulture, DateTimeStyles.None, out fromDate))
+        if (!settings.TryReadFromDate(out fromDate))
         {
             throw new ArgumentException($"The date from which classes are released, '{settings.FromDate}', is not a date.", nameof(settings));
         }

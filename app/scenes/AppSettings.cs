@@ -22,4 +22,14 @@ public sealed class AppSettings
     public NotificationSettings Notifications { get; set; } = new();
 
     public LinksSettings Links { get; set; } = new();
+
+    /// <summary>Throws <see cref="ArgumentException"/> naming the first setting that cannot work.</summary>
+    public void Validate()
+    {
+        Api.Validate();
+        Links.Validate();
+        Classes.Validate();
+        Time.Validate();
+        Notifications.Validate();
+    }
 }

@@ -20,7 +20,8 @@ internal static class StoreProblemWindow
 {
     public const string SceneName = "store-problem";
 
-    public static void Show(string problem, WindowOptions windowOptions, DiagnosticsOptions diagnostics)
+    /// <summary>Shows the message in a window of its own until it is closed or a quit signal comes.</summary>
+    public static void Show(StartProblem problem, WindowOptions windowOptions, DiagnosticsOptions diagnostics)
     {
         DesktopWindow window;
         try
@@ -32,14 +33,16 @@ internal static class StoreProblemWindow
             return;
         }
 
+        // The app's own quit signals do not exist yet: without these, SIGTERM would end the process by its default action.
         using (window)
+        using (var quitSignals = new QuitSignals())
         {
-            ShowIn(window, problem, windowOptions, diagnostics, quitSignals: null);
+            ShowIn(window, problem, windowOptions, diagnostics, quitSignals);
         }
     }
 
     /// <summary>Shows the message in an open window until it is closed or a quit signal comes; the caller keeps the window.</summary>
-    public static void ShowIn(DesktopWindow window, string problem, WindowOptions windowOptions, DiagnosticsOptions diagnostics, QuitSignals? quitSignals)
+    public static void ShowIn(DesktopWindow window, StartProblem problem, WindowOptions windowOptions, DiagnosticsOptions diagnostics, QuitSignals quitSignals)
     {
         var services = new ServiceCollection();
         services.AddSingleton<ILoggerFactory>(NullLoggerFactory.Instance);
@@ -53,7 +56,7 @@ internal static class StoreProblemWindow
         services.AddScene(SceneName, scene => StoreProblemScene.Build(scene, problem));
         services.AddEngine();
         using var provider = services.BuildServiceProvider(new ServiceProviderOptions { ValidateScopes = true });
-        quitSignals?.Attach(provider.GetRequiredService<FrameLoop>());
+        quitSignals.Attach(provider.GetRequiredService<FrameLoop>());
         provider.GetRequiredService<SceneManager>().LoadScene(SceneName);
         new WindowHost(window, windowOptions.SleepWhenIdle).Run(new EngineWindowLoop(
             provider.GetRequiredService<FrameLoop>(), window, provider.GetRequiredService<UIScreen>(), provider.GetRequiredService<ApplicationEvents>()));

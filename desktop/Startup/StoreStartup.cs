@@ -1,6 +1,10 @@
 using Lumenvale.Desktop.Diagnostics;
+using Lumenvale.Desktop.Reminders;
+using Lumenvale.Scenes;
 using Microsoft.Extensions.Logging;
 using Platform.Engine.Window;
+using Platform.Services.Messaging;
+using Platform.Services.RemoteConfig;
 using Platform.Services.Storage;
 
 namespace Lumenvale.Desktop.Startup;
@@ -14,15 +18,29 @@ internal static class StoreStartup
 {
     public const int UnwritableExitCode = 5;
 
-    /// <summary>Whether the data folder cannot be written, in which case the user has been told.</summary>
+    /// <summary>Files of the data folder that the app opens to write in place or replaces; the store and the log have checks of their own.</summary>
+    public static readonly string[] WrittenFiles =
+    [
+        ReminderFiles.AppLockName,
+        ReminderFiles.RemindersLockName,
+        AppIcon.FileName,
+        TopicMessagingClient.TokenFileName,
+        RemoteConfigClient.FileName,
+    ];
+
+    /// <summary>Whether the data folder or a file the app writes in it cannot be written, in which case the user has been told.</summary>
     public static bool RefuseUnwritableFolder(string dataFolder, WindowOptions windowOptions, DiagnosticsOptions diagnostics)
     {
-        if (PreferenceStoreOpener.FolderProblem(dataFolder) is not { } problem)
+        var problem = PreferenceStoreOpener.FolderProblem(dataFolder) is { } folderProblem ? StartProblem.Store(folderProblem)
+            : DataFileCheck.Problem(dataFolder, WrittenFiles) is { } fileProblem ? StartProblem.DataFile(fileProblem)
+            : null;
+        if (problem is null)
         {
             return false;
         }
 
-        Refuse(problem, windowOptions, diagnostics);
+        Console.Error.WriteLine(Line(problem.Problem));
+        StoreProblemWindow.Show(problem, windowOptions, diagnostics);
         return true;
     }
 
@@ -43,7 +61,7 @@ internal static class StoreStartup
         catch (UnwritableStoreException exception)
         {
             Console.Error.WriteLine(Line(exception.Message));
-            StoreProblemWindow.ShowIn(window, exception.Message, windowOptions, diagnostics, quitSignals);
+            StoreProblemWindow.ShowIn(window, StartProblem.Store(exception.Message), windowOptions, diagnostics, quitSignals);
             return null;
         }
     }
@@ -60,10 +78,4 @@ internal static class StoreStartup
     }
 
     private static string Line(string problem) => $"Lumenvale cannot keep its data: {problem}";
-
-    private static void Refuse(string problem, WindowOptions windowOptions, DiagnosticsOptions diagnostics)
-    {
-        Console.Error.WriteLine(Line(problem));
-        StoreProblemWindow.Show(problem, windowOptions, diagnostics);
-    }
 }

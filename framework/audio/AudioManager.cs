@@ -39,6 +39,7 @@ public sealed class AudioManager : Component
     private readonly List<AudioClip> currentSoundClips = [];
     private int persistentCounter = -1;
     private Tween? crossFade;
+    private Tween? fadeIn;
 
     /// <summary>Stored music channel volume, 0 to <see cref="MusicMaxVolume"/>.</summary>
     public static string[] MusicVolumeKeys => [AudioPreferencesKey, "music_volume"];
@@ -62,7 +63,7 @@ public sealed class AudioManager : Component
     public void SetMusicVolume(float volume)
     {
         musicVolume = Scale(volume, MusicMaxVolume);
-        musicChannel.Volume = musicVolume;
+        StopFadeIn();
         dataManager.SetData(MusicVolumeKeys, musicVolume);
     }
 
@@ -77,6 +78,7 @@ public sealed class AudioManager : Component
     public void ToggleMusicMute()
     {
         musicChannel.Muted = !musicChannel.Muted;
+        musicChannelCrossFadeHelper.Muted = musicChannel.Muted;
         dataManager.SetData(MusicMuteKeys, musicChannel.Muted);
     }
 
@@ -97,9 +99,9 @@ public sealed class AudioManager : Component
     }
 
     /// <summary>
-    /// Fades the playing music out over <see cref="FadeOutDuration"/> on a second channel while <paramref name="clip"/>
-    /// starts on the music channel. The new music starts at channel volume 0 and stays there until the music
-    /// volume is set again or the app restarts.
+    /// Fades the playing music out over <see cref="FadeOutDuration"/> on a second channel, muted as the music is,
+    /// while <paramref name="clip"/> starts on the music channel at volume 0 and fades in to the music volume over
+    /// the same time.
     /// </summary>
     public void CrossFadeMusic(AudioClip clip, bool loop)
     {
@@ -113,16 +115,19 @@ public sealed class AudioManager : Component
             helper.Time = musicChannel.Time;
             helper.Volume = musicChannel.Volume;
             helper.Loop = musicChannel.Loop;
+            helper.Muted = musicChannel.Muted;
             helper.Play();
             crossFade = helper.TweenVolume(0f, FadeOutDuration).OnComplete(helper.Stop);
         }
 
         PlayMusic(clip, loop);
         musicChannel.Volume = 0f;
+        fadeIn = musicChannel.TweenVolume(musicVolume, FadeOutDuration);
     }
 
     public void StopMusic()
     {
+        StopFadeIn();
         musicChannel.Clip = null;
         musicChannel.Stop();
     }
@@ -232,6 +237,14 @@ public sealed class AudioManager : Component
     {
         musicChannel.Muted = dataManager.GetData(MusicMuteKeys, false);
         soundChannel.Muted = dataManager.GetData(SoundMuteKeys, false);
+    }
+
+    /// <summary>Ends a fade-in under way, with the music channel at the music volume.</summary>
+    private void StopFadeIn()
+    {
+        fadeIn?.Kill();
+        fadeIn = null;
+        musicChannel.Volume = musicVolume;
     }
 
     private bool PersistentSoundExists(int persistentSoundId) => persistentSoundsChannels.ContainsKey(persistentSoundId);

@@ -68,7 +68,7 @@ public sealed class DataManager
     public bool IsSynchronizationPending => TemporalUser.SomethingChanged;
 
     /// <summary>
-    /// The value at the key path; what the store held there that does not fit <typeparamref name="T"/> reads as
+    /// The value at the key path, also when it is null; what the store held there that does not fit <typeparamref name="T"/> reads as
     /// <paramref name="defaultValue"/> (a record's member that does not fit keeps the record's default), and the
     /// document is kept aside the first time, as damaged text is.
     /// </summary>

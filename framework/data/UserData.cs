@@ -187,7 +187,9 @@ public sealed class UserData
         }
 
         problem = found;
-        return !whole && value is T read ? read : defaultValue;
+
+        // A stored null is a value (a null text reads as none); only what does not fit T reads as the default.
+        return whole ? defaultValue : value is T read ? read : value is null ? default! : defaultValue;
     }
 
     private object? Find(string[] keys, object? defaultValue)

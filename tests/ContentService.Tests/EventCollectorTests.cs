@@ -43,6 +43,7 @@ public sealed class EventCollectorTests : IAsyncLifetime
     [InlineData("engine", """{"name":"a","parameters":[1]}""")]
     [InlineData("engine", """[{"name":"a"},42]""")]
     [InlineData("Engine", """{"name":"a"}""")]
+    [InlineData("engine", """{"name":"a","name":"b"}""")]
     public async Task AMalformedPostIsRefusedAndKeepsNothing(string service, string body)
     {
         Assert.Equal(HttpStatusCode.BadRequest, await PostAsync(service, body));

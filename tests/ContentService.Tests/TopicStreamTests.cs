@@ -60,6 +60,8 @@ public sealed class TopicStreamTests : IAsyncLifetime
     [InlineData("""{"data":{"n":1}}""")]
     [InlineData("""{"notification":{"title":"a","colour":"red"}}""")]
     [InlineData("""{"notification":"hello"}""")]
+    [InlineData("""{"data":{"n":"1","n":"2"}}""")]
+    [InlineData("""{"data":{},"data":{"n":"2"}}""")]
     public async Task AMalformedMessageIsRefused(string body)
     {
         Assert.Equal(HttpStatusCode.BadRequest, await PublishAsync("Message", body));
@@ -110,10 +112,11 @@ public sealed class TopicStreamTests : IAsyncLifetime
         var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
         Assert.Equal("text/event-stream", response.Content.Headers.ContentType?.MediaType);
         var stream = new EventStream(response, new StreamReader(await response.Content.ReadAsStreamAsync()));
-        // The opening comment says the subscription is in place.
-        Assert.Equal(": subscribed", await stream.Reader.ReadLineAsync().WaitAsync(Patience));
-        Assert.Equal(string.Empty, await stream.Reader.ReadLineAsync().WaitAsync(Patience));
+        // The opening event says the subscription is in place.
+        Assert.Equal(new[] { "event: subscribed", "data: ", string.Empty }, new[] { await NextLineAsync(), await NextLineAsync(), await NextLineAsync() });
         return stream;
+
+        async Task<string> NextLineAsync() => await stream.Reader.ReadLineAsync().WaitAsync(Patience) ?? throw new EndOfStreamException();
     }
 
     private sealed record EventStream(HttpResponseMessage Response, StreamReader Reader) : IDisposable

@@ -75,6 +75,13 @@ public sealed class ScreenFetch(FetchView view, string screen)
         }
 
         shownInformation = null;
+
+        // Hidden because the scene is unloading (the app quits): the view is gone, with nothing to come back to.
+        if (View.Retry.SceneObject.IsDestroyed || View.Loading.IsDestroyed)
+        {
+            return;
+        }
+
         View.Retry.SceneObject.SetActive(false);
         View.Loading.SetActive(true);
     }

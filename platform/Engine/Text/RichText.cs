@@ -20,20 +20,28 @@ public sealed record RichText(string Text, IReadOnlyList<LinkSpan> Links)
         var text = new System.Text.StringBuilder(markup.Length);
         var links = new List<LinkSpan>();
         var position = 0;
+
+        // Each search starts no earlier than the one before it, so its last answer holds until passed: kept, every
+        // search together reads the markup about once, whatever it holds.
+        var nextOpenEnd = new NextIndex(markup, OpenEnd);
+        var nextQuote = new NextIndex(markup, "\"");
+        var nextClose = new NextIndex(markup, Close);
+        var nextOpenStart = new NextIndex(markup, OpenStart);
+        var nextInnerOpenStart = new NextIndex(markup, OpenStart);
         while (position < markup.Length)
         {
-            var open = markup.IndexOf(OpenStart, position, StringComparison.Ordinal);
+            var open = nextOpenStart.From(position);
             if (open < 0)
             {
                 break;
             }
 
             var idStart = open + OpenStart.Length;
-            var idEnd = markup.IndexOf(OpenEnd, idStart, StringComparison.Ordinal);
-            var quote = markup.IndexOf('"', idStart);
+            var idEnd = nextOpenEnd.From(idStart);
+            var quote = nextQuote.From(idStart);
             var contentStart = idEnd + OpenEnd.Length;
-            var close = idEnd < 0 ? -1 : markup.IndexOf(Close, contentStart, StringComparison.Ordinal);
-            var nextOpen = idEnd < 0 ? -1 : markup.IndexOf(OpenStart, contentStart, StringComparison.Ordinal);
+            var close = idEnd < 0 ? -1 : nextClose.From(contentStart);
+            var nextOpen = idEnd < 0 ? -1 : nextInnerOpenStart.From(contentStart);
             var wellFormed = idEnd > idStart && quote == idEnd && close >= 0 && (nextOpen < 0 || nextOpen > close);
             if (!wellFormed)
             {
@@ -57,5 +65,23 @@ public sealed record RichText(string Text, IReadOnlyList<LinkSpan> Links)
 
         text.Append(markup, position, markup.Length - position);
         return new RichText(text.ToString(), links);
+    }
+
+    /// <summary>Where a text next occurs in the markup, for searches from positions that never go back.</summary>
+    private sealed class NextIndex(string markup, string value)
+    {
+        private int searchedFrom = int.MaxValue;
+        private int found = -1;
+
+        public int From(int position)
+        {
+            if (position < searchedFrom || (found >= 0 && found < position))
+            {
+                found = markup.IndexOf(value, position, StringComparison.Ordinal);
+                searchedFrom = position;
+            }
+
+            return found;
+        }
     }
 }

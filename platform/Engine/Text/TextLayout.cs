@@ -240,46 +240,51 @@ public sealed class TextLayout
     }
 
     // Whole words go first, so the text ends on a word and the ellipsis; only a word that has the line to
-    // itself is cut between letters.
+    // itself is cut between letters. The widths of the line's beginnings are summed once, so that trying every
+    // cut costs time in proportion to the line's length, whatever its words.
     private static void Ellipsize(List<Item> line, float maxWidth, Metrics metrics)
     {
         var ellipsis = new Item(GlyphSet.Ellipsis, -1);
-        while (true)
+        var widths = metrics.PrefixWidths(line);
+        bool Fits(int count) =>
+            widths[count] + (metrics.Advance(ellipsis.Codepoint) + (count == 0 ? 0f : metrics.Kerning(line[count - 1].Codepoint, ellipsis.Codepoint))) <= maxWidth + 0.01f;
+
+        // Cuts before each space, from the end, without the spaces before the cut.
+        var count = WithoutTrailingSpaces(line, line.Count);
+        while (!Fits(count))
         {
-            while (line.Count > 0 && IsSpace(line[^1].Codepoint))
+            var lastSpace = count - 1;
+            while (lastSpace > 0 && !IsSpace(line[lastSpace].Codepoint))
             {
-                line.RemoveAt(line.Count - 1);
+                lastSpace--;
             }
 
-            line.Add(ellipsis);
-            if (metrics.Width(line) <= maxWidth + 0.01f)
-            {
-                return;
-            }
-
-            line.RemoveAt(line.Count - 1);
-            var lastSpace = line.FindLastIndex(item => IsSpace(item.Codepoint));
             if (lastSpace <= 0)
             {
+                // One word is left: it is cut between letters, down to nothing but the ellipsis.
+                while (count > 0 && !Fits(count))
+                {
+                    count--;
+                }
+
                 break;
             }
 
-            line.RemoveRange(lastSpace, line.Count - lastSpace);
+            count = WithoutTrailingSpaces(line, lastSpace);
         }
 
-        while (line.Count > 0)
-        {
-            line.Add(ellipsis);
-            if (metrics.Width(line) <= maxWidth + 0.01f)
-            {
-                return;
-            }
-
-            line.RemoveAt(line.Count - 1);
-            line.RemoveAt(line.Count - 1);
-        }
-
+        line.RemoveRange(count, line.Count - count);
         line.Add(ellipsis);
+    }
+
+    private static int WithoutTrailingSpaces(List<Item> line, int count)
+    {
+        while (count > 0 && IsSpace(line[count - 1].Codepoint))
+        {
+            count--;
+        }
+
+        return count;
     }
 
     private void Place(List<List<Item>> lines, IReadOnlyList<LinkSpan> linkSpans, Metrics metrics)
@@ -403,6 +408,21 @@ public sealed class TextLayout
         public float Advance(int codepoint) => font.Advance(codepoint, Scale);
 
         public float Kerning(int left, int right) => font.Kerning(left, right, Scale);
+
+        /// <summary>The width of each beginning of the line: element k is the width of its first k items.</summary>
+        public float[] PrefixWidths(List<Item> line)
+        {
+            var widths = new float[line.Count + 1];
+            var previous = -1;
+            for (var i = 0; i < line.Count; i++)
+            {
+                var codepoint = line[i].Codepoint;
+                widths[i + 1] = widths[i] + (Advance(codepoint) + (previous < 0 ? 0f : Kerning(previous, codepoint)));
+                previous = codepoint;
+            }
+
+            return widths;
+        }
 
         public float Width(List<Item> line)
         {

@@ -1,24 +1,27 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
+using Platform.Services.Web;
 
 namespace Platform.Services.RemoteConfig;
 
 /// <summary>
 /// Remote config over the content service's <c>/remote-config/fetch</c>, which answers
-/// <c>{"entries": {name: text}}</c>. The fetched and the activated values are kept in a file in the user data
-/// folder (written whole, then moved into place), so a start without the service still reads the last activated
-/// values. Without an address every fetch fails and the defaults hold.
+/// <c>{"entries": {name: text}}</c>, read up to <see cref="MaximumAnswerBytes"/>. The fetched and the activated
+/// values are kept in a <see cref="RemoteConfigFile"/> in the user data folder, so a start without the service
+/// still reads the last activated values. Without an address every fetch fails and the defaults hold.
 /// </summary>
 public sealed class RemoteConfigClient : IRemoteConfig, IDisposable
 {
     public const string FileName = "remote-config.json";
     public const string FetchPath = "remote-config/fetch";
 
+    /// <summary>The largest answer read; a longer one is dropped unread, as a failed fetch.</summary>
+    public const long MaximumAnswerBytes = 1L << 20;
+
     private readonly Uri? fetchAddress;
     private readonly HttpClient http;
     private readonly TimeSpan timeout;
-    private readonly string filePath;
+    private readonly RemoteConfigFile file;
     private readonly TimeProvider clock;
     private readonly ILogger logger;
     private readonly Lock gate = new();
@@ -40,8 +43,8 @@ public sealed class RemoteConfigClient : IRemoteConfig, IDisposable
         http = handler is null ? new HttpClient() : new HttpClient(handler);
         http.Timeout = Timeout.InfiniteTimeSpan;
         Directory.CreateDirectory(dataFolder);
-        filePath = Path.Combine(dataFolder, FileName);
-        Load();
+        file = new RemoteConfigFile(Path.Combine(dataFolder, FileName), this.logger, this.clock);
+        (active, fetched, fetchedAtUtc) = file.Load();
     }
 
     public void SetDefaults(IReadOnlyDictionary<string, object> values)
@@ -73,10 +76,11 @@ public sealed class RemoteConfigClient : IRemoteConfig, IDisposable
         Dictionary<string, string> entries;
         try
         {
-            using var response = await http.GetAsync(fetchAddress, limit.Token).ConfigureAwait(false);
+            using var response = await http.GetAsync(fetchAddress, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
             response.EnsureSuccessStatusCode();
-            var text = await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);
-            entries = ReadEntries(JsonNode.Parse(text)?["entries"]);
+            var body = await BoundedBody.ReadAsync(response.Content, MaximumAnswerBytes, limit.Token).ConfigureAwait(false)
+                ?? throw new InvalidDataException($"the answer is longer than {MaximumAnswerBytes} bytes");
+            entries = ReadEntries(body);
         }
         catch (Exception exception) when (exception is HttpRequestException or JsonException or OperationCanceledException or InvalidDataException)
         {
@@ -122,73 +126,13 @@ public sealed class RemoteConfigClient : IRemoteConfig, IDisposable
 
     public void Dispose() => http.Dispose();
 
-    private static Dictionary<string, string> ReadEntries(JsonNode? node)
+    private static Dictionary<string, string> ReadEntries(byte[] answer)
     {
-        if (node is not JsonObject entries)
-        {
-            throw new InvalidDataException("the answer has no \"entries\" object");
-        }
-
-        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (name, value) in entries)
-        {
-            texts[name] = value is JsonValue text && text.GetValueKind() == JsonValueKind.String ? text.GetValue<string>() : value?.ToJsonString() ?? string.Empty;
-        }
-
-        return texts;
+        using var document = JsonDocument.Parse(answer);
+        return document.RootElement.ValueKind == JsonValueKind.Object && document.RootElement.TryGetProperty("entries", out var entries)
+            ? RemoteConfigEntries.Read(entries, "the answer's entries", textsOnly: false)
+            : throw new InvalidDataException("the answer has no \"entries\" object");
     }
 
-    private void Load()
-    {
-        if (!File.Exists(filePath))
-        {
-            return;
-        }
-
-        try
-        {
-            var stored = JsonNode.Parse(File.ReadAllText(filePath));
-            active = ReadEntries(stored?["active"]);
-            fetched = stored?["fetched"] is JsonObject pending ? ReadEntries(pending) : null;
-            fetchedAtUtc = stored?["fetchedAtUtc"] is JsonValue time && time.TryGetValue<DateTime>(out var at) ? DateTime.SpecifyKind(at, DateTimeKind.Utc) : null;
-        }
-        catch (Exception exception) when (exception is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
-        {
-            logger.LogWarning("The stored remote-config values cannot be read ({Reason}); the defaults hold until a fetch", exception.Message);
-            active = [];
-            fetched = null;
-            fetchedAtUtc = null;
-        }
-    }
-
-    private void Save()
-    {
-        var stored = new JsonObject
-        {
-            ["active"] = ToJson(active),
-            ["fetched"] = fetched is null ? null : ToJson(fetched),
-            ["fetchedAtUtc"] = fetchedAtUtc,
-        };
-        var temporary = filePath + ".new";
-        try
-        {
-            File.WriteAllText(temporary, stored.ToJsonString());
-            File.Move(temporary, filePath, overwrite: true);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            logger.LogWarning("The remote-config values could not be kept ({Reason}); they hold for this run only", exception.Message);
-        }
-    }
-
-    private static JsonObject ToJson(Dictionary<string, string> entries)
-    {
-        var json = new JsonObject();
-        foreach (var (name, value) in entries)
-        {
-            json[name] = value;
-        }
-
-        return json;
-    }
+    private void Save() => file.Save(new RemoteConfigValues(active, fetched, fetchedAtUtc));
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 
@@ -12,7 +11,7 @@ namespace Platform.Services.Storage;
 public static class PreferenceStoreOpener
 {
     /// <summary>A damaged store file is kept under its name followed by this and the UTC time it was found.</summary>
-    public const string DamagedInfix = ".damaged.";
+    public const string DamagedInfix = DamagedFile.Infix;
 
     private static readonly string[] JournalSuffixes = ["-wal", "-shm"];
 
@@ -141,8 +140,7 @@ public static class PreferenceStoreOpener
     /// <summary>Moves the file and its journals aside, so that nothing of them reaches the fresh store; where they went.</summary>
     private static string MoveAside(string path, Dictionary<string, string> journalCopies, TimeProvider clock)
     {
-        var movedTo = path + DamagedInfix + clock.GetUtcNow().ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
-        File.Move(path, movedTo);
+        var movedTo = DamagedFile.KeepAside(path, clock);
         foreach (var suffix in JournalSuffixes)
         {
             if (journalCopies.TryGetValue(suffix, out var copy))

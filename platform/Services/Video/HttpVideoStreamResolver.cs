@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
+using Platform.Services.Web;
 
 namespace Platform.Services.Video;
 
@@ -89,29 +90,10 @@ public sealed class HttpVideoStreamResolver : IVideoStreamResolver
         _ => $"The video service answered the stream request of video {videoId} with HTTP {(int)status}.",
     };
 
-    private static async Task<string> ReadBoundedAsync(HttpContent content, CancellationToken cancellationToken)
-    {
-        if (content.Headers.ContentLength > MaximumAnswerBytes)
-        {
-            throw new VideoLoadException(VideoLoadErrorKind.StreamLink, $"The stream answer is larger than {MaximumAnswerBytes} bytes.");
-        }
-
-        await using var stream = await content.ReadAsStreamAsync(cancellationToken).ConfigureAwait(false);
-        using var copy = new MemoryStream();
-        var buffer = new byte[16 * 1024];
-        int read;
-        while ((read = await stream.ReadAsync(buffer, cancellationToken).ConfigureAwait(false)) > 0)
-        {
-            if (copy.Length + read > MaximumAnswerBytes)
-            {
-                throw new VideoLoadException(VideoLoadErrorKind.StreamLink, $"The stream answer is larger than {MaximumAnswerBytes} bytes.");
-            }
-
-            copy.Write(buffer, 0, read);
-        }
-
-        return System.Text.Encoding.UTF8.GetString(copy.GetBuffer(), 0, (int)copy.Length);
-    }
+    private static async Task<string> ReadBoundedAsync(HttpContent content, CancellationToken cancellationToken) =>
+        await BoundedBody.ReadAsync(content, MaximumAnswerBytes, cancellationToken).ConfigureAwait(false) is { } body
+            ? System.Text.Encoding.UTF8.GetString(body)
+            : throw new VideoLoadException(VideoLoadErrorKind.StreamLink, $"The stream answer is larger than {MaximumAnswerBytes} bytes.");
 
     private static VideoStreamLink ChooseLink(long videoId, string body, StreamingResolution wanted, Uri requestAddress)
     {

@@ -199,7 +199,7 @@ public sealed class WebRequestClient : IDisposable
         byte[] bytes;
         await using (var stream = await answer.Content.ReadAsStreamAsync(cancellation).ConfigureAwait(false))
         {
-            var body = await ReadBoundedAsync(stream, limit, cancellation).ConfigureAwait(false);
+            var body = await BoundedBody.ReadAsync(stream, limit, cancellation).ConfigureAwait(false);
             if (body is null)
             {
                 return Failure(WebRequestResult.DataError, status, $"The answer is longer than {limit} bytes.");
@@ -231,28 +231,6 @@ public sealed class WebRequestClient : IDisposable
         finally
         {
             decoding.Release();
-        }
-    }
-
-    /// <summary>Reads the whole stream, or returns null as soon as it passes <paramref name="limit"/> bytes.</summary>
-    private static async Task<byte[]?> ReadBoundedAsync(Stream stream, long limit, CancellationToken cancellation)
-    {
-        using var buffer = new MemoryStream();
-        var chunk = new byte[81920];
-        while (true)
-        {
-            var read = await stream.ReadAsync(chunk, cancellation).ConfigureAwait(false);
-            if (read == 0)
-            {
-                return buffer.ToArray();
-            }
-
-            if (buffer.Length + read > limit)
-            {
-                return null;
-            }
-
-            buffer.Write(chunk, 0, read);
         }
     }
 }

@@ -155,6 +155,22 @@ public sealed class PromotionalMenuTests
         Assert.Equal(("Count the stars", "Numbers and sums under the night sky."), (card.Text("Title"), card.Text("Text")));
     }
 
+    [Fact]
+    public void AnEntryWithATwentyThousandLetterTitleWithoutASpaceIsDrawnCutOnTheHome()
+    {
+        var longTitle = new string('W', 20_000);
+        var shipped = ShippedPromotions()[0];
+        var entry = new Promotion(shipped.Name, shipped.AndroidPackageName, shipped.AppleAppId, new Dictionary<string, string> { ["es"] = longTitle, ["en"] = longTitle }, shipped.Text, shipped.Picture);
+        using var app = new AppHost(configure: services => services.AddSingleton<IReadOnlyList<Promotion>>(_ => [entry]));
+        app.CloseWelcome();
+
+        app.Host.Step();
+
+        var title = Assert.Single(app.Host.Renderer.LastFrame, command => command.Layout?.Text == longTitle).Layout!;
+        Assert.True(title.IsTruncated);
+        Assert.Single(title.Lines);
+    }
+
     private static IReadOnlyList<Promotion> ShippedPromotions() =>
         PromotionLoader.Load(Path.Combine(AppHost.ContentFolder, AppServiceCollectionExtensions.PromotionsFolder), NullLogger.Instance);
 

@@ -249,6 +249,25 @@ public sealed class ScreenFlowTests : IAsyncLifetime
         Assert.Empty(App.Scene.FindComponents<VideoController>());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void QuittingOnTheGradeScreenOrTheClassListHidesTheScreenWithoutAFault(bool onTheClassList)
+    {
+        App.OpenGrade("1", "spanish");
+        if (onTheClassList)
+        {
+            App.OpenWeek(2);
+        }
+
+        var screen = App.Screen(onTheClassList ? VideosScreen.Name : GradeScreen.Name);
+        App.Host.ThrowOnFault = false;
+        App.Host.Loop.Shutdown();
+
+        Assert.True(screen.IsDestroyed);
+        Assert.Empty(App.Host.Faults);
+    }
+
     /// <summary>Plays the open video, moves it to <paramref name="fraction"/> and closes it with the overlay's button; the list is back after.</summary>
     private void PlayAndClose(float fraction, bool pressEscape = false)
     {

@@ -232,7 +232,7 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
-    public void ACrossFadeCarriesTheOldMusicOnFromWhereItWasFadesItOutAndStartsTheNewOneSilent()
+    public void ACrossFadeCarriesTheOldMusicOnFromWhereItWasFadesItOutAndTheNewOneInOverTheSameTime()
     {
         using var host = AudioHost.Create(store);
         var manager = host.AudioManager();
@@ -248,13 +248,46 @@ public sealed class AudioManagerTests
 
         host.Advance(1);
         Assert.InRange(old.Volume, 0.01f, 0.64f);
+        Assert.InRange(next.Volume, 0.01f, 0.64f);
         host.Advance(1.05);
         Assert.Equal([next], host.Audio.Playing);
-        Assert.Equal(0f, host.AudioChannels()[0].Volume);
-        Assert.Equal(0.65f, manager.MusicVolume);
-
-        manager.SetMusicVolume(1f);
         Assert.Equal(0.65f, next.Volume);
+        Assert.Equal(0.65f, host.AudioChannels()[0].Volume);
+    }
+
+    [Fact]
+    public void MutedMusicStaysSilentThroughACrossFadeAndItsMuteSwitchReachesBothChannels()
+    {
+        using var host = AudioHost.Create(store);
+        var manager = host.AudioManager();
+        manager.ToggleMusicMute();
+        manager.PlayMusic(Theme, loop: true);
+        manager.CrossFadeMusic(Rain, loop: true);
+
+        host.Advance(1);
+        Assert.Equal([0f, 0f], host.Audio.Playing.Select(voice => voice.Volume));
+        manager.ToggleMusicMute();
+        Assert.All(host.Audio.Playing, voice => Assert.InRange(voice.Volume, 0.01f, 0.64f));
+        manager.ToggleMusicMute();
+        Assert.Equal([0f, 0f], host.Audio.Playing.Select(voice => voice.Volume));
+
+        host.Advance(1.05);
+        manager.ToggleMusicMute();
+        Assert.Equal(0.65f, Assert.Single(host.Audio.Playing).Volume);
+    }
+
+    [Fact]
+    public void SettingTheMusicVolumeDuringAFadeInEndsTheFadeAtTheNewVolume()
+    {
+        using var host = AudioHost.Create(store);
+        var manager = host.AudioManager();
+        manager.CrossFadeMusic(Rain, loop: true);
+        host.Advance(0.5);
+
+        manager.SetMusicVolume(0.5f);
+        host.Advance(2);
+
+        Assert.Equal(0.325f, Assert.Single(host.Audio.Playing).Volume, Precision);
     }
 
     [Fact]
@@ -278,7 +311,7 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
-    public void ACrossFadeWithoutMusicPlayingOnlyStartsTheNewMusicSilent()
+    public void ACrossFadeWithoutMusicPlayingOnlyFadesTheNewMusicIn()
     {
         using var host = AudioHost.Create(store);
         var manager = host.AudioManager();
@@ -287,6 +320,8 @@ public sealed class AudioManagerTests
 
         var voice = Assert.Single(host.Audio.Voices);
         Assert.Equal((Rain, true, 0f), (voice.Clip, voice.IsPlaying, voice.Volume));
+        host.Advance(2.05);
+        Assert.Equal(0.65f, voice.Volume);
     }
 
     private static void Store<T>(DataManager data, string[] keys, T? value)

@@ -113,6 +113,22 @@ public sealed class DataManagerTests
     }
 
     [Fact]
+    public void AStoredNullReadsAsNullNotAsTheDefaultAndIsNoDamage()
+    {
+        store.SetString(DataManager.UserDataKey, """{"type":"user","data":{"n":null}}""");
+        var manager = Create();
+        string[] keys = ["n"];
+
+        Assert.Null(manager.GetData<string>(keys, "x"));
+        Assert.Null(manager.GetDataList(keys, new List<int> { 7 }));
+        Assert.Null(manager.GetData(keys, new Sample()));
+        Assert.Null(manager.GetData<int?>(keys, 3));
+        Assert.Equal("x", manager.GetData<string>(["missing"], "x"));
+        Assert.Empty(logs.Errors);
+        Assert.Empty(BackupsOf(DataManager.UserDataKey));
+    }
+
+    [Fact]
     public void ARecordWithAMemberOfTheWrongTypeKeepsItsOtherMembers()
     {
         store.SetString(DataManager.UserDataKey, """{"type":"user","data":{"r":{"Name":"ana","Count":"many","Tags":"x"}}}""");

@@ -42,4 +42,36 @@ public sealed class FileLoggerProviderTests : IDisposable
         Assert.True(new FileInfo(path + ".1").Length > FileLoggerProvider.RotateAtBytes);
         Assert.Contains("warn c: fresh", File.ReadAllText(path));
     }
+
+    [Fact]
+    public void ALogFileThatCannotBeOpenedLeavesAProviderThatSaysWhyAndWritesNothing()
+    {
+        // A folder where the file belongs cannot be opened for writing by anyone, root included.
+        Directory.CreateDirectory(folder.File("app.log"));
+
+        using var provider = new FileLoggerProvider(folder.Path, "app.log");
+        var logger = provider.CreateLogger("c");
+        logger.LogError("lost");
+
+        Assert.Equal($"{folder.File("app.log")} is a folder, not a file", provider.Problem);
+        Assert.False(logger.IsEnabled(LogLevel.Critical));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(folder.File("app.log")));
+    }
+
+    [Fact]
+    public void AWriteThatFailsEndsTheFileLogWithoutStoppingTheCaller()
+    {
+        // Every write to this device fails as a full disk does.
+        File.CreateSymbolicLink(folder.File("app.log"), "/dev/full");
+        var errors = new StringWriter();
+        using var provider = new FileLoggerProvider(folder.Path, "app.log", problems: errors);
+        var logger = provider.CreateLogger("c");
+
+        logger.LogError("first");
+        logger.LogError("second");
+
+        Assert.StartsWith($"{folder.File("app.log")} can no longer be written", provider.Problem);
+        Assert.False(logger.IsEnabled(LogLevel.Critical));
+        Assert.Equal($"The log file {provider.Problem}; the app runs on without a file log.", errors.ToString().Trim());
+    }
 }

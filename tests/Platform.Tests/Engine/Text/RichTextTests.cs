@@ -27,4 +27,16 @@ public sealed class RichTextTests
         Assert.Equal(text, parsed.Text);
         Assert.Equal(links, parsed.Links.Select(link => $"{link.Id}@{link.Start}+{link.Length}"));
     }
+
+    [Fact]
+    public void ManyOpeningsThatNeverCloseAreShownAsWrittenAndALaterLinkIsStillFound()
+    {
+        var stray = string.Concat(Enumerable.Repeat("<link=\"", 20_000));
+        var markup = stray + "\"> x <link=\"late\">here</link>";
+
+        var parsed = RichText.Parse(markup);
+
+        Assert.Equal(stray + "\"> x here", parsed.Text);
+        Assert.Equal(["late@" + (stray.Length + 5) + "+4"], parsed.Links.Select(link => $"{link.Id}@{link.Start}+{link.Length}"));
+    }
 }

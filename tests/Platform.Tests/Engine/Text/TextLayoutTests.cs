@@ -128,6 +128,30 @@ public sealed class TextLayoutTests
         Assert.Equal(' ', Sentence[last.Start + shown.Length]);
     }
 
+    // A word longer than the box with the last line to itself, on one line or after a wrapped one: cut between
+    // letters at the longest beginning that fits with the ellipsis (the cost of finding it grows with the length alone).
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("", true)]
+    [InlineData("Una semana ", true)]
+    public void AVeryLongWordIsCutBetweenLettersWhereTheEllipsisStillFits(string before, bool wrap)
+    {
+        var text = before + new string('m', 20_000);
+        var probe = TextLayout.Create(text, Style, Unbounded);
+        var lines = before.Length > 0 ? 2 : 1;
+        var box = new Vector2(300f, probe.Ascent + probe.Descent + ((lines - 1) * probe.LineHeight) + 1f);
+
+        var layout = TextLayout.Create(text, Style with { Wrap = wrap, Overflow = TextOverflow.Ellipsis }, box);
+
+        Assert.Equal(lines, layout.Lines.Count);
+        var last = layout.Lines[^1];
+        var shown = LineText(layout, last);
+        Assert.True(layout.IsTruncated && last.Ellipsized);
+        Assert.True(last.Width <= 300f, $"a line of {last.Width}");
+        Assert.Equal(new string('m', shown.Length), shown);
+        Assert.True(TextLayout.Measure(shown + "m\u2026", Style).X > 300f, "one letter more would have fitted");
+    }
+
     [Fact]
     public void TextThatFitsIsNotCut()
     {

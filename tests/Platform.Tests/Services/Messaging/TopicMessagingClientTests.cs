@@ -97,6 +97,26 @@ public sealed class TopicMessagingClientTests : IDisposable
         Assert.Equal(64, token.Length);
     }
 
+    [Theory]
+    [InlineData("larger than the bound")]
+    [InlineData("not a token")]
+    public async Task AStoredTokenThatIsNotOneIsKeptAsideAndANewOneIsMade(string kind)
+    {
+        var path = Path.Combine(folder.Path, TopicMessagingClient.TokenFileName);
+        var stored = kind == "not a token" ? "<html>" : new string('a', TopicMessagingClient.MaximumTokenFileBytes + 1);
+        File.WriteAllText(path, stored);
+
+        using var client = Client(null);
+        var heard = new TaskCompletionSource<string>();
+        client.onTokenReceived += heard.SetResult;
+
+        var token = await heard.Task.WaitAsync(Patience);
+        Assert.Equal((64, token), (token.Length, File.ReadAllText(path)));
+        var kept = Assert.Single(Directory.GetFiles(folder.Path, TopicMessagingClient.TokenFileName + ".damaged.*"));
+        Assert.Equal(stored, File.ReadAllText(kept));
+        Assert.Contains(kept, Assert.Single(logs.Errors), StringComparison.Ordinal);
+    }
+
     private TopicMessagingClient Client(Uri? address) => new(address, folder.Path, desktop, logs.CreateLogger<TopicMessagingClient>());
 
     /// <summary>A stream opens a moment after subscribing; what is published before that is not for it.</summary>
