@@ -85,6 +85,30 @@ public sealed class PromotionalMenuTests
         Assert.Equal(1, menu.PageScroller.CurrentPage);
     }
 
+    [Fact]
+    public void OnAnIdleHomeASlideRepaintsOnlyTheCarousel()
+    {
+        using var app = new AppHost();
+        app.CloseWelcome();
+        var menu = Menu(app);
+        app.Host.Advance(1.0);
+        while (!menu.PageScroller.IsSnapping)
+        {
+            app.Host.Step();
+        }
+
+        var areas = new List<Platform.Engine.Mathematics.Rect?>();
+        while (menu.PageScroller.IsSnapping)
+        {
+            app.Host.Step();
+            areas.Add(app.Host.Renderer.FrameArea);
+        }
+
+        var carousel = Rectangle(app, $"{PromotionsScreen.Name}/{PromotionsScreen.CarouselName}").WorldRect.Inflate(1f);
+        Assert.All(areas.Skip(Platform.Engine.Rendering.RendererBase.BuffersInTurn), area => Assert.Equal(carousel, area));
+        Assert.True(areas.Count > 2 * Platform.Engine.Rendering.RendererBase.BuffersInTurn, $"a slide of {areas.Count} frames");
+    }
+
     [Theory]
     [InlineData(SettingsButton.Name, SettingsPanel.CloseName)]
     [InlineData("count_stars", ParentalGateScreen.CloseName)]
