@@ -2,14 +2,35 @@ using System.Diagnostics;
 
 namespace Lumenvale.TestSupport;
 
-/// <summary>A session bus of the test's own: a dbus-daemon started for it and ended with it.</summary>
+/// <summary>
+/// A session bus of the test's own: a dbus-daemon started for it and ended with it. It starts no service of the
+/// machine's on demand: under a display, the desktop's notification daemon would answer a bus meant to have none.
+/// </summary>
 public sealed class PrivateSessionBus : IDisposable
 {
-    private readonly Process daemon;
+    // The session bus's usual rules, without the folders of services it may start.
+    private const string Configuration = """
+        <!DOCTYPE busconfig PUBLIC "-//freedesktop//DTD D-Bus Bus Configuration 1.0//EN"
+         "http://www.freedesktop.org/standards/dbus/1.0/busconfig.dtd">
+        <busconfig>
+          <type>session</type>
+          <listen>unix:tmpdir=/tmp</listen>
+          <auth>EXTERNAL</auth>
+          <policy context="default">
+            <allow send_destination="*" eavesdrop="true"/>
+            <allow eavesdrop="true"/>
+            <allow own="*"/>
+          </policy>
+        </busconfig>
+        """;
 
-    private PrivateSessionBus(Process daemon, string address)
+    private readonly Process daemon;
+    private readonly string configurationFile;
+
+    private PrivateSessionBus(Process daemon, string address, string configurationFile)
     {
         this.daemon = daemon;
+        this.configurationFile = configurationFile;
         Address = address;
     }
 
@@ -17,8 +38,10 @@ public sealed class PrivateSessionBus : IDisposable
 
     public static PrivateSessionBus Start()
     {
+        var configurationFile = Path.Combine(Path.GetTempPath(), $"lumenvale-bus-{Guid.NewGuid():N}.conf");
+        File.WriteAllText(configurationFile, Configuration);
         var start = new ProcessStartInfo("dbus-daemon") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in new[] { "--session", "--nofork", "--print-address=1" })
+        foreach (var argument in new[] { "--config-file=" + configurationFile, "--nofork", "--print-address=1" })
         {
             start.ArgumentList.Add(argument);
         }
@@ -31,10 +54,11 @@ public sealed class PrivateSessionBus : IDisposable
         {
             daemon.Kill();
             daemon.Dispose();
+            File.Delete(configurationFile);
             throw new InvalidOperationException("dbus-daemon did not say where it listens.");
         }
 
-        return new PrivateSessionBus(daemon, reading.Result.Trim());
+        return new PrivateSessionBus(daemon, reading.Result.Trim(), configurationFile);
     }
 
     public void Dispose()
@@ -46,5 +70,6 @@ public sealed class PrivateSessionBus : IDisposable
         }
 
         daemon.Dispose();
+        File.Delete(configurationFile);
     }
 }
