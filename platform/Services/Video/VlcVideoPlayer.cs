@@ -49,6 +49,8 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
     private bool disposed;
     private bool isStopping;
     private bool decoderReleased;
+    private bool restarting;
+    private TimeSpan? seekAfterRestart;
     private Timer? pauseRelease;
     private Task stopped = Task.CompletedTask;
     private MediaPlayer? player;
@@ -364,6 +366,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
         stopped.Wait();
         // Started at the point itself, not sought to after: no picture of the beginning shows on the way.
         StartAt(rules.Position);
+        restarting = true;
         seekTarget = rules.Position;
         seekIssuedAt = Stopwatch.GetTimestamp();
         if (!player!.Play())
@@ -382,7 +385,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
     {
         // An ended player only plays again once stopped: Play alone leaves it at the end.
         rules.Position = TimeSpan.Zero;
-        seekTarget = null;
+        (seekTarget, restarting, seekAfterRestart) = (null, false, null);
         player!.Stop();
         StartAt(TimeSpan.Zero);
         player.Play();
@@ -397,6 +400,13 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
         if (decoderReleased)
         {
             // The point is kept in the position; play starts there.
+            return;
+        }
+
+        if (restarting)
+        {
+            // libvlc starting at the paused point would not take a seek in yet: it follows once it has started.
+            seekAfterRestart = target;
             return;
         }
 
@@ -429,6 +439,16 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
             }
 
             seekTarget = null;
+            if (restarting)
+            {
+                restarting = false;
+                if (seekAfterRestart is { } next)
+                {
+                    seekAfterRestart = null;
+                    ((IVideoPlaybackSteps)this).SeekTo(next);
+                    return;
+                }
+            }
         }
 
         rules.Position = time;
@@ -479,7 +499,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
         {
             rules.State = VideoPlayerState.Ended;
             rules.Position = details.Duration;
-            seekTarget = null;
+            (seekTarget, restarting, seekAfterRestart) = (null, false, null);
             logger.LogInformation(
                 "Video {VideoId} played to its end (libvlc's last time {Reached:0.00} s of {Duration:0.00} s)",
                 details.VideoId, reached.TotalSeconds, details.Duration.TotalSeconds);
@@ -538,6 +558,8 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
 
         decoderReleased = true;
         seekTarget = null;
+        // A seek that waited for a restart is in the position already, where the next play starts.
+        (restarting, seekAfterRestart) = (false, null);
         var releasing = player;
         stopped = stopped.ContinueWith(_ => releasing.Stop(), TaskScheduler.Default);
         logger.LogDebug("Video {VideoId} paused for {Seconds:0} s: libvlc let go until play", Details?.VideoId, options.PausedDecoderRelease.TotalSeconds);

@@ -199,6 +199,16 @@ public sealed class VlcVideoPlayerTests : VideoPlayerContractTests, IClassFixtur
         player.Play();
         await TickUntil(player, () => player.Progress > 0.81f);
         Assert.InRange(player.Progress, 0.81f, 0.86f);
+
+        // A seek while libvlc is starting again (a tap on the seek bar just after play) waits for it, then applies.
+        player.Pause();
+        await TickUntil(player, () => player.IsDecoderReleased);
+        player.Play();
+        player.Seek(0.3f);
+        Assert.Equal(0.3f, player.Progress, 0.001f);
+        var seekSeen = player.Frame.Version;
+        await TickUntil(player, () => player.Progress > 0.31f && player.Frame.Version > seekSeen + 5);
+        Assert.InRange(player.Progress, 0.31f, 0.36f);
     }
 
     [Fact]
