@@ -11,10 +11,14 @@ public sealed class KeptStreamResolver(KeptWeeks kept, IVideoStreamResolver serv
 {
     public async Task<VideoStreamLink> ResolveAsync(long videoId, StreamingResolution resolution, string? accessToken, CancellationToken cancellationToken)
     {
-        // The file is checked against its checksum here, off the frame.
-        var file = await Task.Run(() => kept.PlayableFile(videoId.ToString(CultureInfo.InvariantCulture)), cancellationToken).ConfigureAwait(false);
-        return file is not null
-            ? new VideoStreamLink(new Uri(file), StreamingResolution.P360)
-            : await service.ResolveAsync(videoId, resolution, accessToken, cancellationToken).ConfigureAwait(false);
+        // A video not kept asks the service at once, as it always did; a kept file is checked against its checksum
+        // here, off the frame.
+        var id = videoId.ToString(CultureInfo.InvariantCulture);
+        if (kept.IsKept(id) && await Task.Run(() => kept.PlayableFile(id), cancellationToken).ConfigureAwait(false) is { } file)
+        {
+            return new VideoStreamLink(new Uri(file), StreamingResolution.P360);
+        }
+
+        return await service.ResolveAsync(videoId, resolution, accessToken, cancellationToken).ConfigureAwait(false);
     }
 }
