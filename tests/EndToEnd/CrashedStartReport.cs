@@ -7,5 +7,5 @@ namespace EndToEnd;
 public sealed class CrashedStartReport(IMessageSink messages) : IDisposable
 {
     public void Dispose() =>
-        messages.OnMessage(new DiagnosticMessage($"EndToEnd: {DesktopApp.CrashedStarts} start(s) of the app crashed (exit 139) before their first line and were started again."));
+        messages.OnMessage(new DiagnosticMessage($"{DesktopApp.CrashedStarts} start(s) of the app crashed (exit 139) before their first line and were started again."));
 }
