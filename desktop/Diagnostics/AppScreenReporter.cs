@@ -40,6 +40,9 @@ internal sealed class AppScreenReporter : Component
     [Inject]
     private readonly LocalizationManager localization = null!;
 
+    [Inject]
+    private readonly FocusManager focus = null!;
+
     private StateReporter reporter = null!;
     private string? lastState;
 
@@ -47,7 +50,7 @@ internal sealed class AppScreenReporter : Component
 
     protected override void LateUpdate()
     {
-        var state = $"{Describe()}{DescribePanels()} language={localization.CurrentLanguage} warnings={SceneObject.Scene!.FindComponents<Warning>().Count}";
+        var state = $"{Describe()}{DescribePanels()} language={localization.CurrentLanguage} warnings={SceneObject.Scene!.FindComponents<Warning>().Count} focus={DescribeFocus()}";
         if (state == lastState)
         {
             return;
@@ -128,6 +131,20 @@ internal sealed class AppScreenReporter : Component
         return $"{panels} privacy={(scene.FindComponent<AcceptPrivacy>() is not null ? 1 : 0)} rating={rating}";
     }
 
+    /// <summary>The target the keyboard's ring is on, named as in the boxes; "none" without a ring.</summary>
+    private string DescribeFocus() =>
+        focus.IsRingShown && focus.Focused is Component { SceneObject: var focused } control && focus.ReachableControls().Contains((IFocusable)control)
+            ? TargetName(focused)
+            : "none";
+
+    /// <summary>What a tap target is called in a line: "week-2" and "row-3" for the copies of a template, else its name.</summary>
+    private static string TargetName(SceneObject target) => target switch
+    {
+        _ when target.GetComponent<BlockHandler>() is { } week => "week-" + week.BlockIndex,
+        _ when target.GetComponent<VideoHandler>() is { } row => "row-" + (row.SceneObject.SiblingIndex + 1).ToString(CultureInfo.InvariantCulture),
+        _ => Key(target.Name),
+    };
+
     /// <summary>The challenge's digits (the test types them), how many are typed and whether the error shows.</summary>
     private static string DescribeGate(ParentalGate gate) => string.Create(
         CultureInfo.InvariantCulture,
@@ -164,13 +181,7 @@ internal sealed class AppScreenReporter : Component
                 continue;
             }
 
-            var name = selectable switch
-            {
-                _ when selectable.GetComponent<BlockHandler>() is { } week => "week-" + week.BlockIndex,
-                _ when selectable.GetComponent<VideoHandler>() is { } row => "row-" + (row.SceneObject.SiblingIndex + 1).ToString(CultureInfo.InvariantCulture),
-                _ => Key(selectable.Name),
-            };
-            text.Append(' ').Append(name).Append('=').Append(StateReporter.Box(rectangle));
+            text.Append(' ').Append(TargetName(selectable.SceneObject)).Append('=').Append(StateReporter.Box(rectangle));
         }
 
         foreach (var toggleSwitch in scene.FindComponents<ToggleSwitch>())

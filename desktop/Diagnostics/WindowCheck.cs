@@ -40,7 +40,11 @@ internal sealed class WindowCheck : Component
     [Inject]
     private readonly DiagnosticsOptions options = null!;
 
+    [Inject]
+    private readonly FocusManager focus = null!;
+
     private StateReporter reporter = null!;
+    private IDisposable? keys;
     private Timer? ticker;
     private TextLabel status = null!;
     private Image bar = null!;
@@ -121,6 +125,11 @@ internal sealed class WindowCheck : Component
             reporter.Line("tick", string.Create(CultureInfo.InvariantCulture, $"ticks={ticks} frames={Clock.FrameCount} idle-waits={window.IdleWaits}"));
         }
     }
+
+    // The keys it counts are its own: the keyboard's focus does not press the button with them.
+    protected override void OnEnable() => keys = focus.ReserveKeys(Key.Space, Key.Enter);
+
+    protected override void OnDisable() => keys?.Dispose();
 
     protected override void OnDestroy() => ticker?.Dispose();
 

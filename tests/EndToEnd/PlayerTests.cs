@@ -52,9 +52,9 @@ public sealed class PlayerTests(ITestOutputHelper output)
         app.PressKey(second, "space");
         var paused = app.WaitForScreen(state => Is(state, "paused", "1") && Is(state, "fading", "0"));
         app.Keep(paused, "player-paused");
+        // A key shows the controls as well: the one that resumes leaves them up for the seek bar.
         app.PressKey(paused, "space");
-        var resumed = app.WaitForScreen(state => Is(state, "paused", "0") && Is(state, "fading", "0"));
-        var controls = app.TapMiddle(resumed, state => Is(state, "overlay", "1") && state.ContainsKey("seekbar"));
+        var controls = app.WaitForScreen(state => Is(state, "paused", "0") && Is(state, "overlay", "1") && state.ContainsKey("seekbar"));
         app.TapSlider(controls, "seekbar", 0.5f, SeekBarHeight, HandleSize);
         var half = app.WaitForScreen(state => Is(state, "name", "player") && Is(state, "progress", "0.5") && state.ContainsKey("closehover"));
         var closed = app.Tap(half, "closehover", ListShown);

@@ -4,29 +4,29 @@ using System.Globalization;
 namespace EndToEnd;
 
 /// <summary>
-/// Drives the window as a person would. The window reads the button's state once a frame, so a press whose
-/// release comes within the same frame is lost; a busy X server (the video's frames going through it) can hand
-/// the app a press together with the release of the tap before and its own release. So a press is held as long
-/// as a person's tap, and a new press waits until a person could tap again.
+/// Drives the window as a person would. Presses are held for a moment, as a hand holds them, except in
+/// <see cref="InstantClick"/>, which sends the press and its release at once, as a touchpad's tap does.
 /// </summary>
 internal static class Xdotool
 {
-    private const double HoldSeconds = 0.1;
-    private static readonly TimeSpan BetweenTaps = TimeSpan.FromMilliseconds(200);
-    private static readonly Stopwatch SinceRelease = Stopwatch.StartNew();
-    private static readonly Lock Pacing = new();
-
     public static bool IsInstalled => Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(folder => File.Exists(Path.Combine(folder, "xdotool"))) == true;
 
     public static void Click(uint window, float x, float y) =>
-        Press(["mousemove", "--window", Id(window), Number(x), Number(y), "mousedown", "1", "sleep", Seconds(HoldSeconds), "mouseup", "1"]);
+        Run("mousemove", "--window", Id(window), Number(x), Number(y), "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+
+    /// <summary>A press and its release with nothing between them.</summary>
+    public static void InstantClick(uint window, float x, float y) =>
+        Run("mousemove", "--window", Id(window), Number(x), Number(y), "click", "1");
+
+    /// <summary>Key strokes to the window that has the keyboard (a window manager gives it), as quick as typing.</summary>
+    public static void Keys(params string[] keys) => Run(["key", "--delay", "60", .. keys]);
 
     /// <summary>
     /// Turns the wheel over a point: positive notches scroll down (button 5), negative up (button 4). The notches
     /// are a tenth of a second apart: Raylib keeps only the last wheel event of a frame.
     /// </summary>
     public static void Wheel(uint window, float x, float y, int notches) =>
-        Press(["mousemove", "--window", Id(window), Number(x), Number(y), "click", "--repeat", Math.Abs(notches).ToString(CultureInfo.InvariantCulture), "--delay", "100", notches > 0 ? "5" : "4"]);
+        Run("mousemove", "--window", Id(window), Number(x), Number(y), "click", "--repeat", Math.Abs(notches).ToString(CultureInfo.InvariantCulture), "--delay", "100", notches > 0 ? "5" : "4");
 
     /// <summary>Presses at one point, moves to another in a few steps and lets go, as a finger swiping.</summary>
     public static void Drag(uint window, (float X, float Y) from, (float X, float Y) to, int steps = 6)
@@ -39,7 +39,7 @@ internal static class Xdotool
         }
 
         arguments.AddRange(["sleep", "0.3", "mouseup", "1"]);
-        Press(arguments);
+        Run([.. arguments]);
     }
 
     /// <summary>Points at the window first: without a window manager the keyboard goes to the window under the pointer.</summary>
@@ -55,19 +55,6 @@ internal static class Xdotool
     }
 
     private static string Id(uint window) => window.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>Runs a command that presses and lets go, no sooner after the last one let go than a person could.</summary>
-    private static void Press(IReadOnlyList<string> arguments)
-    {
-        lock (Pacing)
-        {
-            var wait = BetweenTaps - SinceRelease.Elapsed;
-            Run([.. wait > TimeSpan.Zero ? ["sleep", Seconds(wait.TotalSeconds), .. arguments] : arguments]);
-            SinceRelease.Restart();
-        }
-    }
-
-    private static string Seconds(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 
     private static string Number(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
 

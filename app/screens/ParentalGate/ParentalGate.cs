@@ -2,6 +2,7 @@ using System.Globalization;
 using Lumenvale.Managers;
 using NorvikFramework.Localization;
 using Platform.Engine.Injection;
+using Platform.Engine.Input;
 using Platform.Engine.Scenes;
 using Platform.Engine.UI;
 
@@ -10,7 +11,8 @@ namespace Lumenvale.UI;
 /// <summary>
 /// A number challenge that a grown-up answers before an action goes ahead: three random digits written out as
 /// words in the interface language, to be typed on the keypad. Each opening draws a new challenge; a wrong answer
-/// keeps it, with the error shown until the next key. The close button (and the back key) gives up.
+/// keeps it, with the error shown until the next key. The erase key (and Backspace) takes back the last digit typed.
+/// The close button (and the back key) gives up.
 /// </summary>
 public sealed class ParentalGate : Component
 {
@@ -28,6 +30,9 @@ public sealed class ParentalGate : Component
     [Inject]
     private readonly Random random = null!;
 
+    [Inject]
+    private readonly InputState input = null!;
+
     private readonly List<int> codes = [];
     private Action? onSuccess;
     private Action? onFailed;
@@ -41,6 +46,9 @@ public sealed class ParentalGate : Component
     public SceneObject? Screen { get; set; }
 
     public Button? CloseButton { get; set; }
+
+    /// <summary>The keypad's key that takes back the last digit.</summary>
+    public Button? EraseButton { get; set; }
 
     /// <summary>Shows the challenge.</summary>
     public TextLabel? CodeText { get; set; }
@@ -121,6 +129,21 @@ public sealed class ParentalGate : Component
         }
     }
 
+    /// <summary>Takes back the last digit typed: its box is emptied and takes the next digit. With none typed, nothing happens.</summary>
+    public void EraseLast()
+    {
+        if (inputIndex == 0)
+        {
+            return;
+        }
+
+        RequiredError.SetActive(false);
+        Box(inputIndex).UnFocus();
+        inputIndex--;
+        Box(inputIndex).SetText(string.Empty);
+        Box(inputIndex).Focus();
+    }
+
     /// <summary>Checks the three boxes against the challenge: a right answer passes the gate, a wrong one shows the error and starts the boxes again.</summary>
     public void Finish()
     {
@@ -174,6 +197,15 @@ public sealed class ParentalGate : Component
         }
 
         Require(CloseButton, "close button").onClick += Failed;
+        Require(EraseButton, "erase key").onClick += EraseLast;
+    }
+
+    protected override void Update()
+    {
+        if (IsOpen && input.WasPressed(Key.Backspace))
+        {
+            EraseLast();
+        }
     }
 
     protected override void OnDestroy() => StopListening();

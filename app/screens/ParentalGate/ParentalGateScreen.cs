@@ -10,7 +10,8 @@ namespace Lumenvale.Scenes;
 
 /// <summary>
 /// The parental gate's look: over a dimmed window, a card with the close button, a title for the grown-up, the
-/// challenge in words, three answer boxes, the error line and a keypad of ten keys (1 to 9, then 0 in the middle).
+/// challenge in words, three answer boxes, the error line and a keypad of ten keys (1 to 9, then 0 in the middle)
+/// with the erase key on the right of the 0.
 /// The panel starts hidden.
 /// </summary>
 internal static class ParentalGateScreen
@@ -18,6 +19,7 @@ internal static class ParentalGateScreen
     public const string Name = "ParentalGate";
     public const string PanelName = "Panel";
     public const string CloseName = "Close";
+    public const string EraseName = "Erase";
 
     private const float CardWidth = 920f;
     private const float CardHeight = 1416f;
@@ -82,10 +84,15 @@ internal static class ParentalGateScreen
             KeypadKey(digit, keypad, new Vector2(column * (KeySize.X + KeyGap.X), row * (KeySize.Y + KeyGap.Y)));
         }
 
+        var erase = UIFactory.Button(EraseName, string.Empty, theme, ButtonStyle.Plain).In(keypad);
+        erase.Rectangle().Place(Vector2.Zero, new Vector2(2f * (KeySize.X + KeyGap.X), 3f * (KeySize.Y + KeyGap.Y)), KeySize);
+        UIFactory.Icon("Icon", UIIcons.Back, theme.Ink).In(erase.SceneObject).Rectangle().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56f, 56f));
+
         panel.SceneObject.SetActive(false);
         var gate = holder.AddComponent<ParentalGate>();
         gate.Screen = panel.SceneObject;
         gate.CloseButton = close;
+        gate.EraseButton = erase;
         gate.CodeText = code;
         gate.InputsCode = inputs;
         gate.Error = error.SceneObject;

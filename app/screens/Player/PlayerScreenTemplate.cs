@@ -82,6 +82,7 @@ public static class PlayerScreenTemplate
         controller.CloseButton = close;
         controller.CloseHoverButton = closeHover;
         controller.LoadingScreen = loading;
+        root.AddComponent<PlayerKeys>();
         return controller;
     }
 

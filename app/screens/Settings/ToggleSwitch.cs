@@ -8,9 +8,9 @@ namespace Lumenvale.UI;
 
 /// <summary>
 /// A sliding on/off switch: a press anywhere on it flips it, and its knob slides from one end to the other. The
-/// knob rests at the off end in the layout; <see cref="Initialize"/> measures both ends from there.
+/// knob rests at the off end in the layout; Enter or Space flips it too, with the focus on it; <see cref="Initialize"/> measures both ends from there.
 /// </summary>
-public sealed class ToggleSwitch : Component, IPointerDownHandler
+public sealed class ToggleSwitch : Component, IPointerDownHandler, IFocusable
 {
     public const float DefaultTweenTime = 0.25f;
 
@@ -38,6 +38,8 @@ public sealed class ToggleSwitch : Component, IPointerDownHandler
     public Color OffColor { get; set; }
 
     public bool IsOn => isOn;
+
+    public bool CanTakeFocus => IsActiveAndEnabled;
 
     /// <summary>Takes <paramref name="value"/> as the state and puts the knob at its end at once; raises nothing.</summary>
     public void Initialize(bool value)

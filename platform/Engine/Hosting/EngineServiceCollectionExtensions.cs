@@ -15,7 +15,7 @@ public static class EngineServiceCollectionExtensions
 {
     /// <summary>
     /// Registers the engine: clocks, main-thread queue, routines, tweens, injection, scenes, the frame loop, the
-    /// web client, the UI screen and the UI event system (the default <see cref="IInputDispatcher"/>). A host
+    /// web client, the UI screen, the keyboard's focus and the UI event system (the default <see cref="IInputDispatcher"/>). A host
     /// registers its own <see cref="ITimeSource"/>, <see cref="IInputSource"/>, <see cref="IScenePainter"/> (the
     /// <see cref="UIPainter"/> over its renderer) and device services before calling this, or gets the stopwatch
     /// clock and the null ones. The thread that first resolves the loop is the main thread.
@@ -27,6 +27,7 @@ public static class EngineServiceCollectionExtensions
         services.TryAddSingleton<ITimeSource, StopwatchTimeSource>();
         services.TryAddSingleton<IInputSource, NullInputSource>();
         services.TryAddSingleton<UIScreen>();
+        services.TryAddSingleton<FocusManager>();
         services.TryAddSingleton<UIEventSystem>();
         services.TryAddSingleton<IInputDispatcher>(provider => provider.GetRequiredService<UIEventSystem>());
         services.TryAddSingleton<IScenePainter, NullScenePainter>();

@@ -16,7 +16,8 @@ namespace Platform.Engine.Hosting;
 /// <see cref="Input"/>, the device is <see cref="Device"/>, the sound output <see cref="Audio"/>, and the UI is drawn every frame into
 /// <see cref="Renderer"/>, a null renderer that records what was drawn (a configuration may register its own
 /// painter instead). <see cref="Tap(string)"/>, <see cref="Drag(string, Vector2, int)"/> and
-/// <see cref="Wheel(string, float)"/> work the UI through the real event system. By default any fault the
+/// <see cref="Wheel(string, float)"/> work the UI through the real event system, and <see cref="PressKey"/> the keyboard
+/// through the real focus. By default any fault the
 /// engine catches fails the next step.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
@@ -77,6 +78,9 @@ public sealed class HeadlessHost : IDisposable
     public UIScreen Screen { get; }
 
     public UIEventSystem EventSystem { get; }
+
+    /// <summary>The keyboard's focus.</summary>
+    public FocusManager Focus => EventSystem.Focus;
 
     public IServiceProvider Services => provider;
 
@@ -243,6 +247,19 @@ public sealed class HeadlessHost : IDisposable
     public void ReleasePointer(Vector2 at)
     {
         Input.Enqueue(new InputFrame { PointerPosition = at, PointerReleased = true });
+        Step();
+    }
+
+    /// <summary>Presses a key in one frame, with Shift held when asked (Shift+Tab), as the keyboard would.</summary>
+    public void PressKey(Key key, bool shift = false)
+    {
+        var held = new HashSet<Key> { key };
+        if (shift)
+        {
+            held.Add(Key.Shift);
+        }
+
+        Input.Enqueue(new InputFrame { KeysPressed = new HashSet<Key> { key }, KeysHeld = held });
         Step();
     }
 

@@ -3,6 +3,7 @@ namespace Platform.Engine.Input;
 /// <summary>The input of the current frame, for components that read it in Update (the back key, for example).</summary>
 public sealed class InputState
 {
+    private readonly HashSet<Key> used = [];
     private IReadOnlyList<TouchPoint> previousTouches = [];
 
     public InputFrame Current { get; private set; } = InputFrame.Empty;
@@ -16,8 +17,11 @@ public sealed class InputState
     /// <summary>Whether the device has a touch screen of its own.</summary>
     public bool TouchSupported => Current.TouchSupported;
 
-    /// <summary>Whether the key went down during this frame.</summary>
-    public bool WasPressed(Key key) => Current.KeysPressed.Contains(key);
+    /// <summary>Whether the key went down during this frame and nothing has used it yet (the focus moved on a Tab, say).</summary>
+    public bool WasPressed(Key key) => Current.KeysPressed.Contains(key) && !used.Contains(key);
+
+    /// <summary>Takes a key of this frame for the caller: <see cref="WasPressed"/> no longer reports it to anyone else.</summary>
+    public void MarkUsed(Key key) => used.Add(key);
 
     public bool IsHeld(Key key) => Current.KeysHeld.Contains(key);
 
@@ -25,6 +29,7 @@ public sealed class InputState
     internal void Set(InputFrame frame)
     {
         Current = frame ?? throw new ArgumentNullException(nameof(frame));
+        used.Clear();
         Touches = Track(previousTouches, frame.Touches);
         previousTouches = frame.Touches;
     }

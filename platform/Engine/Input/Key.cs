@@ -12,6 +12,11 @@ public enum Key
     Right,
     Up,
     Down,
+    Home,
+    End,
+
+    /// <summary>Either shift key; read as held, to tell Shift+Tab from Tab.</summary>
+    Shift,
 
     /// <summary>The digit keys, of the top row and of the keypad alike.</summary>
     Digit0,

@@ -110,6 +110,28 @@ public sealed class PagedScrollView : Component, IBeginDragHandler, IDragHandler
         }
     }
 
+    /// <summary>Slides to the page that holds <paramref name="item"/> (the keyboard's focus, say); an item on no page changes nothing.</summary>
+    public void ShowPageOf(SceneObject item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        CollectPages();
+        for (var i = 0; i < pages.Count; i++)
+        {
+            for (var current = item; current is not null; current = current.Parent)
+            {
+                if (ReferenceEquals(current, pages[i].SceneObject))
+                {
+                    if (i != CurrentPage)
+                    {
+                        GoToPage(i);
+                    }
+
+                    return;
+                }
+            }
+        }
+    }
+
     public bool WantsDrag(Vector2 movement) => MathF.Abs(movement.X) > MathF.Abs(movement.Y);
 
     public void OnBeginDrag(PointerEventData eventData)

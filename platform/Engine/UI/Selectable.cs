@@ -4,11 +4,11 @@ using Platform.Engine.Scenes;
 namespace Platform.Engine.UI;
 
 /// <summary>
-/// A control the user works with the pointer. It shows hover and press by tinting its target graphic, and when
-/// it is not interactable (its own flag, or an opacity group above that is not) it ignores the pointer and is
-/// drawn faded with everything under it.
+/// A control the user works with the pointer or the keyboard. It shows hover and press by tinting its target
+/// graphic, and when it is not interactable (its own flag, or an opacity group above that is not) it ignores the
+/// pointer, takes no focus and is drawn faded with everything under it.
 /// </summary>
-public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IFocusable
 {
     private Graphic? targetGraphic;
     private bool targetChosen;
@@ -76,6 +76,8 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
         return true;
     }
+
+    public bool CanTakeFocus => IsInteractable();
 
     public virtual void OnPointerEnter(PointerEventData eventData) => IsHovered = true;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Engine.Input;
 
 namespace Platform.Engine.UI;
 
@@ -6,10 +7,14 @@ namespace Platform.Engine.UI;
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> that the user sets by pressing or dragging
 /// along the control. The value follows the pointer across <see cref="HandleArea"/> (by default the slider's
 /// own rectangle); <see cref="FillRect"/> is stretched from the left to the value and <see cref="HandleRect"/>
-/// is put at it. Drags that go more up or down than across are left to a scroll view above.
+/// is put at it. Drags that go more up or down than across are left to a scroll view above. With the focus, Left
+/// and Right move it by <see cref="KeyStep"/> of its range, Home and End to its ends; Enter and Space do nothing.
 /// </summary>
-public sealed class Slider : Selectable, IDragHandler, IDragFilter
+public sealed class Slider : Selectable, IDragHandler, IDragFilter, IFocusedKeyHandler
 {
+    /// <summary>The part of the range an arrow key moves the value.</summary>
+    public const float KeyStep = 0.05f;
+
     private float minValue;
     private float maxValue = 1f;
     private float value;
@@ -97,6 +102,31 @@ public sealed class Slider : Selectable, IDragHandler, IDragFilter
 
     /// <summary>Moves the value to where a window point lies along the track, as a press there would; listeners hear it.</summary>
     public void SetValueAt(Vector2 windowPoint) => FollowPointer(windowPoint);
+
+    public bool OnFocusedKey(Key key)
+    {
+        var range = maxValue - minValue;
+        var step = wholeNumbers ? MathF.Max(1f, MathF.Round(range * KeyStep)) : range * KeyStep;
+        switch (key)
+        {
+            case Key.Left:
+                Value -= step;
+                return true;
+            case Key.Right:
+                Value += step;
+                return true;
+            case Key.Home:
+                Value = minValue;
+                return true;
+            case Key.End:
+                Value = maxValue;
+                return true;
+            case Key.Enter or Key.Space:
+                return true; // a press would put the value at the middle
+            default:
+                return false;
+        }
+    }
 
     public bool WantsDrag(Vector2 movement) => MathF.Abs(movement.X) >= MathF.Abs(movement.Y);
 

@@ -18,7 +18,7 @@ namespace Platform.Engine.UI;
 /// long list costs what its visible rows cost. Under the topmost opaque canvas that covers the window nothing
 /// is drawn, not even the clear (a software renderer pays for every pixel, hidden or not). Textures for sprites
 /// are made here, on the main thread, and freed when unused; a graphic that fails is reported and skipped,
-/// never the frame.
+/// never the frame. The keyboard's focus ring is drawn last, over everything.
 /// </summary>
 public sealed class UIPainter : IScenePainter, IDisposable
 {
@@ -33,14 +33,16 @@ public sealed class UIPainter : IScenePainter, IDisposable
     private readonly FrameClock clock;
     private readonly FrameRequests frames;
     private readonly FaultReporter faults;
+    private readonly FocusManager focus;
     private readonly TextureCache textures;
     private readonly UIPaintContext context;
     private readonly List<Action<byte[]>> captures = [];
     private readonly List<Action> afterFrame = [];
     private readonly HashSet<Graphic> failed = [];
 
-    public UIPainter(IRenderer renderer, UIScreen screen, FrameClock clock, FrameRequests frames, FaultReporter faults)
+    public UIPainter(IRenderer renderer, UIScreen screen, FrameClock clock, FrameRequests frames, FaultReporter faults, FocusManager focus)
     {
+        this.focus = focus;
         this.renderer = renderer;
         this.screen = screen;
         this.clock = clock;
@@ -113,6 +115,8 @@ public sealed class UIPainter : IScenePainter, IDisposable
                 context.Scale = canvas.Scale;
                 PaintNode(canvas.SceneObject, Rect.FromPositionAndSize(Vector2.Zero, canvas.Size), canvas, 1f, isRoot: true);
             }
+
+            PaintFocusRing();
 
             if (captures.Count > 0)
             {
@@ -234,6 +238,40 @@ public sealed class UIPainter : IScenePainter, IDisposable
         finally
         {
             if (masked)
+            {
+                renderer.PopClip();
+            }
+        }
+    }
+
+    /// <summary>
+    /// The keyboard's ring, over everything: a dark band with a light one on either side, so that one of them stands
+    /// out against any ground, and the control stays clear of the ring.
+    /// </summary>
+    private void PaintFocusRing()
+    {
+        if (focus.Ring() is not { } ring)
+        {
+            return;
+        }
+
+        var width = MathF.Max(2f, focus.RingWidth);
+        var halo = MathF.Max(0f, focus.HaloWidth);
+        var outer = halo + width + halo;
+        if (ring.Clip is { } clip)
+        {
+            renderer.PushClip(clip); // a control scrolled half out of its view shows only its visible half's ring
+        }
+
+        try
+        {
+            renderer.DrawRectangleOutline(ring.Area.Inflate(outer), halo, focus.HaloColor, ring.Radius + outer);
+            renderer.DrawRectangleOutline(ring.Area.Inflate(halo + width), width, focus.RingColor, ring.Radius + halo + width);
+            renderer.DrawRectangleOutline(ring.Area.Inflate(halo), halo, focus.HaloColor, ring.Radius + halo);
+        }
+        finally
+        {
+            if (ring.Clip is not null)
             {
                 renderer.PopClip();
             }

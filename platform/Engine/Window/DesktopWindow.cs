@@ -260,6 +260,7 @@ public sealed class DesktopWindow : IDisposable
         disposed = true;
         dueTimer.Dispose();
         Renderer.Dispose();
+        Input.Dispose();
         waker.Dispose();
         Raylib.CloseWindow();
         Interlocked.Exchange(ref openWindows, 0);

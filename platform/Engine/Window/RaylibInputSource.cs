@@ -7,8 +7,11 @@ namespace Platform.Engine.Window;
 /// <summary>
 /// The window's input as the frame loop reads it. Raylib gathers events when a frame ends (and
 /// while the window waits), so <see cref="Poll"/> reports what arrived since the previous frame.
+/// Raylib's state of the button only changes from frame to frame, so a press and its release within one
+/// frame leave no trace in it; where the X server reports raw button events, such clicks are found there
+/// and made up (see <see cref="MissedClicks"/>).
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource : IInputSource, IDisposable
 {
     private static readonly (KeyboardKey Native, Key Key)[] Keys =
     [
@@ -22,6 +25,10 @@ public sealed class RaylibInputSource : IInputSource
         (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Up, Key.Up),
         (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End),
+        (KeyboardKey.LeftShift, Key.Shift),
+        (KeyboardKey.RightShift, Key.Shift),
         (KeyboardKey.Zero, Key.Digit0),
         (KeyboardKey.One, Key.Digit1),
         (KeyboardKey.Two, Key.Digit2),
@@ -44,8 +51,12 @@ public sealed class RaylibInputSource : IInputSource
         (KeyboardKey.Kp9, Key.Digit9),
     ];
 
+    private readonly RawPointerButtons? rawButtons;
+    private readonly MissedClicks missedClicks = new();
+
     internal RaylibInputSource()
     {
+        rawButtons = RawPointerButtons.TryOpen();
     }
 
     /// <summary>The window's close button was reported to the loop; the host stops after that frame.</summary>
@@ -59,7 +70,8 @@ public sealed class RaylibInputSource : IInputSource
     {
         get
         {
-            if (Raylib.WindowShouldClose() || Raylib.IsWindowResized() || Raylib.GetMouseWheelMove() != 0f || Raylib.GetMouseDelta() != Vector2.Zero)
+            if (Raylib.WindowShouldClose() || Raylib.IsWindowResized() || Raylib.GetMouseWheelMove() != 0f || Raylib.GetMouseDelta() != Vector2.Zero
+                || missedClicks.HasPending || rawButtons?.HasUnread == true)
             {
                 return true;
             }
@@ -122,12 +134,23 @@ public sealed class RaylibInputSource : IInputSource
 
         var close = Raylib.WindowShouldClose();
         CloseReported |= close;
+        var onWindow = Raylib.IsCursorOnScreen();
+        var position = onWindow ? Raylib.GetMousePosition() : touches.Count > 0 ? touches[0].Position : (Vector2?)null;
+        var (buttonPressed, buttonReleased, buttonHeld) = (Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
+
+        // Presses elsewhere (another window, the title bar) are not the window's.
+        var presses = 0;
+        rawButtons?.Read(down => presses += down && onWindow ? 1 : 0);
+        var (missedPress, missedRelease) = missedClicks.Poll(presses, buttonPressed, buttonHeld || buttonReleased);
+        buttonPressed |= missedPress;
+        buttonReleased |= missedRelease;
+
         return new InputFrame
         {
-            PointerPosition = Raylib.IsCursorOnScreen() ? Raylib.GetMousePosition() : touches.Count > 0 ? touches[0].Position : null,
-            PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
-            PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
-            PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
+            PointerPosition = position,
+            PointerHeld = buttonHeld,
+            PointerPressed = buttonPressed,
+            PointerReleased = buttonReleased,
             WheelDelta = Raylib.GetMouseWheelMove(),
             Touches = touches,
 
@@ -138,4 +161,6 @@ public sealed class RaylibInputSource : IInputSource
             CloseRequested = close,
         };
     }
+
+    public void Dispose() => rawButtons?.Dispose();
 }

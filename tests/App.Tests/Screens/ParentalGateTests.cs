@@ -89,6 +89,31 @@ public sealed class ParentalGateTests
         Assert.Equal(["success", "failed"], calls);
     }
 
+    [Fact]
+    public void BackspaceOrTheEraseKeyTakesBackTheLastDigitAndWithNoneTypedDoesNothing()
+    {
+        using var app = new AppHost(configure: services => services.AddSingleton<Random>(new ScriptedRandom(4, 0, 6)));
+        var (gate, calls) = OpenGate(app);
+
+        Press(app, Key.Backspace);
+        app.Host.Tap(ParentalGateScreen.EraseName);
+        Assert.Equal(("||", true), (Boxes(gate), gate.IsOpen));
+        Assert.Equal([true, false, false], Focus(gate));
+
+        TapKeys(app, [4, 9]);
+        Press(app, Key.Backspace);
+        Assert.Equal("4||", Boxes(gate));
+        Assert.Equal([false, true, false], Focus(gate));
+        TapKeys(app, [1]);
+        app.Host.Tap(ParentalGateScreen.EraseName);
+        app.Host.Tap(ParentalGateScreen.EraseName);
+        Assert.Equal("||", Boxes(gate));
+        Assert.Equal([true, false, false], Focus(gate));
+
+        TapKeys(app, [4, 0, 6]);
+        Assert.Equal(["success"], calls);
+    }
+
     private static (ParentalGate Gate, List<string> Calls) OpenGate(AppHost app)
     {
         app.CloseWelcome();

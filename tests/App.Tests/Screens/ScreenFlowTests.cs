@@ -205,8 +205,8 @@ public sealed class ScreenFlowTests : IAsyncLifetime
         var opened = Assert.Single(App.Analytics.Events, recorded => recorded.Name == "classes_opened");
         Assert.Equal(rows[0].Video!.Name, opened.Parameters!["class_name"]);
 
-        // Closed past 90 %, the video is watched; the back key does not close a playing video.
-        PlayAndClose(0.95f, pressEscape: true);
+        // Closed past 90 %, the video is watched.
+        PlayAndClose(0.95f);
         Assert.Empty(App.Scene.FindComponents<VideoController>());
         Assert.True(App.IsShown(VideosScreen.Name));
         Assert.Equal(rows, App.Rows());
@@ -269,17 +269,11 @@ public sealed class ScreenFlowTests : IAsyncLifetime
     }
 
     /// <summary>Plays the open video, moves it to <paramref name="fraction"/> and closes it with the overlay's button; the list is back after.</summary>
-    private void PlayAndClose(float fraction, bool pressEscape = false)
+    private void PlayAndClose(float fraction)
     {
         var player = App.Scene.FindComponent<VideoController>()!;
         App.Host.RunUntil(() => player.IsStarted);
         App.Host.Advance(1.1);
-        if (pressEscape)
-        {
-            App.Host.Input.PressKey(Key.Escape);
-            App.Host.Step();
-            Assert.True(player.IsStarted);
-        }
 
         App.Players.Created[^1].Seek(fraction);
         App.Host.TapAt(App.Host.CentreOf(PlayerScreenTemplate.HoverName));

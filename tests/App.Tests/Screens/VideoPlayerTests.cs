@@ -219,7 +219,7 @@ public sealed class VideoPlayerTests
     }
 
     [Fact]
-    public void SpacePausesAndPlaysAndEscapeDoesNotClose()
+    public void SpacePausesAndPlays()
     {
         using var player = new PlayerHost();
         var controller = player.Open(PlayerHost.NewVideo());
@@ -232,11 +232,6 @@ public sealed class VideoPlayerTests
         player.Host.Input.PressKey(Key.Space);
         player.Host.Step();
         Assert.Equal((false, VideoPlayerState.Playing), (controller.IsPaused, player.Player.State));
-
-        player.Host.Input.PressKey(Key.Escape);
-        player.Host.Advance(2.0);
-        Assert.True(controller.IsStarted);
-        Assert.Same(controller, player.Controller);
     }
 
     [Fact]

@@ -17,7 +17,8 @@ namespace Platform.Engine.UI;
 /// <see cref="DragThreshold"/> begins a drag of the nearest draggable object up the tree (one that wants a
 /// drag in that direction, see <see cref="IDragFilter"/>); a drag of another object than the one that would be
 /// clicked cancels the click and releases the press. Releasing over the pressed object clicks it.
-/// Escape, the back key, is read from <see cref="InputState"/>.
+/// Keys go to the <see cref="FocusManager"/> after the pointer's events; what it leaves (Escape, the back key,
+/// among others) components read from <see cref="InputState"/>.
 /// </para>
 /// </summary>
 public sealed class UIEventSystem : IInputDispatcher
@@ -26,6 +27,8 @@ public sealed class UIEventSystem : IInputDispatcher
 
     private readonly UIScreen screen;
     private readonly FaultReporter faults;
+    private readonly FocusManager focus;
+    private readonly InputState inputState;
     private readonly List<SceneObject> hovered = [];
     private PointerEventData? press;
     private Vector2? lastPosition;
@@ -34,11 +37,16 @@ public sealed class UIEventSystem : IInputDispatcher
     private Vector2 lastTouch;
     private float dragThreshold = 10f;
 
-    public UIEventSystem(UIScreen screen, FaultReporter faults)
+    public UIEventSystem(UIScreen screen, FaultReporter faults, FocusManager focus, InputState inputState)
     {
         this.screen = screen;
         this.faults = faults;
+        this.focus = focus;
+        this.inputState = inputState;
     }
+
+    /// <summary>The keyboard's focus, which this system hands the keys of each frame.</summary>
+    public FocusManager Focus => focus;
 
     /// <summary>How far a held pointer moves, in window pixels, before it drags instead of clicking.</summary>
     public float DragThreshold
@@ -84,11 +92,31 @@ public sealed class UIEventSystem : IInputDispatcher
         PointerPosition = isTouch && !touchDown ? null : position;
         var moved = position != lastPosition;
         lastPosition = position;
-        if (!pressed && !released && !moved && input.WheelDelta == 0f && press is null)
+        if (pressed || released || moved || input.WheelDelta != 0f || press is not null)
         {
-            return;
+            DispatchPointer(input, position, pressed, released, isTouch, pointerId);
         }
 
+        focus.HandleKeys(input, inputState, this);
+    }
+
+    /// <summary>Presses <paramref name="target"/> as a tap on its middle would: pointer down, up and click, each to the first object up the tree that hears it.</summary>
+    internal void PressFromKeyboard(SceneObject target)
+    {
+        screen.LayOut();
+        var at = target.GetComponent<UIRectangle>()?.WorldRect.Center ?? Vector2.Zero;
+        var data = new PointerEventData(MousePointerId, at) { CurrentObject = target };
+        var pressedObject = ExecuteUp<IPointerDownHandler>(target, data, (handler, d) => handler.OnPointerDown(d));
+        if (pressedObject is not null)
+        {
+            Execute<IPointerUpHandler>(pressedObject, data, (handler, d) => handler.OnPointerUp(d));
+        }
+
+        ExecuteUp<IPointerClickHandler>(target, data, (handler, d) => handler.OnPointerClick(d));
+    }
+
+    private void DispatchPointer(InputFrame input, Vector2? position, bool pressed, bool released, bool isTouch, int pointerId)
+    {
         screen.LayOut();
         var hits = position is { } point ? RaycastAll(point) : [];
         var top = hits.Count > 0 ? hits[0].SceneObject : null;
@@ -96,6 +124,7 @@ public sealed class UIEventSystem : IInputDispatcher
 
         if (pressed && position is { } downAt)
         {
+            focus.OnPointerPressed(top);
             Press(downAt, top, pointerId);
         }
 

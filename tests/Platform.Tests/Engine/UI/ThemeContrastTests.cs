@@ -13,6 +13,18 @@ public sealed class ThemeContrastTests
         Assert.InRange(ContrastRatio(theme.ProgressTrack, theme.Surface), 3.0, 21.0);
     }
 
+    [Fact]
+    public void TheFocusRingStandsOutThreeToOneOnEveryGroundOfTheThemeAndOnBlackAndWhite()
+    {
+        var theme = new UITheme();
+        var focus = new FocusManager(new UIScreen(), new Platform.Engine.Hosting.FrameRequests());
+        Color[] grounds = [theme.Background, theme.Surface, theme.Accent, theme.AccentSoft, theme.Track, theme.Ink, theme.Success, Color.Black, Color.White];
+
+        Assert.InRange(ContrastRatio(focus.RingColor, focus.HaloColor), 3.0, 21.0);
+        Assert.All(grounds, ground => Assert.InRange(Math.Max(ContrastRatio(focus.RingColor, ground), ContrastRatio(focus.HaloColor, ground)), 3.0, 21.0));
+        Assert.True(focus.RingWidth >= 2f);
+    }
+
     // The contrast of two opaque colours as the web's accessibility guidelines measure it.
     private static double ContrastRatio(Color a, Color b)
     {
