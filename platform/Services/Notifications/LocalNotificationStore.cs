@@ -199,13 +199,7 @@ public sealed class LocalNotificationStore : ILocalNotifications, IDisposable
     {
         Query(command =>
         {
-            SqliteStoreFile.CheckPages(command);
-
-            using var transaction = file.BeginTransaction();
-            command.Transaction = transaction;
-            command.CommandText = "INSERT OR REPLACE INTO facility (key, value) VALUES ('.write-check', 0);";
-            command.ExecuteNonQuery();
-            transaction.Rollback();
+            file.Check(command, "INSERT OR REPLACE INTO facility (key, value) VALUES ('.write-check', 0);");
             return 0;
         });
         _ = Pending;

@@ -136,14 +136,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     public void Verify() => Run(command =>
     {
-        SqliteStoreFile.CheckPages(command);
+        file.Check(command, "INSERT OR REPLACE INTO preferences (key, value) VALUES ('.write-check', 0);");
+        command.Transaction = null;
         command.CommandText = "SELECT count(*), sum(length(key)), sum(length(value)) FROM preferences;";
         command.ExecuteScalar();
-        using var transaction = file.BeginTransaction();
-        command.Transaction = transaction;
-        command.CommandText = "INSERT OR REPLACE INTO preferences (key, value) VALUES ('.write-check', 0);";
-        command.ExecuteNonQuery();
-        transaction.Rollback();
         return 0;
     }, "check the file");
 

@@ -61,22 +61,33 @@ internal sealed class SqliteStoreFile : IDisposable
     /// <summary>A transaction on the connection, for a command given by <see cref="Run"/>.</summary>
     public SqliteTransaction BeginTransaction() => connection.BeginTransaction();
 
-    /// <summary>Checks every page of the file with <paramref name="command"/>.</summary>
-    /// <exception cref="SqliteException">A page is damaged (<see cref="CorruptCode"/>).</exception>
-    public static void CheckPages(SqliteCommand command)
+    /// <summary>
+    /// Checks every page of the file with <paramref name="command"/> (given by <see cref="Run"/>), then makes
+    /// <paramref name="write"/> and takes it back: a file that is not sound or cannot be written fails here.
+    /// </summary>
+    /// <exception cref="SqliteException">A page is damaged (<see cref="CorruptCode"/>), or the write failed.</exception>
+    public void Check(SqliteCommand command, string write)
     {
         command.CommandText = "PRAGMA quick_check;";
-        using var reader = command.ExecuteReader();
-        var findings = new List<string>();
-        while (reader.Read())
+        using (var reader = command.ExecuteReader())
         {
-            findings.Add(reader.GetString(0));
+            var findings = new List<string>();
+            while (reader.Read())
+            {
+                findings.Add(reader.GetString(0));
+            }
+
+            if (findings is not ["ok"])
+            {
+                throw new SqliteException($"database disk image is malformed: {string.Join("; ", findings.Take(3))}", CorruptCode);
+            }
         }
 
-        if (findings is not ["ok"])
-        {
-            throw new SqliteException($"database disk image is malformed: {string.Join("; ", findings.Take(3))}", CorruptCode);
-        }
+        using var transaction = connection.BeginTransaction();
+        command.Transaction = transaction;
+        command.CommandText = write;
+        command.ExecuteNonQuery();
+        transaction.Rollback();
     }
 
     public void Dispose()
