@@ -19,7 +19,7 @@ internal static class CurriculumEndpoints
         if (!tokens.Api.IsPresentedBy(context.Request))
         {
             return new HeaderResult(
-                Results.Json(
+                JsonText.Result(
                     new JsonObject { ["error"] = "unauthorized", ["message"] = "This request needs a valid bearer token." },
                     statusCode: StatusCodes.Status401Unauthorized),
                 HeaderNames.WWWAuthenticate,
@@ -32,7 +32,7 @@ internal static class CurriculumEndpoints
         // A programme is written in one language; asking for it in another finds nothing.
         if (!catalog.TryGetProgramme(grade, program, out var programme) || programme.Language != lang)
         {
-            return Results.Json(
+            return JsonText.Result(
                 new JsonObject
                 {
                     ["error"] = "not_found",

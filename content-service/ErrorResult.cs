@@ -7,7 +7,7 @@ namespace Lumenvale.ContentService;
 internal static class ErrorResult
 {
     public static IResult With(string message, int statusCode) =>
-        Results.Json(new JsonObject { ["error"] = message }, statusCode: statusCode);
+        JsonText.Result(new JsonObject { ["error"] = message }, statusCode: statusCode);
 
     public static IResult BadRequest(string message) => With(message, StatusCodes.Status400BadRequest);
 }

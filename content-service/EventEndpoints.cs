@@ -50,7 +50,7 @@ internal static class EventEndpoints
         }
         catch (BadHttpRequestException error) when (error.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            return Results.Json(
+            return JsonText.Result(
                 new JsonObject { ["error"] = $"The body is larger than {MaximumBodyBytes} bytes." },
                 statusCode: StatusCodes.Status413PayloadTooLarge);
         }
@@ -74,14 +74,14 @@ internal static class EventEndpoints
         {
             return ErrorResult.BadRequest($"The collector keeps at most {EventCollector.MaximumServices} services.");
         }
-        return Results.Json(new JsonObject { ["accepted"] = received.Count }, statusCode: StatusCodes.Status202Accepted);
+        return JsonText.Result(new JsonObject { ["accepted"] = received.Count }, statusCode: StatusCodes.Status202Accepted);
     }
 
     private static IResult Read(string service, HttpContext context, EventCollector collector, ServiceTokens tokens)
     {
         if (!tokens.Api.IsPresentedBy(context.Request))
         {
-            return Results.Json(
+            return JsonText.Result(
                 new JsonObject { ["error"] = "Reading events needs the API token." },
                 statusCode: StatusCodes.Status401Unauthorized);
         }

@@ -58,7 +58,7 @@ internal sealed class FaultInjector(FaultSettings initial, TimeProvider timeProv
         {
             return status == StatusCodes.Status404NotFound && group is FaultTargets.Videos or FaultTargets.Play
                 ? VideoErrors.NotFound()
-                : Results.Json(new JsonObject { ["error"] = ReasonPhrases.GetReasonPhrase(status) }, statusCode: status);
+                : JsonText.Result(new JsonObject { ["error"] = ReasonPhrases.GetReasonPhrase(status) }, statusCode: status);
         }
         if (Aims(settings.NotJson, group, videoId))
         {

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
+using Microsoft.AspNetCore.Http;
 
 namespace Lumenvale.ContentService;
 
@@ -8,6 +11,11 @@ namespace Lumenvale.ContentService;
 internal static class JsonText
 {
     public static JsonSerializerOptions Options { get; } = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private static readonly JsonTypeInfo<JsonObject> ObjectInfo = new ContentJsonContext(new JsonSerializerOptions(Options)).JsonObject;
+
+    /// <summary>An answer whose body is the object.</summary>
+    public static IResult Result(JsonObject body, int? statusCode = null) => Results.Json(body, ObjectInfo, statusCode: statusCode);
 
     /// <summary>How request bodies are read: a member named twice is not JSON the service takes.</summary>
     public static JsonDocumentOptions Bodies { get; } = new() { AllowDuplicateProperties = false };

@@ -22,6 +22,6 @@ internal static class RemoteConfigEndpoints
         {
             entries[name] = value;
         }
-        return Results.Json(new JsonObject { ["entries"] = entries, ["state"] = "UPDATE" });
+        return JsonText.Result(new JsonObject { ["entries"] = entries, ["state"] = "UPDATE" });
     }
 }

@@ -40,7 +40,7 @@ internal static class TopicEndpoints
     {
         if (!tokens.Api.IsPresentedBy(context.Request))
         {
-            return Results.Json(
+            return JsonText.Result(
                 new JsonObject { ["error"] = "Publishing needs the API token." },
                 statusCode: StatusCodes.Status401Unauthorized);
         }
@@ -79,7 +79,7 @@ internal static class TopicEndpoints
             ["data"] = body["data"]?.DeepClone() ?? new JsonObject(),
         }.ToJsonString(JsonText.Options));
         return id is { } messageId
-            ? Results.Json(new JsonObject { ["message_id"] = messageId.ToString(CultureInfo.InvariantCulture) })
+            ? JsonText.Result(new JsonObject { ["message_id"] = messageId.ToString(CultureInfo.InvariantCulture) })
             : ErrorResult.BadRequest($"The service keeps at most {TopicHub.MaximumTopics} topics.");
     }
 

@@ -13,7 +13,7 @@ internal static class VideoDetails
         var sizes = new JsonArray();
         foreach (var size in PictureSize.All)
         {
-            sizes.Add(new JsonObject
+            sizes.Add((JsonNode)new JsonObject
             {
                 ["width"] = size.Width,
                 ["height"] = size.Height,

@@ -35,7 +35,7 @@ internal static class VideoEndpoints
         {
             return VideoErrors.NotFound();
         }
-        return Results.Json(FieldFilter.Apply(VideoDetails.Describe(video, origin.Value), fields));
+        return JsonText.Result(FieldFilter.Apply(VideoDetails.Describe(video, origin.Value), fields));
     }
 
     private static IResult Play(
@@ -59,7 +59,7 @@ internal static class VideoEndpoints
         var link = string.Create(
             CultureInfo.InvariantCulture,
             $"{origin.Value}/streams/{id}/{StreamQuality}.mp4?expires={expires}&signature={signature}");
-        return Results.Json(new JsonObject
+        return JsonText.Result(new JsonObject
         {
             ["uri"] = $"/videos/{id}",
             ["progressive"] = new JsonArray(new JsonObject

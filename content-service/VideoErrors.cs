@@ -10,7 +10,7 @@ internal static class VideoErrors
     public const int InvalidTokenCode = 8003;
 
     public static IResult Unauthorized() => new HeaderResult(
-        Results.Json(
+        JsonText.Result(
             new JsonObject
             {
                 ["error"] = "A valid access token is needed to see this video.",
@@ -22,7 +22,7 @@ internal static class VideoErrors
         HeaderNames.WWWAuthenticate,
         "Bearer");
 
-    public static IResult NotFound() => Results.Json(
+    public static IResult NotFound() => JsonText.Result(
         new JsonObject { ["error"] = "The requested video couldn't be found." },
         statusCode: StatusCodes.Status404NotFound);
 }

@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Installs Lumenvale for this user, so it opens from the desktop's menu: a self-contained ReadyToRun build for
-# linux-x64 in <prefix>/share/lumenvale/app, its icon in the freedesktop sizes and a launcher. The prefix is
+# Installs Lumenvale for this user, so it opens from the desktop's menu: the native build (compiled ahead of time,
+# self-contained, no JIT; scripts/publish-native.sh) for linux-x64 in <prefix>/share/lumenvale/app, its icon in the freedesktop sizes and a launcher. The prefix is
 # ~/.local unless given (scripts/install.sh --prefix DIR). scripts/uninstall.sh removes exactly what this wrote.
 # The user's data (preferences.db, logs) is never touched.
 set -euo pipefail
@@ -27,8 +27,7 @@ manifest="$app/installed-files.txt"
 # A fresh copy each time: files left from an older version must not linger beside the new ones.
 rm -rf "$app"
 echo "Publishing to $app"
-dotnet publish "$root/desktop/Desktop.csproj" --configuration Release --runtime linux-x64 --self-contained true \
-  -p:PublishReadyToRun=true --output "$app" --verbosity quiet
+"$root/scripts/publish-native.sh" "$app"
 
 written=()
 staging="$(mktemp -d)"

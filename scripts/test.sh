@@ -16,4 +16,19 @@ fi
 dotnet build "$root/Lumenvale.slnx" --no-restore --verbosity quiet
 # The end-to-end tests time a real window, so they run after the others, on a quiet machine.
 dotnet test "$root/Lumenvale.slnx" --no-build --verbosity quiet --filter "FullyQualifiedName!~EndToEnd" "$@"
-dotnet test "$root/tests/EndToEnd/EndToEnd.csproj" --no-build --verbosity quiet "$@"
+status=0
+dotnet test "$root/tests/EndToEnd/EndToEnd.csproj" --no-build --verbosity quiet "$@" || status=$?
+
+# The installed build is native: a whole run also plays classes on it (launch, play, quit, start again), so it cannot
+# rot unseen; it runs whatever the run before it said, and the script fails if either failed. A run of chosen tests
+# skips it.
+if [[ $# -eq 0 ]]; then
+  native="$root/desktop/bin/native"
+  started=$SECONDS
+  "$root/scripts/publish-native.sh" "$native"
+  echo "Native build published in $((SECONDS - started)) s; playing on it"
+  DESKTOP_PROGRAM="$native/lumenvale" dotnet test "$root/tests/EndToEnd/EndToEnd.csproj" --no-build --verbosity quiet \
+    --filter "FullyQualifiedName~PlayerTests.SigtermWhilePlayingAndTheCloseRequestWhilePausedStoreWhereEachVideoWas" || status=$?
+  echo "Native build checked in $((SECONDS - started)) s"
+fi
+exit "$status"

@@ -7,6 +7,7 @@ using Lumenvale.Managers;
 using Microsoft.Extensions.Logging;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using NorvikFramework.Data;
 using Platform.Engine.Injection;
 using Platform.Engine.Scenes;
 using Platform.Services.Web;
@@ -35,7 +36,6 @@ public sealed class APIManager : Component
     public const int MaximumVideos = 6;
     public const int DefaultSize = 2;
 
-    private static readonly JsonSerializer VideoReader = JsonSerializer.Create(new JsonSerializerSettings { DateParseHandling = DateParseHandling.None });
 
     [Inject]
     private readonly ClassesManager classesManager = null!;
@@ -280,14 +280,12 @@ public sealed class APIManager : Component
             return null;
         }
 
-        Video video;
-        try
+        // Any member that does not fit (a text where a number belongs, a duration of 10^23 seconds) makes the answer malformed.
+        var reading = new StoredReading();
+        using var reader = answer.CreateReader();
+        reader.Read();
+        if (StoredNode.Root(StoredTreeJson.Read(reader), reading).AsRecord<Video>() is not { } video || reading.Problem is not null)
         {
-            video = answer.ToObject<Video>(VideoReader) ?? new Video();
-        }
-        catch (Exception exception) when (exception is JsonException or OverflowException or FormatException or ArgumentException or InvalidCastException)
-        {
-            // A number too large for its member (a duration of 10^23 seconds) is as malformed as a text where a number belongs.
             return null;
         }
 

@@ -61,7 +61,7 @@ public sealed class ClassesManager
     }
 
     /// <summary>The cached curriculum, read afresh.</summary>
-    public Data Data => dataManager.GetData([DataKey], new Data()) ?? new Data();
+    public Data Data => dataManager.GetRecord<Data>([DataKey]);
 
     /// <summary>The classes the shown grade's programme lists; 0 or less while no grade is shown.</summary>
     public int LocalNumeberOfClasses { get; private set; } = -1;
@@ -80,7 +80,7 @@ public sealed class ClassesManager
     public static string ShownProgramme(GradeInformation grade) => IsSpanish(grade) ? SpanishKey : EnglishKey;
 
     /// <summary>The stored record of <paramref name="grade"/>, or an empty one; a fresh copy each time.</summary>
-    public Grade GetGrade(GradeInformation grade) => dataManager.GetData(GenerateGradeKeys(grade), new Grade()) ?? new Grade();
+    public Grade GetGrade(GradeInformation grade) => dataManager.GetRecord<Grade>(GenerateGradeKeys(grade));
 
     /// <summary>Stores the record as <paramref name="grade"/>'s, saving at once.</summary>
     public void SaveGrade(GradeInformation grade, Grade record)

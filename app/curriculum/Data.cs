@@ -1,23 +1,33 @@
-using Newtonsoft.Json;
+using NorvikFramework.Data;
 
 namespace Lumenvale.Classes;
 
 /// <summary>The cached curriculum: every grade in which a week's class list was ever opened, by grade identifier.</summary>
-[JsonObject(MemberSerialization.OptIn)]
-public sealed class Data
+public sealed class Data : IRestorableRecord<Data>
 {
     public const string GradesKey = "grades";
 
     private OrderedDictionary<string, Grade> grades = [];
 
-    [JsonProperty(GradesKey, Order = 0)]
     public OrderedDictionary<string, Grade> Grades
     {
         get => grades;
         set => grades = value ?? [];
     }
 
-    /// <summary>A stored null names no grade: it is left out, as a missing one is.</summary>
-    [System.Runtime.Serialization.OnDeserialized]
-    private void DropNulls(System.Runtime.Serialization.StreamingContext context) => grades.RemoveNullValues();
+    /// <summary>A stored null names no entry: it is left out, as a missing one is.</summary>
+    public static Data FromStored(StoredNode node) => new() { Grades = node.RecordMap<Grade>(GradesKey) };
+
+    public OrderedDictionary<string, object?> ToStored()
+    {
+        var stored = new OrderedDictionary<string, object?>();
+        var entries = new OrderedDictionary<string, object?>();
+        foreach (var (key, entry) in grades)
+        {
+            entries[key] = entry.ToStored();
+        }
+
+        stored[GradesKey] = entries;
+        return stored;
+    }
 }

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Newtonsoft.Json;
 using NorvikFramework.Data;
 using Platform.Services.Storage;
 
@@ -43,7 +42,7 @@ public class UserDataSaveBenchmarks
     [Benchmark(Baseline = true, Description = "serialize the document once and store it")]
     public void PlainSerializeAndStore()
     {
-        var text = JsonConvert.SerializeObject(manager.User, Formatting.Indented);
+        var text = UserDataJson.Write(manager.User);
         store.SetString("plain", text);
     }
 

@@ -78,7 +78,7 @@ internal sealed class ReminderFiles
     {
         var process = Environment.ProcessPath ?? throw new InvalidOperationException("The path of this program is not known.");
         return Path.GetFileNameWithoutExtension(process) == "dotnet"
-            ? [process, typeof(ReminderFiles).Assembly.Location]
+            ? [process, Path.Combine(AppContext.BaseDirectory, typeof(ReminderFiles).Assembly.GetName().Name + ".dll")]
             : [process];
     }
 }

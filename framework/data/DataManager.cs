@@ -23,18 +23,6 @@ public sealed class DataManager
     // Told apart from every stored text by reference: what the store answers for a key that holds no text.
     private static readonly string NotText = new('\0', 1);
 
-    private static readonly JsonSerializerSettings LoadSettings = new()
-    {
-        Converters = { new GenericConverter() },
-        DateParseHandling = DateParseHandling.None,
-    };
-
-    private static readonly JsonSerializerSettings SaveSettings = new()
-    {
-        NullValueHandling = NullValueHandling.Ignore,
-        Formatting = Formatting.Indented,
-    };
-
     private readonly IPreferenceStore store;
     private readonly ILogger logger;
     private readonly TimeProvider clock;
@@ -89,6 +77,18 @@ public sealed class DataManager
         ArgumentNullException.ThrowIfNull(user);
         var value = user.ReadDataList(keys, defaultValue, out var problem);
         ReportDamage(user, keys, problem);
+        return value;
+    }
+
+    /// <summary>
+    /// The record at the key path, a fresh one where there is none; a member that does not fit keeps the record's
+    /// default, and the document is kept aside the first time, as for <see cref="GetData{T}(string[], T)"/>.
+    /// </summary>
+    public T GetRecord<T>(string[] keys)
+        where T : class, IRestorableRecord<T>, new()
+    {
+        var value = User.ReadRecord<T>(keys, out var problem);
+        ReportDamage(User, keys, problem);
         return value;
     }
 
@@ -202,21 +202,17 @@ public sealed class DataManager
         return [.. prefixKeys, .. GenerateKeys(keys)];
     }
 
-    internal static string SerializeUser(UserData user) => JsonConvert.SerializeObject(user, SaveSettings);
+    internal static string SerializeUser(UserData user) => UserDataJson.Write(user);
 
     /// <summary>
-    /// Reads and writes a small document of every kind of value the documents hold, and forgets it. The serializer's first
-    /// use costs far more than any later one (its code is compiled, its contracts are built); on a worker thread at start,
+    /// Reads and writes a small document of every kind of value the documents hold, and forgets it. The first read and
+    /// write cost far more than any later one where code is compiled as it first runs; on a worker thread at start,
     /// that cost overlaps work the main thread does anyway.
     /// </summary>
     public static void WarmUpSerializer()
     {
         const string sample = """{ "type": "user", "data": { "grade": { "weeks": [ { "progress": 0.5, "watched": true, "name": "a", "count": 3 } ] } } }""";
-        var document = JsonConvert.DeserializeObject<UserData>(sample, LoadSettings);
-        if (document is not null)
-        {
-            _ = SerializeUser(document);
-        }
+        _ = SerializeUser(UserDataJson.Read(sample));
     }
 
     private static string KeyText(object key) => Convert.ToString(key, CultureInfo.InvariantCulture) ?? string.Empty;
@@ -318,8 +314,7 @@ public sealed class DataManager
 
         try
         {
-            return JsonConvert.DeserializeObject<UserData>(text, LoadSettings)
-                ?? throw new JsonSerializationException("The stored text holds no document.");
+            return UserDataJson.Read(text);
         }
         catch (Exception exception) when (exception is JsonException or InvalidCastException or ArgumentException or OverflowException or FormatException)
         {

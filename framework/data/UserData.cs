@@ -1,13 +1,9 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
-
 namespace NorvikFramework.Data;
 
 /// <summary>
 /// One user's document: a few identity fields and an open tree of named values addressed by key
 /// paths. Every read hands out a converted copy; the tree itself never leaves the data subsystem.
 /// </summary>
-[JsonObject(MemberSerialization.OptIn)]
 public sealed class UserData
 {
     public const string IdKey = "id";
@@ -19,13 +15,6 @@ public sealed class UserData
     public const string ExperienceKey = "xp";
     public const string DataKey = "data";
     public const string UserType = "user";
-
-    // Conversions never see converters or date parsing: a text that looks like a date stays a text.
-    private static readonly JsonSerializerSettings CastSettings = new()
-    {
-        NullValueHandling = NullValueHandling.Include,
-        DateParseHandling = DateParseHandling.None,
-    };
 
     public UserData()
     {
@@ -63,55 +52,64 @@ public sealed class UserData
         Data = data ?? throw new ArgumentNullException(nameof(data));
     }
 
-    [JsonProperty(IdKey, Order = 0)]
     public string? Id { get; private set; }
 
-    [JsonProperty(TypeKey, Order = 1)]
     public string Type { get; set; } = UserType;
 
-    [JsonProperty(UsernameKey, Order = 2)]
     public string? Username { get; private set; }
 
-    [JsonProperty(EmailKey, Order = 3)]
     public string? Email { get; private set; }
 
-    [JsonProperty(RankKey, Order = 4)]
     public string? Rank { get; internal set; }
 
-    [JsonProperty(LevelKey, Order = 5)]
     public string? Level { get; internal set; }
 
-    [JsonProperty(ExperienceKey, Order = 6)]
     public string? Experience { get; internal set; }
 
-    [JsonProperty(DataKey, Order = 7)]
     public IDictionary<string, object?> Data { get; private set; } = new OrderedDictionary<string, object?>();
 
     internal bool SomethingChanged =>
         Email is not null || Username is not null || Rank is not null || Level is not null || Experience is not null || Data.Count > 0;
 
-    internal T GetData<T>(string[] keys, T defaultValue = default!)
-    {
-        return CastObject<T>(Find(keys, defaultValue));
-    }
+    /// <summary>The value at the key path as <typeparamref name="T"/>, or the default where there is none.</summary>
+    /// <exception cref="InvalidCastException">What is stored there does not fit <typeparamref name="T"/>.</exception>
+    internal T GetData<T>(string[] keys, T defaultValue = default!) => Strict(ReadData(keys, defaultValue, out var problem), problem);
 
-    internal List<T> GetDataList<T>(string[] keys, List<T> defaultValue)
-    {
-        var general = CastObject<JToken?>(Find(keys, defaultValue));
-        return CastObject<List<T>>(general);
-    }
+    internal List<T> GetDataList<T>(string[] keys, List<T> defaultValue) => Strict(ReadDataList(keys, defaultValue, out var problem), problem);
 
     /// <summary>
     /// <see cref="GetData{T}"/> for whatever the store may hold: a value that does not fit <typeparamref name="T"/>
-    /// reads as <paramref name="defaultValue"/>, a member of a record that does not fit its member keeps the
-    /// record's default, and <paramref name="problem"/> says what did not fit (none when all did).
+    /// reads as <paramref name="defaultValue"/>, and <paramref name="problem"/> says what did not fit (none when all did).
     /// </summary>
-    internal T ReadData<T>(string[] keys, T defaultValue, out string? problem) =>
-        TolerantCast(Find(keys, defaultValue), defaultValue, out problem);
+    internal T ReadData<T>(string[] keys, T defaultValue, out string? problem)
+    {
+        var reading = new StoredReading();
+        var value = TryFind(keys, out var tree) ? StoredValue.Read(tree, defaultValue, reading) : defaultValue;
+        problem = reading.Problem;
+        return value;
+    }
 
     /// <summary><see cref="GetDataList{T}"/> as tolerant as <see cref="ReadData{T}"/>.</summary>
-    internal List<T> ReadDataList<T>(string[] keys, List<T> defaultValue, out string? problem) =>
-        TolerantCast(Find(keys, defaultValue), defaultValue, out problem);
+    internal List<T> ReadDataList<T>(string[] keys, List<T> defaultValue, out string? problem)
+    {
+        var reading = new StoredReading();
+        var value = TryFind(keys, out var tree) ? StoredValue.ReadList(tree, defaultValue, reading) : defaultValue;
+        problem = reading.Problem;
+        return value;
+    }
+
+    /// <summary>
+    /// The record at the key path, a fresh one where there is none; a member of the record that does not fit keeps the
+    /// record's default, and <paramref name="problem"/> says what did not fit.
+    /// </summary>
+    internal T ReadRecord<T>(string[] keys, out string? problem)
+        where T : class, IRestorableRecord<T>, new()
+    {
+        var reading = new StoredReading();
+        var value = TryFind(keys, out var tree) ? new StoredNode(tree, reading, string.Empty).AsRecord<T>() : null;
+        problem = reading.Problem;
+        return value ?? new T();
+    }
 
     /// <summary>The key path up to the first key on the way to the last that holds something other than a map; none when the way is clear.</summary>
     internal string[]? FindBlockedPath(string[] keys)
@@ -142,9 +140,10 @@ public sealed class UserData
         return map is not null && map.ContainsKey(keys[^1]);
     }
 
+    /// <exception cref="ArgumentException">The value is of a kind the document cannot hold.</exception>
     internal void SetData<T>(string[] keys, T data)
     {
-        SetValueOnDictionary(keys, data);
+        SetValueOnDictionary(keys, StoredValue.ToTree(data));
     }
 
     internal void MergeData(IDictionary<string, object?> newDictionary)
@@ -153,49 +152,14 @@ public sealed class UserData
         MergeWithDataDictionary(newDictionary, []);
     }
 
-    private static T CastObject<T>(object? data)
+    private static T Strict<T>(T value, string? problem) =>
+        problem is null ? value : throw new InvalidCastException($"The stored value does not fit {typeof(T).Name}: {problem}.");
+
+    private bool TryFind(string[] keys, out object? value)
     {
-        var text = JsonConvert.SerializeObject(data, CastSettings);
-        return JsonConvert.DeserializeObject<T>(text, CastSettings)!;
-    }
-
-    private static T TolerantCast<T>(object? data, T defaultValue, out string? problem)
-    {
-        string? found = null;
-        var whole = false;
-        var settings = new JsonSerializerSettings
-        {
-            NullValueHandling = NullValueHandling.Include,
-            DateParseHandling = DateParseHandling.None,
-            Error = (_, args) =>
-            {
-                found ??= args.ErrorContext.Error.Message;
-                whole |= args.ErrorContext.Path is null or { Length: 0 };
-                args.ErrorContext.Handled = true;
-            },
-        };
-        object? value;
-        try
-        {
-            value = JsonConvert.DeserializeObject(JsonConvert.SerializeObject(data, CastSettings), typeof(T), settings);
-        }
-        catch (Exception exception) when (exception is JsonException or ArgumentException or InvalidCastException or OverflowException or FormatException)
-        {
-            found ??= exception.Message;
-            whole = true;
-            value = defaultValue;
-        }
-
-        problem = found;
-
-        // A stored null is a value (a null text reads as none); only what does not fit T reads as the default.
-        return whole ? defaultValue : value is T read ? read : value is null ? default! : defaultValue;
-    }
-
-    private object? Find(string[] keys, object? defaultValue)
-    {
+        value = null;
         var map = WalkToLastMap(keys);
-        return map is not null && map.TryGetValue(keys[^1], out var value) ? value : defaultValue;
+        return map is not null && map.TryGetValue(keys[^1], out value);
     }
 
     /// <summary>The map that holds the last key, or none where a key on the way is missing or not a map.</summary>
@@ -250,14 +214,7 @@ public sealed class UserData
             return;
         }
 
-        SetValueOnDictionary([.. keys], newElement);
-    }
-
-    [System.Runtime.Serialization.OnDeserialized]
-    private void OnDeserialized(System.Runtime.Serialization.StreamingContext context)
-    {
-        // A stored document with "data": null still gets a tree, as one without "data" does.
-        Data ??= new OrderedDictionary<string, object?>();
+        SetValueOnDictionary([.. keys], StoredValue.ToTree(newElement));
     }
 
     private static void RequireKeys(string[] keys)

@@ -1,4 +1,4 @@
-using Newtonsoft.Json;
+using System.Text.Json;
 using NorvikFramework.Localization;
 using Platform.Services.Notifications;
 using Platform.Services.Storage;
@@ -57,7 +57,7 @@ public sealed class Notification
         NotificationFile? file;
         try
         {
-            file = JsonConvert.DeserializeObject<NotificationFile>(File.ReadAllText(path));
+            file = JsonSerializer.Deserialize(File.ReadAllText(path), NotificationJsonContext.Default.NotificationFile);
         }
         catch (JsonException exception)
         {
@@ -83,22 +83,4 @@ public sealed class Notification
     }
 
     public override string ToString() => $"notification '{Id}' of group '{NotificationGroupId}'";
-
-    private sealed class NotificationFile
-    {
-        [JsonProperty("notificationGroupId")]
-        public string NotificationGroupId { get; set; } = string.Empty;
-
-        [JsonProperty("id")]
-        public string Id { get; set; } = string.Empty;
-
-        [JsonProperty("title")]
-        public string Title { get; set; } = string.Empty;
-
-        [JsonProperty("body")]
-        public string Body { get; set; } = string.Empty;
-
-        [JsonProperty("localize")]
-        public bool Localize { get; set; }
-    }
 }

@@ -52,6 +52,10 @@ internal sealed class DesktopApp : IDisposable
             ? program
             : typeof(DesktopApp).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopProgram").Value!;
 
+    /// <summary>Whether the program is the native build: an executable with no assembly of its own beside it.</summary>
+    public static bool IsNativeBuild =>
+        !ProgramPath.EndsWith(".dll", StringComparison.Ordinal) && !File.Exists(ProgramPath + ".dll");
+
     /// <param name="dataFolder">A user data folder to start on, which the caller owns and removes; a fresh one of its own otherwise.</param>
     /// <param name="launcher">A program that starts the app, with its arguments (such as faketime); none: the app itself.</param>
     public static DesktopApp Start(string scene, string testName, IDictionary<string, string>? environment = null, string? dataFolder = null, IReadOnlyList<string>? launcher = null)

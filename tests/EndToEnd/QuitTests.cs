@@ -38,8 +38,10 @@ public sealed class QuitTests
             Assert.True(exitCode == 0, $"after the {how} the program ended with {exitCode}: {string.Join(" | ", errors)}");
             Assert.True(clock.Elapsed < Prompt, $"the {how} took {clock.ElapsedMilliseconds} ms to end the program");
 
-            // What this start compiled, for the next start to compile ahead.
-            Assert.True(File.Exists(Path.Combine(app.DataFolder, "start.jitprofile")), $"after the {how} no start-up profile was kept");
+            // What this start compiled, for the next start to compile ahead; a native build compiles nothing.
+            Assert.True(
+                DesktopApp.IsNativeBuild || File.Exists(Path.Combine(app.DataFolder, "start.jitprofile")),
+                $"after the {how} no start-up profile was kept");
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using Platform.Engine.Hosting;
 using Platform.Engine.Routines;
 
@@ -12,6 +13,12 @@ namespace Platform.Engine.Scenes;
 /// enabled), OnDisable (when the object is deactivated, or before destruction), OnDestroy (at the end of the
 /// frame in which it was destroyed).
 /// </summary>
+/// <remarks>
+/// The annotation keeps, in every type derived from this one, the fields that injection fills and the hooks
+/// <see cref="FrameHooks"/> looks for, even in a trimmed native build.
+/// </remarks>
+[DynamicallyAccessedMembers(
+    DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     // Which types override the per-frame hooks: the frame calls only those, not every component of the scene.
@@ -22,7 +29,8 @@ public abstract class Component
 
     protected Component()
     {
-        Hooks = HooksByType.GetOrAdd(GetType(), FrameHooks.Of);
+        var type = GetType();
+        Hooks = HooksByType.TryGetValue(type, out var hooks) ? hooks : HooksByType.GetOrAdd(type, FrameHooks.Of(type));
     }
 
     /// <summary>Which of Update and LateUpdate this component's type overrides.</summary>

@@ -274,7 +274,7 @@ public sealed class LocalNotificationStore : ILocalNotifications, IDisposable
     }
 
     private static NotificationContent ReadContent(SqliteDataReader reader, int first) =>
-        new(reader.GetString(first), reader.GetString(first + 1), JsonSerializer.Deserialize<Dictionary<string, string>>(reader.GetString(first + 2))
+        new(reader.GetString(first), reader.GetString(first + 1), JsonSerializer.Deserialize(reader.GetString(first + 2), NotificationJsonContext.Default.DictionaryStringString)
             ?? throw new InvalidDataException("A stored notification has no user information."));
 
     private static NotificationRepeat Repeat(int stored) =>
@@ -287,7 +287,7 @@ public sealed class LocalNotificationStore : ILocalNotifications, IDisposable
         ArgumentNullException.ThrowIfNull(content);
         command.Parameters.AddWithValue("$title", content.Title);
         command.Parameters.AddWithValue("$body", content.Body);
-        command.Parameters.AddWithValue("$userInfo", JsonSerializer.Serialize(content.UserInfo));
+        command.Parameters.AddWithValue("$userInfo", JsonSerializer.Serialize(content.UserInfo, NotificationJsonContext.Default.IReadOnlyDictionaryStringString));
     }
 
     private DateTime NowUtc() => clock.GetUtcNow().UtcDateTime;

@@ -42,8 +42,8 @@ public sealed class ClassesManagerTests
         app.Classes.SetVideoProgress(FirstSpanish, "2", video, progress);
 
         Assert.Equal((watched, stored), (video.IsWatched, video.Progress));
-        var reread = new DataManager(app.Store).GetData(
-            ["lumenvale", "grades", "1_spanish", "blocks", "2", "classes", "3", "videos", "501"], new Video());
+        var reread = new DataManager(app.Store).GetRecord<Video>(
+            ["lumenvale", "grades", "1_spanish", "blocks", "2", "classes", "3", "videos", "501"]);
         Assert.Equal((watched, stored, "Sumas"), (reread.IsWatched, reread.Progress, reread.Name));
     }
 

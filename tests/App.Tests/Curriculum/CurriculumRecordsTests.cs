@@ -63,7 +63,7 @@ public sealed class CurriculumRecordsTests
         Assert.Equal(["id", "class_id", "name", "duration", "is_watched", "progress", "pictures"], video.Properties().Select(property => property.Name));
         Assert.Equal("""{"sizes":[{"link":"https://pictures.test/1.jpg"},{}]}""", video["pictures"]!.ToString(Formatting.None));
 
-        var reloaded = new DataManager(store).GetData(CurriculumKeys, new Data());
+        var reloaded = new DataManager(store).GetRecord<Data>(CurriculumKeys);
         var reloadedBlock = reloaded.Grades["1_spanish"].Blocks["1"];
         Assert.Equal(["1", "2", "3"], reloadedBlock.Classes.Keys);
         var reloadedVideo = reloadedBlock.Classes["2"].Videos["76979871"];
@@ -88,7 +88,11 @@ public sealed class CurriculumRecordsTests
             }
             """;
 
-        var data = JsonConvert.DeserializeObject<Data>(Stored)!;
+        using var reader = new JsonTextReader(new StringReader(Stored));
+        reader.Read();
+        var reading = new StoredReading();
+        var data = StoredNode.Root(StoredTreeJson.Read(reader), reading).AsRecord<Data>()!;
+        Assert.Null(reading.Problem);
 
         var classes = data.Grades["1_spanish"].Blocks["1"].Classes;
         Assert.False(classes["1"].IsCompleted);

@@ -101,7 +101,7 @@ internal sealed class PlayerHost : IDisposable
     /// <summary>The video's record as the store holds it now.</summary>
     public Video Stored() => App.Classes.GetGrade(Grade).Blocks[BlockKey].Classes[ClassKey].Videos[VideoId];
 
-    public string StoredGradeJson() => JsonConvert.SerializeObject(App.Classes.GetGrade(Grade));
+    public string StoredGradeJson() => JsonConvert.SerializeObject(App.Classes.GetGrade(Grade).ToStored());
 
     /// <summary>Stores the video and opens it as a row tap does, then runs one frame.</summary>
     public VideoController Open(Video video)

@@ -131,11 +131,11 @@ public sealed class DataManagerTests
     [Fact]
     public void ARecordWithAMemberOfTheWrongTypeKeepsItsOtherMembers()
     {
-        store.SetString(DataManager.UserDataKey, """{"type":"user","data":{"r":{"Name":"ana","Count":"many","Tags":"x"}}}""");
+        store.SetString(DataManager.UserDataKey, """{"type":"user","data":{"r":{"name":"ana","count":"many","unknown":[1]}}}""");
 
-        var record = Create().GetData(["r"], new Sample());
+        var record = Create().GetRecord<Sample>(["r"]);
 
-        Assert.Equal(("ana", 0, 0), (record.Name, record.Count, record.Tags.Count));
+        Assert.Equal(("ana", 0), (record.Name, record.Count));
         Assert.Single(logs.Errors);
     }
 
@@ -294,12 +294,14 @@ public sealed class DataManagerTests
         return logs.Errors.SelectMany(message => message.Split(' ')).Where(word => word.StartsWith(prefix, StringComparison.Ordinal)).Distinct().Where(store.HasKey);
     }
 
-    private sealed class Sample
+    private sealed class Sample : IRestorableRecord<Sample>
     {
         public string? Name { get; set; }
 
         public int Count { get; set; }
 
-        public List<string> Tags { get; set; } = [];
+        public static Sample FromStored(StoredNode node) => new() { Name = node.Text("name"), Count = node.Int("count") };
+
+        public OrderedDictionary<string, object?> ToStored() => new() { ["name"] = Name, ["count"] = Count };
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json;
 using NorvikFramework.Data;
 
@@ -57,7 +58,7 @@ public sealed class UserDataTests
 
         Assert.True(user.HasData(["a"]));
         Assert.Null(user.GetData<string>(["a"], "default"));
-        Assert.Throws<JsonSerializationException>(() => user.GetData<bool>(["a"]));
+        Assert.Throws<InvalidCastException>(() => user.GetData<bool>(["a"]));
     }
 
     [Fact]
@@ -81,6 +82,41 @@ public sealed class UserDataTests
         user.MergeData(Parse(input));
 
         Assert.Equal(expected, JsonConvert.SerializeObject(user.Data));
+    }
+
+    [Theory]
+    [InlineData("\"12\"", "int", "12")]
+    [InlineData("12.0", "int", "12")]
+    [InlineData("12.5", "int", null)]
+    [InlineData("3000000000", "int", null)]
+    [InlineData("99999999999999999999999", "long", null)]
+    [InlineData("99999999999999999999999", "double", "1E+23")]
+    [InlineData("\" 0.5 \"", "float", "0.5")]
+    [InlineData("\"half\"", "float", null)]
+    [InlineData("1e39", "float", null)]
+    [InlineData("\"True\"", "bool", "True")]
+    [InlineData("0", "bool", "False")]
+    [InlineData("\"yes\"", "bool", null)]
+    [InlineData("7", "text", "7")]
+    [InlineData("false", "text", "false")]
+    [InlineData("{}", "text", null)]
+    [InlineData("[\"a\"]", "text", null)]
+    public void PlainValuesReadAsWhatTheyFitAndWhatDoesNotFitIsSaid(string stored, string kind, string? expected)
+    {
+        var user = Load($$"""{"v":{{stored}}}""");
+        string? problem;
+        var read = kind switch
+        {
+            "int" => Convert.ToString(user.ReadData(["v"], -1, out problem), CultureInfo.InvariantCulture),
+            "long" => Convert.ToString(user.ReadData(["v"], -1L, out problem), CultureInfo.InvariantCulture),
+            "double" => Convert.ToString(user.ReadData(["v"], -1d, out problem), CultureInfo.InvariantCulture),
+            "float" => Convert.ToString(user.ReadData(["v"], -1f, out problem), CultureInfo.InvariantCulture),
+            "bool" => Convert.ToString(user.ReadData<bool?>(["v"], null, out problem), CultureInfo.InvariantCulture),
+            _ => user.ReadData(["v"], "default", out problem),
+        };
+
+        Assert.Equal(expected is null, problem is not null);
+        Assert.Equal(expected ?? (kind switch { "bool" => "", "text" => "default", _ => "-1" }), read);
     }
 
     [Fact]
@@ -132,20 +168,35 @@ public sealed class UserDataTests
     }
 
     [Fact]
-    public void RecordsConvertByTheirJsonKeysAndReadsAreCopies()
+    public void RecordsConvertByTheirKeysAndReadsAreCopies()
     {
         var user = Load("""{"lesson":{"title":"Fracciones","unknown":1}}""");
 
-        var lesson = user.GetData<Lesson>(["lesson"]);
-        Assert.Equal("Fracciones", lesson.Title);
-        Assert.Empty(lesson.Tags);
+        var lesson = user.ReadRecord<Lesson>(["lesson"], out var problem);
+        Assert.Equal(("Fracciones", 0, (string?)null), (lesson.Title, lesson.Minutes, problem));
 
-        lesson.Tags.Add("math");
+        lesson.Minutes = 5;
         user.SetData(["stored"], lesson);
-        var copy = user.GetData<Lesson>(["stored"]);
-        copy.Tags.Add("changed");
-        Assert.Equal(["math"], user.GetData<Lesson>(["stored"]).Tags);
-        Assert.Throws<JsonSerializationException>(() => Load("""{"lesson":[1]}""").GetData<Lesson>(["lesson"]));
+        lesson.Title = "changed";
+        var copy = user.ReadRecord<Lesson>(["stored"], out _);
+        Assert.Equal(("Fracciones", 5), (copy.Title, copy.Minutes));
+        Assert.NotSame(copy, user.ReadRecord<Lesson>(["stored"], out _));
+
+        var partly = Load("""{"lesson":{"title":"Sumas","minutes":"long"}}""").ReadRecord<Lesson>(["lesson"], out problem);
+        Assert.Equal(("Sumas", 0), (partly.Title, partly.Minutes));
+        Assert.Contains("'minutes'", problem);
+        Assert.Null(Load("""{"lesson":[1]}""").ReadRecord<Lesson>(["lesson"], out problem).Title);
+        Assert.NotNull(problem);
+    }
+
+    [Fact]
+    public void OnlyPlainValuesListsMapsAndStoredRecordsCanBeStoredOrReadPlainly()
+    {
+        var user = Load("""{"lesson":{"title":"Fracciones"}}""");
+
+        Assert.Throws<ArgumentException>(() => user.SetData(["x"], new Uri("https://example.org")));
+        Assert.Throws<NotSupportedException>(() => user.GetData<Lesson>(["lesson"]));
+        Assert.False(user.HasData(["x"]));
     }
 
     [Fact]
@@ -162,7 +213,7 @@ public sealed class UserDataTests
     [InlineData("""{"type":"user","data":{"x":{"y":2""", "Unexpected end when reading IDictionary<string, object>")]
     public void DamagedDataFailsWithTheConverterMessages(string text, string message)
     {
-        var error = Assert.ThrowsAny<JsonException>(() => JsonConvert.DeserializeObject<UserData>(text, new GenericConverter()));
+        var error = Assert.ThrowsAny<JsonException>(() => UserDataJson.Read(text));
         Assert.Equal(message, error.Message);
     }
 
@@ -181,17 +232,22 @@ public sealed class UserDataTests
         }
 
         var error = Assert.Throws<JsonSerializationException>(
-            () => new GenericConverter().ReadJson(reader, typeof(IDictionary<string, object>), null, JsonSerializer.CreateDefault()));
+            () => StoredTreeJson.Read(reader));
         Assert.Equal(message, error.Message);
     }
 
     [Fact]
     public void TheConverterSkipsCommentsAndWritesMapsInOrder()
     {
-        var user = JsonConvert.DeserializeObject<UserData>(
-            """{"data": /*c*/ {"b": [/*c*/ 1, 2], /*c*/ "a": {"x": null}}, "extra": 1}""", new GenericConverter())!;
+        var user = UserDataJson.Read("""{"data": /*c*/ {"b": [/*c*/ 1, 2], /*c*/ "a": {"x": null}}, "extra": 1}""");
 
-        Assert.Equal("""{"b":[1,2],"a":{"x":null}}""", JsonConvert.SerializeObject(user.Data, new GenericConverter()));
+        using var text = new StringWriter();
+        using (var writer = new JsonTextWriter(text))
+        {
+            StoredTreeJson.Write(writer, user.Data);
+        }
+
+        Assert.Equal("""{"b":[1,2],"a":{"x":null}}""", text.ToString());
         Assert.Equal(UserData.UserType, user.Type);
     }
 
@@ -222,18 +278,18 @@ public sealed class UserDataTests
         Assert.All([linked, authenticated], copy => Assert.Equal(UserData.UserType, copy.Type));
     }
 
-    private static UserData Load(string dataJson) =>
-        JsonConvert.DeserializeObject<UserData>($$"""{"type":"user","data":{{dataJson}}}""",
-            new JsonSerializerSettings { Converters = { new GenericConverter() }, DateParseHandling = DateParseHandling.None })!;
+    private static UserData Load(string dataJson) => UserDataJson.Read($$"""{"type":"user","data":{{dataJson}}}""");
 
     private static IDictionary<string, object?> Parse(string json) => Load(json).Data;
 
-    private sealed class Lesson
+    private sealed class Lesson : IRestorableRecord<Lesson>
     {
-        [JsonProperty("title")]
         public string? Title { get; set; }
 
-        [JsonProperty("tags")]
-        public List<string> Tags { get; set; } = [];
+        public int Minutes { get; set; }
+
+        public static Lesson FromStored(StoredNode node) => new() { Title = node.Text("title"), Minutes = node.Int("minutes") };
+
+        public OrderedDictionary<string, object?> ToStored() => new() { ["title"] = Title, ["minutes"] = Minutes };
     }
 }

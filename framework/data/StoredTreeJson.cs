@@ -1,27 +1,59 @@
 using System.Collections;
 using Newtonsoft.Json;
-using Newtonsoft.Json.Serialization;
 
 namespace NorvikFramework.Data;
 
 /// <summary>
-/// Reads every JSON value into maps (insertion-ordered), lists and plain scalars, so that key paths can
-/// pass through nested objects after a load; writes maps, lists and values back in the same order.
+/// Reads every JSON value into maps (insertion-ordered), lists and plain scalars, so that key paths can pass through
+/// nested objects after a load; writes maps, lists and values back in the same order. Only the reader and writer are
+/// used, never reflection, so the native build reads and writes exactly what the plain one does.
 /// </summary>
-public sealed class GenericConverter : JsonConverter
+public static class StoredTreeJson
 {
     private const string UnexpectedEndMessage = "Unexpected end when reading IDictionary<string, object>";
 
-    public override bool CanConvert(Type objectType) => typeof(IDictionary<string, object>).IsAssignableFrom(objectType);
-
-    public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
+    /// <summary>The value that starts at the reader's token; the reader is left on the value's last token.</summary>
+    public static object? Read(JsonReader reader)
     {
+        ArgumentNullException.ThrowIfNull(reader);
         return ReadValue(reader);
     }
 
-    public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer)
+    /// <summary>Writes a value of the tree: maps and lists in their order, records by their stored form, plain values as they are.</summary>
+    public static void Write(JsonWriter writer, object? value)
     {
-        WriteValue(writer, value, serializer);
+        ArgumentNullException.ThrowIfNull(writer);
+        switch (value)
+        {
+            case IDictionary<string, object?> map:
+                writer.WriteStartObject();
+                foreach (var (key, member) in map)
+                {
+                    writer.WritePropertyName(key);
+                    Write(writer, member);
+                }
+
+                writer.WriteEndObject();
+                break;
+            case string text:
+                writer.WriteValue(text);
+                break;
+            case IStoredRecord record:
+                Write(writer, record.ToStored());
+                break;
+            case IEnumerable list:
+                writer.WriteStartArray();
+                foreach (var element in list)
+                {
+                    Write(writer, element);
+                }
+
+                writer.WriteEndArray();
+                break;
+            default:
+                writer.WriteValue(value);
+                break;
+        }
     }
 
     private static object? ReadValue(JsonReader reader)
@@ -86,45 +118,5 @@ public sealed class GenericConverter : JsonConverter
         }
 
         throw new JsonSerializationException(UnexpectedEndMessage);
-    }
-
-    private static void WriteValue(JsonWriter writer, object? value, JsonSerializer serializer)
-    {
-        switch (value)
-        {
-            case IDictionary<string, object?> map:
-                WriteObject(writer, map, serializer);
-                break;
-            case not null when value is not string && serializer.ContractResolver.ResolveContract(value.GetType()) is JsonArrayContract:
-                WriteArray(writer, (IEnumerable)value, serializer);
-                break;
-            default:
-                // Scalars, and records, which keep their own JSON form.
-                serializer.Serialize(writer, value);
-                break;
-        }
-    }
-
-    private static void WriteObject(JsonWriter writer, IDictionary<string, object?> map, JsonSerializer serializer)
-    {
-        writer.WriteStartObject();
-        foreach (var (key, value) in map)
-        {
-            writer.WritePropertyName(key);
-            WriteValue(writer, value, serializer);
-        }
-
-        writer.WriteEndObject();
-    }
-
-    private static void WriteArray(JsonWriter writer, IEnumerable list, JsonSerializer serializer)
-    {
-        writer.WriteStartArray();
-        foreach (var element in list)
-        {
-            WriteValue(writer, element, serializer);
-        }
-
-        writer.WriteEndArray();
     }
 }
