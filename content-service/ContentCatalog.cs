@@ -63,9 +63,35 @@ internal sealed class ContentCatalog
                 throw new InvalidDataException($"Clip {key}: the thumbnail {missing} is missing.");
             }
             var seconds = (int)Math.Round(Mp4Duration.ReadSeconds(file), MidpointRounding.AwayFromZero);
-            clips.Add(key, new MediaClip(key, file, new FileInfo(file).Length, seconds, pictures));
+            clips.Add(key, new MediaClip(key, file, new FileInfo(file).Length, seconds, pictures, LoadCaptions(entry, key, mediaFolder)));
         }
         return clips;
+    }
+
+    // A clip without "captions" has none; every file it names must exist, one per language.
+    private static List<ClipCaptions> LoadCaptions(JsonElement clip, string key, string mediaFolder)
+    {
+        var captions = new List<ClipCaptions>();
+        if (!clip.TryGetProperty("captions", out var tracks))
+        {
+            return captions;
+        }
+
+        foreach (var track in tracks.EnumerateArray())
+        {
+            var language = RequiredText(track, "language", ClipsFile);
+            var file = Path.Combine(mediaFolder, RequiredText(track, "file", ClipsFile));
+            if (!File.Exists(file))
+            {
+                throw new InvalidDataException($"Clip {key}: the caption file {file} is missing.");
+            }
+            if (captions.Any(known => known.Language == language))
+            {
+                throw new InvalidDataException($"Clip {key} has two caption files in {language}.");
+            }
+            captions.Add(new ClipCaptions(language, RequiredText(track, "label", ClipsFile), file));
+        }
+        return captions;
     }
 
     private static Dictionary<string, CatalogVideo> LoadVideos(string path, Dictionary<string, MediaClip> clips)

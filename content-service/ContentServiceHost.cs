@@ -90,6 +90,7 @@ public sealed class ContentServiceHost : IAsyncDisposable, IDisposable
             {
                 CurriculumEndpoints.Map(routes);
                 VideoEndpoints.Map(routes);
+                TextTrackEndpoints.Map(routes);
                 MediaEndpoints.Map(routes);
                 RemoteConfigEndpoints.Map(routes);
                 EventEndpoints.Map(routes);

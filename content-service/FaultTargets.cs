@@ -7,6 +7,7 @@ public static class FaultTargets
     public const string Videos = "videos";
     public const string Play = "play";
     public const string Pictures = "pictures";
+    public const string TextTracks = "texttracks";
     public const string Streams = "streams";
     public const string RemoteConfig = "remote-config";
     public const string Events = "events";
@@ -14,7 +15,7 @@ public static class FaultTargets
     public const string WorldClock = "clock";
 
     public static IReadOnlyList<string> Groups { get; } =
-        [Curriculum, Videos, Play, Pictures, Streams, RemoteConfig, Events, Messages, WorldClock];
+        [Curriculum, Videos, Play, Pictures, TextTracks, Streams, RemoteConfig, Events, Messages, WorldClock];
 
     public static bool IsKnown(string target) => Groups.Contains(target) || IsVideoId(target);
 

@@ -166,7 +166,16 @@ internal sealed class AppScreenReporter : Component
         var tenths = float.IsFinite(progress) ? MathF.Floor(progress * 10f) / 10f : 0f;
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"name=player phase={phase} paused={(player.IsPaused ? 1 : 0)} fading={(fading ? 1 : 0)} overlay={(player.VideoHover!.IsActive ? 1 : 0)} progress={tenths:0.0}");
+            $"name=player phase={phase} paused={(player.IsPaused ? 1 : 0)} fading={(fading ? 1 : 0)} overlay={(player.VideoHover!.IsActive ? 1 : 0)} progress={tenths:0.0}{DescribePlaybackOptions(player)}");
+    }
+
+    /// <summary>" captions=es cue=1000 speed=150": the captions shown (or off, loading, unavailable), the start of the cue showing in milliseconds, the speed in percent.</summary>
+    private static string DescribePlaybackOptions(VideoController player)
+    {
+        var captions = player.GetComponent<VideoCaptions>()!;
+        var shown = captions.Status == CaptionStatus.Shown ? captions.ChosenTrack!.Language : captions.Status.ToString().ToLowerInvariant();
+        var cue = captions.ShownCue is { } showing ? ((long)showing.Start.TotalMilliseconds).ToString(CultureInfo.InvariantCulture) : "none";
+        return string.Create(CultureInfo.InvariantCulture, $" captions={shown} cue={cue} speed={player.GetComponent<PlaybackSpeed>()!.Speed}");
     }
 
     /// <summary>" key=x,y,w,h" for every control that can be tapped now.</summary>

@@ -82,6 +82,31 @@ public sealed class PlayerTests(ITestOutputHelper output)
     }
 
     [DisplayFact]
+    public async Task CaptionsShowAtTheirCuesAndOneAndAHalfTimesTheSpeedPlaysTheVideoThatMuchFaster()
+    {
+        await using var service = await ContentServiceHost.StartAsync(new ContentServiceOptions());
+        using var app = AppWindow.Launch(nameof(CaptionsShowAtTheirCuesAndOneAndAHalfTimesTheSpeedPlaysTheVideoThatMuchFaster), environment: Settings(service));
+        var list = OpenFirstWeek(app, app.WaitForScreen(state => Is(state, "name", "welcome")));
+
+        // Row 1 plays clip-1: its Spanish line is heard from 1 s, its English line from 5 s.
+        var playing = app.Tap(list, "row-1", state => Is(state, "name", "player") && Is(state, "phase", "playing") && Is(state, "captions", "off"));
+        app.PressKey(playing, "c");
+        var first = app.WaitForScreen(state => Is(state, "captions", "es") && Is(state, "cue", "1000"));
+        app.Keep(first, "captions-first-cue");
+        var second = app.WaitForScreen(state => Is(state, "captions", "es") && Is(state, "cue", "5000"));
+        app.Keep(second, "captions-second-cue");
+
+        app.PressKey(second, "bracketright");
+        app.PressKey(second, "bracketright");
+        var from = app.WaitForScreen(state => Is(state, "speed", "150") && Is(state, "progress", "0.3"));
+        var to = app.WaitForScreen(state => Is(state, "progress", "0.5"));
+        // Two tenths of the 42 s clip are 8.4 s of the video's own time: 5.6 s at 1.5×.
+        var span = Number(to["at"]) - Number(from["at"]);
+        Assert.InRange(span, 5100, 6200);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"8.4 s of the video at 1.5× took {span} ms: {8400.0 / span:0.00}× (10 s would take {span / 0.84:0} ms)"));
+    }
+
+    [DisplayFact]
     public async Task SigtermWhilePlayingAndTheCloseRequestWhilePausedStoreWhereEachVideoWas()
     {
         await using var service = await ContentServiceHost.StartAsync(new ContentServiceOptions());

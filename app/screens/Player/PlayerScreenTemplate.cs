@@ -12,7 +12,8 @@ namespace Lumenvale.Scenes;
 /// <summary>
 /// The player screen, built afresh for each video: the video letterboxed on black over the whole window;
 /// over it the overlay a tap brings up (a close button and the title along the top, pause, the seek bar and
-/// the time along the bottom, on dark shades); the pause panel (title, description, a play button) that
+/// the time along the bottom, on dark shades, with the captions and speed buttons at the top right); the captions
+/// over the picture; the pause panel (title, description, a play button) that
 /// fades in over the dimmed picture; the loading screen; and a close button that shows while loading or
 /// paused. Its canvas is laid out on a square reference grown to the window, so the same layout reads well
 /// in the portrait window while loading and full screen in landscape.
@@ -63,7 +64,8 @@ public static class PlayerScreenTemplate
         canvas.IsOpaque = true;
         root.AddComponent<VideoPlayerView>().RaycastTarget = false;
 
-        var (hover, title, seekBar, time, closeHover) = BuildOverlay(root, theme);
+        var captionBox = PlaybackOptionsTemplate.BuildCaptionBox(root, theme);
+        var (hover, title, seekBar, time, closeHover, options) = BuildOverlay(root, theme);
         var (paused, play, pausedTitle, description) = BuildPausePanel(root, theme);
         var loading = BuildLoadingScreen(root, theme);
         var close = UIFactory.IconButton(CloseName, UIIcons.Close, theme).In(root);
@@ -82,11 +84,12 @@ public static class PlayerScreenTemplate
         controller.CloseButton = close;
         controller.CloseHoverButton = closeHover;
         controller.LoadingScreen = loading;
+        PlaybackOptionsTemplate.Attach(root, captionBox, options);
         root.AddComponent<PlayerKeys>();
         return controller;
     }
 
-    private static (VideoHover Hover, TextLabel Title, Slider SeekBar, TextLabel Time, Button Close) BuildOverlay(SceneObject root, UITheme theme)
+    private static (VideoHover Hover, TextLabel Title, Slider SeekBar, TextLabel Time, Button Close, (Button, Button) Options) BuildOverlay(SceneObject root, UITheme theme)
     {
         var area = UIFactory.Rectangle(HoverName);
         root.AddChild(area);
@@ -109,7 +112,9 @@ public static class PlayerScreenTemplate
         closeHint.VerticalAlignment = VerticalAlignment.Middle;
         closeHint.Rectangle().Stretch(new Padding(90f, 0f, 28f, 0f));
         var title = Line(TitleName, theme, theme.HeadingSize, theme.SemiBold, Color.White).In(top.SceneObject);
-        title.Rectangle().StretchWidth(0f, Margin, 104f, left: Margin + CloseHoverWidth + theme.Spacing, right: Margin);
+        var options = PlaybackOptionsTemplate.BuildButtons(top.SceneObject, theme, Margin);
+        title.Rectangle().StretchWidth(
+            0f, Margin, 104f, left: Margin + CloseHoverWidth + theme.Spacing, right: Margin + PlaybackOptionsTemplate.ButtonsWidth(theme) + theme.Spacing);
         title.VerticalAlignment = VerticalAlignment.Middle;
 
         var bottom = UIFactory.Panel("Bottom", Shade).In(controls);
@@ -129,7 +134,7 @@ public static class PlayerScreenTemplate
         hover.PauseButton = pause;
         hover.SeekBar = seekBar;
         hover.Controls = group;
-        return (hover, title, seekBar, time, closeHover);
+        return (hover, title, seekBar, time, closeHover, options);
     }
 
     private static (OpacityGroup Panel, Button Play, TextLabel Title, TextLabel Description) BuildPausePanel(SceneObject root, UITheme theme)

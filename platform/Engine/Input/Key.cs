@@ -29,4 +29,11 @@ public enum Key
     Digit7,
     Digit8,
     Digit9,
+
+    /// <summary>The player's captions.</summary>
+    C,
+
+    /// <summary>The player's speed: "[" slower, "]" faster.</summary>
+    LeftBracket,
+    RightBracket,
 }

@@ -49,6 +49,9 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         (KeyboardKey.Kp7, Key.Digit7),
         (KeyboardKey.Kp8, Key.Digit8),
         (KeyboardKey.Kp9, Key.Digit9),
+        (KeyboardKey.C, Key.C),
+        (KeyboardKey.LeftBracket, Key.LeftBracket),
+        (KeyboardKey.RightBracket, Key.RightBracket),
     ];
 
     private readonly RawPointerButtons? rawButtons;

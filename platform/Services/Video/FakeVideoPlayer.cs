@@ -5,7 +5,7 @@ namespace Platform.Services.Video;
 /// <summary>
 /// A player for headless tests that follows a script in the time of a given clock (the host's fixed
 /// clock): details after <see cref="FakeVideoScript.LoadTime"/>, the first picture after
-/// <see cref="FakeVideoScript.StartTime"/>, playback at real speed, the end at the length, failures
+/// <see cref="FakeVideoScript.StartTime"/>, playback at <see cref="Rate"/> times the clock's speed, the end at the length, failures
 /// where the script says. Like the real player it raises its events only from <see cref="Tick"/>,
 /// and it records what it was asked, for tests to check.
 /// </summary>
@@ -20,6 +20,7 @@ public sealed class FakeVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
     private TimeSpan anchorPosition;
     private TimeSpan anchorTime;
     private long shownFrame = -1;
+    private float rate = VideoPlaybackRate.Normal;
 
     public FakeVideoPlayer(Func<TimeSpan> clock, FakeVideoScript? script = null)
     {
@@ -71,6 +72,22 @@ public sealed class FakeVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
 
     /// <summary>The point of the video reached at the last <see cref="Tick"/> (or set by a seek since).</summary>
     public TimeSpan Position => rules.Position;
+
+    /// <summary>Video time runs this many times as fast as the clock.</summary>
+    public float Rate
+    {
+        get => rate;
+        set
+        {
+            // What was played so far was played at the old rate.
+            if (State == VideoPlayerState.Playing && rules.HasStarted)
+            {
+                Anchor(PositionAt(clock()));
+            }
+
+            rate = VideoPlaybackRate.Clamp(value);
+        }
+    }
 
     public bool IsDisposed { get; private set; }
 
@@ -210,7 +227,7 @@ public sealed class FakeVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
         ShowFrame(Details.FrameAt(position));
     }
 
-    private TimeSpan PositionAt(TimeSpan now) => anchorPosition + (now - anchorTime);
+    private TimeSpan PositionAt(TimeSpan now) => anchorPosition + ((now - anchorTime) * rate);
 
     private void Anchor(TimeSpan position)
     {

@@ -43,6 +43,15 @@ public interface IVideoPlayer : IDisposable
     /// </summary>
     float Progress { get; }
 
+    /// <summary>The point of the video reached, in the video's own time whatever the <see cref="Rate"/>.</summary>
+    TimeSpan Position { get; }
+
+    /// <summary>
+    /// How fast playback runs against real time, 1 being normal (clamped to <see cref="VideoPlaybackRate"/>'s range);
+    /// the sound keeps its pitch. It can be set at any time and holds for the rest of the video.
+    /// </summary>
+    float Rate { get; set; }
+
     /// <summary>The latest decoded picture, for the main thread to upload.</summary>
     VideoFrameBuffer Frame { get; }
 

@@ -31,6 +31,8 @@ public sealed partial class VlcRuntime : IDisposable
             "--no-xlib",
             "--no-video-title-show",
             "--no-stats",
+            // A rate other than 1 stretches the sound in time and keeps its pitch.
+            "--audio-time-stretch",
             // Keeps the decoder library from printing to stderr; libvlc's own messages still reach the log.
             "--quiet",
         };

@@ -44,6 +44,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
     private TimeSpan? seekTarget;
     private long seekIssuedAt;
     private long playAskedAt;
+    private float rate = VideoPlaybackRate.Normal;
     private bool disposed;
     private bool isStopping;
     private Task stopped = Task.CompletedTask;
@@ -91,6 +92,20 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
     public VideoFrameBuffer Frame { get; } = new();
 
     public float Progress => rules.Progress;
+
+    public TimeSpan Position => rules.Position;
+
+    /// <summary>libvlc's rate: its time-stretch filter keeps the pitch. Applied again whenever playback (re)starts.</summary>
+    public float Rate
+    {
+        get => rate;
+        set
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            rate = VideoPlaybackRate.Clamp(value);
+            ApplyRate();
+        }
+    }
 
     /// <summary>From the first <see cref="Play"/> to the first picture in <see cref="Frame"/>; none before that picture.</summary>
     public TimeSpan? TimeToFirstPicture
@@ -339,7 +354,10 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
         if (!player!.Play())
         {
             Fail(new VideoLoadError(VideoLoadErrorKind.Playback, "libvlc could not start playback."));
+            return;
         }
+
+        ApplyRate();
     }
 
     void IVideoPlaybackSteps.Resume() => player!.SetPause(false);
@@ -353,6 +371,15 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
         seekTarget = null;
         player!.Stop();
         player.Play();
+        ApplyRate();
+    }
+
+    private void ApplyRate()
+    {
+        if (player is { } playing && !isStopping && playing.Rate != rate && playing.SetRate(rate) != 0)
+        {
+            logger.LogWarning("libvlc did not take the playback rate {Rate}", rate);
+        }
     }
 
     void IVideoPlaybackSteps.SeekTo(TimeSpan target)

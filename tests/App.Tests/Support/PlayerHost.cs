@@ -28,15 +28,25 @@ internal sealed class PlayerHost : IDisposable
 
     public static readonly GradeInformation Grade = new("3", "spanish", "Tercer grado", "Fracciones y el ciclo del agua.");
 
-    public PlayerHost(FakeVideoScript? script = null)
+    /// <param name="videoAddress">Where the video API is; nothing listens there by default, so captions are not available.</param>
+    /// <param name="configure">Registers further services after the player's.</param>
+    public PlayerHost(FakeVideoScript? script = null, string? videoAddress = null, Action<IServiceCollection>? configure = null)
     {
         App = new AppHost(
-            configure: services => services
-                .AddSingleton<IVideoPlayerFactory>(provider =>
-                    new FakeVideoPlayerFactory(() => provider.GetRequiredService<ITimeSource>().Elapsed) { Script = script ?? new FakeVideoScript() })
-                .AddSingleton<IAppEventsClient>(AppEvents)
-                .AddSingleton<ICloudAnalyticsClient>(CloudAnalytics),
-            settings: settings => settings.Api.VideoToken = VideoToken);
+            configure: services =>
+            {
+                services
+                    .AddSingleton<IVideoPlayerFactory>(provider =>
+                        new FakeVideoPlayerFactory(() => provider.GetRequiredService<ITimeSource>().Elapsed) { Script = script ?? new FakeVideoScript() })
+                    .AddSingleton<IAppEventsClient>(AppEvents)
+                    .AddSingleton<ICloudAnalyticsClient>(CloudAnalytics);
+                configure?.Invoke(services);
+            },
+            settings: settings =>
+            {
+                settings.Api.VideoToken = VideoToken;
+                settings.Api.VideoAddress = videoAddress ?? settings.Api.VideoAddress;
+            });
         App.CloseWelcome();
         ApplicationAndroid.SetStatusBarState(BarState.TranslucentOverContent);
         ApplicationAndroid.ApplyUI();

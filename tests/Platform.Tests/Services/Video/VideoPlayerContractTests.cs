@@ -56,6 +56,25 @@ public abstract class VideoPlayerContractTests
     }
 
     [Fact]
+    public async Task ARateRunsTheVideosOwnTimeThatManyTimesAsFastAndTheProgressCountsThatTime()
+    {
+        var player = await StartedAsync();
+        player.Seek(0.25f);
+        await TickUntil(player, () => player.Progress > 0.26f);
+
+        player.Rate = 1.5f;
+        var from = player.Position;
+        await TickFor(player, TimeSpan.FromSeconds(2));
+        var played = player.Position - from;
+
+        Assert.InRange(played.TotalSeconds, 2.5, 3.5);
+        var details = player.Details!;
+        Assert.Equal(details.ProgressOf(details.FrameAt(player.Position)), player.Progress, 0.0001f);
+        player.Rate = 10f;
+        Assert.Equal(VideoPlaybackRate.Fastest, player.Rate);
+    }
+
+    [Fact]
     public void LoadsOneVideoInItsLife()
     {
         var player = CreateSignedIn();
