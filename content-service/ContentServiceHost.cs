@@ -72,6 +72,7 @@ public sealed class ContentServiceHost : IAsyncDisposable, IDisposable
     {
         options ??= new ContentServiceOptions();
         options.Faults.Validate();
+        LegalEndpoints.CheckFeedbackAddress(options.FeedbackAddress);
         var contentEndpoint = LoopbackEndpoint.Parse(options.Url);
         var clockEndpoint = LoopbackEndpoint.Parse(options.WorldClockUrl);
         var apiToken = options.ApiToken ?? BearerToken.CreateRandom();
@@ -95,7 +96,7 @@ public sealed class ContentServiceHost : IAsyncDisposable, IDisposable
                 RemoteConfigEndpoints.Map(routes);
                 EventEndpoints.Map(routes);
                 TopicEndpoints.Map(routes);
-                LegalEndpoints.Map(routes);
+                LegalEndpoints.Map(routes, options.FeedbackAddress);
             });
         var clock = Build(clockEndpoint, options, faults, _ => { }, WorldClockEndpoints.Map);
         try

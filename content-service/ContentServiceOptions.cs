@@ -33,6 +33,9 @@ public sealed record ContentServiceOptions
     /// <summary>How often an idle message stream sends a comment, so both ends notice a dead connection.</summary>
     public TimeSpan MessageKeepAlive { get; init; } = TimeSpan.FromSeconds(15);
 
+    /// <summary>The mail address ("mailto:...") the legal page's contact section gives for feedback; none = the store page.</summary>
+    public string? FeedbackAddress { get; init; }
+
     /// <summary>The test knobs; all off by default.</summary>
     public FaultSettings Faults { get; init; } = FaultSettings.None;
 

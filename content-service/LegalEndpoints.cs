@@ -1,3 +1,4 @@
+using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -6,12 +7,41 @@ namespace Lumenvale.ContentService;
 
 /// <summary>
 /// The legal-terms page that the app opens in the browser: plain HTML that reads well on a phone and on a desktop,
-/// in Spanish and then in English, with a contact section that feedback links point at.
+/// in Spanish (its part "#es") and then in English ("#en"), with a contact section that feedback links point at and
+/// that gives the feedback mail address when there is one.
 /// </summary>
 internal static class LegalEndpoints
 {
-    public static void Map(IEndpointRouteBuilder routes) =>
-        routes.MapGet("/" + ContentServiceHost.LegalTermsPath, () => Results.Content(Page, "text/html; charset=utf-8"));
+    private const string MailPrefix = "mailto:";
+
+    public static void Map(IEndpointRouteBuilder routes, string? feedbackAddress)
+    {
+        var page = Page
+            .Replace("{es-write}", WriteTo(feedbackAddress, "escríbenos a", "escríbenos desde la página de Lumenvale en la tienda de aplicaciones"), StringComparison.Ordinal)
+            .Replace("{en-write}", WriteTo(feedbackAddress, "write to us at", "write to us from Lumenvale's page in the app store"), StringComparison.Ordinal);
+        routes.MapGet("/" + ContentServiceHost.LegalTermsPath, () => Results.Content(page, "text/html; charset=utf-8"));
+    }
+
+    /// <summary>Throws <see cref="ArgumentException"/> unless the address is none or a mail to one address.</summary>
+    public static void CheckFeedbackAddress(string? feedbackAddress)
+    {
+        if (feedbackAddress is not null && !(feedbackAddress.StartsWith(MailPrefix, StringComparison.Ordinal) && feedbackAddress.Length > MailPrefix.Length && feedbackAddress.Contains('@', StringComparison.Ordinal)))
+        {
+            throw new ArgumentException($"The feedback address of the legal page is a mail address (mailto:...), not \"{feedbackAddress}\".");
+        }
+    }
+
+    /// <summary>Where the contact section sends the reader: the feedback mail address as a link, or the store page.</summary>
+    private static string WriteTo(string? feedbackAddress, string toAddress, string toStore)
+    {
+        if (feedbackAddress is null)
+        {
+            return toStore;
+        }
+
+        var shown = Uri.UnescapeDataString(feedbackAddress[MailPrefix.Length..].Split('?')[0]);
+        return $"""{toAddress} <a href="{WebUtility.HtmlEncode(feedbackAddress)}">{WebUtility.HtmlEncode(shown)}</a>""";
+    }
 
     private const string Page = """
         <!DOCTYPE html>
@@ -32,8 +62,9 @@ internal static class LegalEndpoints
         </head>
         <body>
         <main>
-        <nav><a href="#english">English version below</a></nav>
+        <nav><a href="#en">English version below</a></nav>
 
+        <section id="es">
         <h1>Aspectos legales de Lumenvale</h1>
         <p class="note">Aviso de privacidad y condiciones de uso. Versión 0.</p>
 
@@ -51,11 +82,12 @@ internal static class LegalEndpoints
         <p>Las clases son para uso personal y educativo. Los videos pertenecen a sus autores.</p>
 
         <h2 id="contacto">Contacto y comentarios</h2>
-        <p>Para dudas sobre este aviso, para pedir que se borren tus datos o para contarnos qué podemos mejorar, escríbenos desde la página de Lumenvale en la tienda de aplicaciones. Al desinstalar la app (con scripts/uninstall.sh) se quitan la app, su acceso en el menú, sus recordatorios pendientes y la entrada que los muestra al iniciar sesión. Lo que guardó en tu equipo (el avance, los ajustes y los registros, en la carpeta ~/.local/share/lumenvale) se queda, para que una nueva instalación siga donde se quedó; borra esa carpeta para quitarlo también.</p>
+        <p>Para dudas sobre este aviso, para pedir que se borren tus datos o para contarnos qué podemos mejorar, {es-write}. Al desinstalar la app (con scripts/uninstall.sh) se quitan la app, su acceso en el menú, sus recordatorios pendientes y la entrada que los muestra al iniciar sesión. Lo que guardó en tu equipo (el avance, los ajustes y los registros, en la carpeta ~/.local/share/lumenvale) se queda, para que una nueva instalación siga donde se quedó; borra esa carpeta para quitarlo también.</p>
+        </section>
 
         <hr>
 
-        <section id="english" lang="en">
+        <section id="en" lang="en">
         <h1>Lumenvale legal terms</h1>
         <p class="note">Privacy notice and terms of use. Version 0.</p>
 
@@ -73,7 +105,7 @@ internal static class LegalEndpoints
         <p>The classes are for personal, educational use. The videos belong to their authors.</p>
 
         <h2 id="contact">Contact and feedback</h2>
-        <p>For questions about this notice, to ask for your data to be deleted, or to tell us what we could do better, write to us from Lumenvale's page in the app store. Uninstalling the app (with scripts/uninstall.sh) removes the app, its menu entry, its pending reminders and the entry that shows them at login. What it kept on your device (progress, settings and logs, in the folder ~/.local/share/lumenvale) stays, so that a new install carries on where the child left off; delete that folder to remove it too.</p>
+        <p>For questions about this notice, to ask for your data to be deleted, or to tell us what we could do better, {en-write}. Uninstalling the app (with scripts/uninstall.sh) removes the app, its menu entry, its pending reminders and the entry that shows them at login. What it kept on your device (progress, settings and logs, in the folder ~/.local/share/lumenvale) stays, so that a new install carries on where the child left off; delete that folder to remove it too.</p>
         </section>
         </main>
         </body>

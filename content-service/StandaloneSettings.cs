@@ -45,6 +45,7 @@ internal static class StandaloneSettings
             WorldClockUrl = configuration["clock-urls"] ?? options.WorldClockUrl,
             PublicAddress = PublicOrigin(configuration["PublicAddress"]),
             DataFolder = configuration["DataFolder"] ?? options.DataFolder,
+            FeedbackAddress = configuration["FeedbackAddress"] is { Length: > 0 } feedback ? feedback : null,
             StreamLinkLifetime = TimeSpan.FromMinutes(minutes),
             RemoteConfig = remoteConfig.Count > 0 ? remoteConfig : options.RemoteConfig,
             Faults = ReadFaults(configuration.GetSection("Faults")),

@@ -1,6 +1,7 @@
 using Lumenvale.ContentService;
 using Lumenvale.Scenes;
 using Platform.Services.Analytics;
+using Platform.Services.Device;
 
 namespace Lumenvale.Desktop;
 
@@ -24,6 +25,13 @@ internal static class EmbeddedContentService
     public static bool IsAsked(AppSettings app, AnalyticsOptions analytics) =>
         IsEmbedded(app.Api.CurriculumAddress) || IsEmbedded(app.Api.VideoAddress) || IsEmbedded(app.Time.WorldClockUrl) || IsEmbedded(analytics.CollectorAddress)
         || IsEmbedded(app.Links.PrivacyAddress) || IsEmbedded(app.Links.FeedbackAddress);
+
+    /// <summary>
+    /// The feedback mail address for the embedded legal page's contact section, when feedback goes by mail (one the
+    /// device would refuse is left to the settings' own check, which says so).
+    /// </summary>
+    public static string? FeedbackMail(AppSettings app) =>
+        AddressPolicy.IsAllowed(app.Links.FeedbackAddress, out var address) && address!.Scheme == AddressPolicy.MailScheme ? app.Links.FeedbackAddress : null;
 
     /// <summary>The address a setting names: the running service's for "embedded", none when it is empty.</summary>
     public static Uri? Resolve(string? address, ContentServiceHost? service) =>

@@ -105,6 +105,7 @@ if (!sceneNames.Contains(scene))
 var windowOptions = new WindowOptions
 {
     Title = identity.Name,
+    Icons = [AppIcon.Image(32), AppIcon.Image(48), AppIcon.Image(64), AppIcon.Image(128)],
     TargetFrameRate = settings.GetValue("Window:TargetFrameRate", 60),
     SleepWhenIdle = settings.GetValue("Window:SleepWhenIdle", true),
 };
@@ -144,7 +145,7 @@ var remoteConfigAddress = settings.GetValue<string>("RemoteConfig:Address");
 var messagingAddress = settings.GetValue<string>("Messaging:Address");
 var embeddedStart = isApp && (EmbeddedContentService.IsAsked(app, analytics)
         || EmbeddedContentService.IsEmbedded(remoteConfigAddress) || EmbeddedContentService.IsEmbedded(messagingAddress))
-    ? EmbeddedContentService.StartInBackground(new ContentServiceOptions { LoggerFactory = loggerFactory })
+    ? EmbeddedContentService.StartInBackground(new ContentServiceOptions { LoggerFactory = loggerFactory, FeedbackAddress = EmbeddedContentService.FeedbackMail(app) })
     : null;
 ContentServiceHost? embedded = null;
 AppReminders? reminders = null;

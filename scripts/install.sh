@@ -39,22 +39,7 @@ for picture in "$staging"/*/apps/lumenvale.png; do
   written+=("$icons/$size/apps/lumenvale.png")
 done
 
-mkdir -p "$(dirname "$launcher")"
-cat > "$launcher" <<DESKTOP
-[Desktop Entry]
-Type=Application
-Version=1.0
-Name=Lumenvale
-GenericName=Video classes
-Comment=A daily programme of short video classes by school grade
-Comment[es]=Un programa diario de clases breves en video por grado escolar
-Exec="$app/lumenvale"
-Icon=lumenvale
-Terminal=false
-Categories=Education;Video;
-StartupWMClass=lumenvale
-DESKTOP
-chmod 644 "$launcher"
+"$root/scripts/write-launcher.sh" "$app/lumenvale" "$launcher"
 written+=("$launcher")
 
 printf '%s\n' "${written[@]}" > "$manifest"

@@ -31,8 +31,15 @@ public static class AppIcon
         return path;
     }
 
-    /// <summary>The icon <paramref name="size"/> pixels square: the 512-pixel sun averaged down, so small ones keep smooth edges.</summary>
+    /// <summary>The icon <paramref name="size"/> pixels square, as a PNG file.</summary>
     public static byte[] Png(int size)
+    {
+        var icon = Image(size);
+        return PngEncoder.Encode(icon.Width, icon.Height, icon.Pixels);
+    }
+
+    /// <summary>The icon <paramref name="size"/> pixels square: the 512-pixel sun averaged down, so small ones keep smooth edges.</summary>
+    public static RgbaImage Image(int size)
     {
         var sun = Artwork.Sun.Image;
         if (size < 1 || size > sun.Width)
@@ -50,7 +57,7 @@ public static class AppIcon
             }
         }
 
-        return PngEncoder.Encode(size, size, pixels);
+        return new RgbaImage(size, size, pixels);
     }
 
     /// <summary>The mean of a block of pixels, weighted by their alpha so the clear ground does not darken the edges.</summary>

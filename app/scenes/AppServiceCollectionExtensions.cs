@@ -14,6 +14,7 @@ using NorvikFramework.Notifications;
 using NorvikFramework.Splash;
 using NorvikFramework.Time;
 using NorvikFramework.Warnings;
+using Platform.Services.Device;
 using Platform.Services.Localization;
 using Platform.Services.Storage;
 using Platform.Engine.Scenes;
@@ -58,6 +59,7 @@ public static class AppServiceCollectionExtensions
         services.AddSingleton(settings.Links);
         services.AddSingleton(_ => new RatingOptions { FeedbackAddress = settings.Links.FeedbackAddress });
         services.TryAddSingleton(TimeProvider.System);
+        services.AddSingleton<OutgoingLinks>();
         services.AddSingleton<IRatingDialog, RatingDialog>();
         services.AddSingleton(_ => LicenceTexts.Load(contentFolder));
 

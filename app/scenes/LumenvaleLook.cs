@@ -70,7 +70,7 @@ internal static class LumenvaleLook
         return view;
     }
 
-    /// <summary>A scrolling grid of equal cells, centred across, from <paramref name="top"/> to <paramref name="bottom"/> above the parent's bottom edge; its cells go under the returned view's content.</summary>
+    /// <summary>A scrolling grid of equal cells (<paramref name="columns"/> across, or 0: as many as the width holds), centred across, from <paramref name="top"/> to <paramref name="bottom"/> above the parent's bottom edge; its cells go under the returned view's content.</summary>
     public static ScrollView Grid(string name, SceneObject parent, float top, int columns, Vector2 cell, float spacing, float bottom = 0f)
     {
         var viewport = UIFactory.Rectangle(name);

@@ -64,6 +64,7 @@ public static class MainScene
         comeBack.Days = services.GetRequiredService<NotificationSettings>().ComeBackDays;
 
         var canvas = UIFactory.Canvas("Canvas", LumenvaleLook.Theme);
+        canvas.ScaleMode = CanvasScaleMode.Reflow;
         var content = UIFactory.Rectangle(ContentName);
         canvas.SceneObject.AddChild(content);
         content.Rectangle().Stretch();
@@ -80,12 +81,14 @@ public static class MainScene
             SettingsButton.Build(grade.SceneObject, new Vector2(-32f, LumenvaleLook.TopRow)),
             SettingsButton.Build(videos.SceneObject, new Vector2(-32f, LumenvaleLook.TopRow)),
         ];
-        var gate = ParentalGateScreen.Build(canvas.SceneObject);
         // At the top level, so the player's own canvas covers the window whatever its shape.
         var players = new SceneObject(PlayerContainerName);
         SettingsPanel.Build(canvas.SceneObject, settingsButtons, services.GetRequiredService<LicenceTexts>());
-        PrivacyPanel.Build(canvas.SceneObject, services.GetRequiredService<LinksSettings>().PrivacyAddress);
+        // The notice covers the language switch, so its page's part is the language it opens in.
+        PrivacyPanel.Build(canvas.SceneObject, services.GetRequiredService<LinksSettings>().PrivacyAddressIn(localization.CurrentLanguageCode));
         WelcomePanel.Build(canvas.SceneObject);
+        // Over every panel: any of them may have a link out of the app, which the gate stands before.
+        var gate = ParentalGateScreen.Build(canvas.SceneObject);
         // The fade softens the cut from the splash; with no splash shown there is nothing to soften.
         if (!services.GetRequiredService<SplashSettings>().TestMode)
         {

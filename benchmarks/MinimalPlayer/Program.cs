@@ -8,12 +8,15 @@ using Raylib_cs;
 //   minimal-player window WIDTH HEIGHT             opens a bare window, draws one frame, prints when, exits
 //   minimal-player play FILE WIDTH HEIGHT SECONDS  decodes FILE to memory at 640x360 RGBA and draws each new
 //                                                  picture once, letterboxed on black, then exits
-// Lines printed: "minimal first-frame ms=..." (since the process started), "minimal playing", and at the end
-// "minimal pictures-per-second=...".
+//   minimal-player loop WIDTH HEIGHT SECONDS       redraws the window 60 times a second whether or not anything
+//                                                  changed, as a naive frame loop does, then exits
+// Lines printed: "minimal first-frame ms=..." (since the process started), "minimal playing" or "minimal
+// looping", and at the end of playback "minimal pictures-per-second=...".
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 var mode = args[0];
-var width = int.Parse(args[mode == "window" ? 1 : 2], CultureInfo.InvariantCulture);
-var height = int.Parse(args[mode == "window" ? 2 : 3], CultureInfo.InvariantCulture);
+var sizeAt = mode == "play" ? 2 : 1;
+var width = int.Parse(args[sizeAt], CultureInfo.InvariantCulture);
+var height = int.Parse(args[sizeAt + 1], CultureInfo.InvariantCulture);
 Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 Raylib.SetConfigFlags(ConfigFlags.UndecoratedWindow);
 Raylib.InitWindow(width, height, "minimal player");
@@ -24,6 +27,24 @@ var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
 Console.WriteLine($"minimal first-frame ms={sinceStart.TotalMilliseconds:0}");
 if (mode == "window")
 {
+    Raylib.CloseWindow();
+    return 0;
+}
+
+if (mode == "loop")
+{
+    var until = Stopwatch.StartNew();
+    var loopSeconds = double.Parse(args[3], CultureInfo.InvariantCulture);
+    Raylib.SetTargetFPS(60);
+    Console.WriteLine("minimal looping");
+    while (until.Elapsed.TotalSeconds < loopSeconds && !Raylib.WindowShouldClose())
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.RayWhite);
+        Raylib.DrawRectangle(width / 4, height / 4, width / 2, height / 2, Color.SkyBlue);
+        Raylib.EndDrawing();
+    }
+
     Raylib.CloseWindow();
     return 0;
 }
@@ -63,6 +84,9 @@ player.SetVideoCallbacks(
         pictureReady.Set();
     });
 
+// MINIMAL_BARS=quads fills the letterbox bars under every picture with rectangles, =clear with a scissored clear:
+// what each costs against leaving them as the first frame cleared them.
+var bars = Environment.GetEnvironmentVariable("MINIMAL_BARS") ?? "none";
 var texture = LoadTexture(videoWidth, videoHeight);
 var scale = MathF.Min((float)width / videoWidth, (float)height / videoHeight);
 var destination = new Rectangle((width - (videoWidth * scale)) / 2f, (height - (videoHeight * scale)) / 2f, videoWidth * scale, videoHeight * scale);
@@ -84,6 +108,7 @@ while (clock.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
         UpdateTexture(texture, latest);
     }
 
+    FillBars(bars, width, height, destination);
     Raylib.DrawTexturePro(texture, new Rectangle(0, 0, videoWidth, videoHeight), destination, System.Numerics.Vector2.Zero, 0f, Color.White);
     Raylib.EndDrawing();
     drawn++;
@@ -94,6 +119,26 @@ player.Stop();
 Raylib.UnloadTexture(texture);
 Raylib.CloseWindow();
 return 0;
+
+static void FillBars(string how, int width, int height, Rectangle picture)
+{
+    var top = (int)picture.Y;
+    var bottom = (int)(picture.Y + picture.Height);
+    (int Y, int Height)[] strips = [(0, top), (bottom, height - bottom)];
+    foreach (var (y, stripHeight) in strips.Where(strip => strip.Item2 > 0))
+    {
+        if (how == "quads")
+        {
+            Raylib.DrawRectangle(0, y, width, stripHeight, Color.Black);
+        }
+        else if (how == "clear")
+        {
+            Raylib.BeginScissorMode(0, y, width, stripHeight);
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndScissorMode();
+        }
+    }
+}
 
 static unsafe Texture2D LoadTexture(int width, int height)
 {

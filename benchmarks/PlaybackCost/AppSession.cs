@@ -13,6 +13,10 @@ internal sealed class AppSession : IDisposable
     private static readonly TimeSpan Transition = TimeSpan.FromSeconds(1.5);
     private static readonly TimeSpan OverlayPatience = TimeSpan.FromSeconds(4);
 
+    // A person sees the controls before reaching for one: a tap in the frame that first shows them only shows them.
+    private static readonly TimeSpan ReactionTime = TimeSpan.FromSeconds(0.3);
+    private static readonly TimeSpan QuitPatience = TimeSpan.FromSeconds(15);
+
     private readonly DesktopApp app;
     private readonly AppWindow window;
     private readonly Dictionary<string, Dictionary<string, string>> firstSeen = [];
@@ -36,7 +40,7 @@ internal sealed class AppSession : IDisposable
     {
         for (var attempt = 1; ; attempt++)
         {
-            var session = new AppSession(DesktopApp.Start("splash", "playback-cost", Settings, dataFolder));
+            var session = new AppSession(DesktopApp.Start("splash", "playback-cost", Settings, dataFolder, CorePinning.Launcher));
             try
             {
                 return (session, session.WaitFor(screen));
@@ -111,6 +115,7 @@ internal sealed class AppSession : IDisposable
             try
             {
                 var overlay = app.WaitUntil(ScreenLine, state => Is(state, "overlay", "1") && state.ContainsKey("closehover"), OverlayPatience);
+                Thread.Sleep(ReactionTime);
                 return this.window.Tap(overlay, "closehover", ListReady);
             }
             catch (TimeoutException) when (attempt < 4)
@@ -126,7 +131,38 @@ internal sealed class AppSession : IDisposable
         return Steady(window.Tap(grade, "back", state => Is(state, "name", "home")));
     }
 
-    public void Dispose() => window.Dispose();
+    /// <summary>Pauses a playing video (Space) and returns once the pause panel has faded in.</summary>
+    public Dictionary<string, string> Pause(Dictionary<string, string> playing)
+    {
+        window.PressKey(playing, "space");
+        return window.WaitForScreen(state => Is(state, "paused", "1") && Is(state, "fading", "0"));
+    }
+
+    /// <summary>Opens the settings panel over home.</summary>
+    public Dictionary<string, string> OpenSettings(Dictionary<string, string> home) =>
+        window.Tap(Steady(home), "settingsbutton", state => Is(state, "settings", "1"));
+
+    /// <summary>Closes the settings panel; returns home's line.</summary>
+    public Dictionary<string, string> CloseSettings(Dictionary<string, string> settings) =>
+        window.Tap(settings, "closesettings", state => Is(state, "name", "home") && Is(state, "settings", "0"));
+
+    /// <summary>Quits as a session's end does (SIGTERM), so the app stores what it keeps at its end; killed only if it hangs.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            if (!window.Terminate(QuitPatience))
+            {
+                Console.WriteLine($"the app did not end within {QuitPatience.TotalSeconds:0} s of SIGTERM and was killed");
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // It had ended already.
+        }
+
+        window.Dispose();
+    }
 
     /// <summary>
     /// A screen seen before comes back moving (and from caches, at once): its line tells where the buttons were on the

@@ -1,40 +1,62 @@
+using System.Diagnostics;
 using System.Globalization;
 
 namespace Lumenvale.Benchmarks;
 
-/// <summary>What the system counts for another process: CPU time (all threads, or its main thread) and memory.</summary>
+/// <summary>
+/// What the system counts for another process: CPU time and the times its threads were put on a core (from each
+/// thread's /proc schedstat: nanoseconds run, waits, slices run), and memory.
+/// </summary>
 internal sealed class ProcessProbe(int processId)
 {
-    // /proc counts CPU time in clock ticks, 100 a second on Linux.
-    private const double TicksPerSecond = 100.0;
-
     public int ProcessId => processId;
-
-    public double CpuSeconds() => Ticks($"/proc/{processId}/stat");
-
-    /// <summary>The thread that runs Main (its id is the process id): the frame loop.</summary>
-    public double MainThreadCpuSeconds() => Ticks($"/proc/{processId}/task/{processId}/stat");
 
     public double PeakMebibytes() => StatusMebibytes("VmHWM:");
 
     public double ResidentMebibytes() => StatusMebibytes("VmRSS:");
 
-    /// <summary>The share of one core used over <paramref name="span"/> from now, and the main thread's CPU seconds in it.</summary>
-    public (double CoreShare, double MainThreadSeconds) Measure(TimeSpan span)
+    /// <summary>
+    /// Over <paramref name="span"/> from now: the share of one core used by all threads, and how often a thread was
+    /// woken (put on a core) per second. A thread that ends in between takes its counts with it.
+    /// </summary>
+    public Usage Measure(TimeSpan span)
     {
-        var cpu = CpuSeconds();
-        var main = MainThreadCpuSeconds();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var before = Threads();
+        var clock = Stopwatch.StartNew();
         Thread.Sleep(span);
+        var after = Threads();
         var elapsed = clock.Elapsed.TotalSeconds;
-        return ((CpuSeconds() - cpu) / elapsed, MainThreadCpuSeconds() - main);
+        var nanoseconds = 0L;
+        var slices = 0L;
+        foreach (var (thread, now) in after)
+        {
+            var then = before.GetValueOrDefault(thread);
+            nanoseconds += now.Nanoseconds - then.Nanoseconds;
+            slices += now.Slices - then.Slices;
+        }
+
+        return new Usage(nanoseconds / 1e9 / elapsed, slices / elapsed);
     }
 
-    private static double Ticks(string statFile)
+    private Dictionary<int, (long Nanoseconds, long Slices)> Threads()
     {
-        var stat = File.ReadAllText(statFile);
-        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-        return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / TicksPerSecond;
+        var threads = new Dictionary<int, (long, long)>();
+        foreach (var task in Directory.EnumerateDirectories($"/proc/{processId}/task"))
+        {
+            try
+            {
+                // "nanoseconds-on-cpu nanoseconds-waiting slices-run"
+                var fields = File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ');
+                threads[int.Parse(Path.GetFileName(task), CultureInfo.InvariantCulture)] =
+                    (long.Parse(fields[0], CultureInfo.InvariantCulture), long.Parse(fields[2], CultureInfo.InvariantCulture));
+            }
+            catch (IOException)
+            {
+                // The thread ended while the folder was read.
+            }
+        }
+
+        return threads;
     }
 
     private double StatusMebibytes(string key)
@@ -43,3 +65,6 @@ internal sealed class ProcessProbe(int processId)
         return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
     }
 }
+
+/// <summary>Cores used (1 = one core busy all the time) and thread wake-ups per second.</summary>
+internal readonly record struct Usage(double Cores, double WakeupsPerSecond);

@@ -2,148 +2,202 @@ using System.Globalization;
 using EndToEnd;
 using Lumenvale.Benchmarks;
 
-// The app against its references, alternated in one run so both see the same machine: playback CPU and memory
-// against the minimal player (same clip, same window), start-up against a bare window's first frame, memory
-// after ten videos against after the first. Prints figures and ratios; asserts nothing.
+// The app against its references, alternated in one run (the order turned each round) and pinned to the same cores,
+// so both see the same machine. Playback CPU, wake-ups and memory against the minimal player (same clip, same
+// window); a paused video, home with its carousel and the settings panel against a naive loop that redraws 60 times a
+// second; start-up against a bare window's first frame; memory back home after many videos against after the first.
+// Prints one table of every figure with its range and ratio; asserts nothing.
 // Run in a 1280×1024 display: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project benchmarks/PlaybackCost
-// Arguments: [rounds] [seconds of playback measured] [videos in a row]. DESKTOP_PROGRAM may name another build's lumenvale.dll.
-// "hold SECONDS" plays the first class and holds it that long, printing the app's process id, for a profiler to attach.
-// "start ROUNDS" measures only the starts; "videos COUNT" only the memory of videos in a row.
-// PLAYBACK_COST_SERVICE=separate: the content service in its own process, not the app's (see below).
+// Arguments: [rounds] [seconds measured] [videos in a row, 0 for none]. DESKTOP_PROGRAM names another build's lumenvale.dll or an
+// installed lumenvale; PLAYBACK_COST_CORES the cores to pin to (a taskset list); PLAYBACK_COST_SERVICE=separate runs
+// the content service in a process of its own, as the real services are elsewhere.
+// "hold SECONDS" plays the first class and holds it that long, printing the app's process id, for a profiler to attach;
+// "hold-paused SECONDS" holds it paused.
+// "start ROUNDS" measures only the starts; "videos COUNT" only the memory of videos in a row; "idle ROUNDS SECONDS"
+// only the paused, home and settings figures.
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-var mode = args is [("hold" or "start" or "videos") and var named, _] ? named : "all";
+var mode = args is [("hold" or "hold-paused" or "start" or "videos" or "idle") and var named, _, ..] ? named : "all";
 var numbers = mode == "all" ? args : args[1..];
 var rounds = numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : 3;
 var seconds = numbers.Length > 1 ? double.Parse(numbers[1], CultureInfo.InvariantCulture) : 10;
-var videosInARow = numbers.Length > 2 ? int.Parse(numbers[2], CultureInfo.InvariantCulture) : 10;
+var videosInARow = numbers.Length > 2 ? int.Parse(numbers[2], CultureInfo.InvariantCulture) : 50;
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !Xdotool.IsInstalled)
 {
     Console.Error.WriteLine("Needs an X display and xdotool: xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run -c Release --project benchmarks/PlaybackCost");
     return 2;
 }
 
-// PLAYBACK_COST_SERVICE=separate runs the content service in a process of its own, as the real services are elsewhere.
 using var separateService = Environment.GetEnvironmentVariable("PLAYBACK_COST_SERVICE") == "separate" ? SeparateContentService.Start() : null;
 AppSession.ServiceSettings = separateService?.AppSettings;
 Console.WriteLine(separateService is null ? "content service: embedded in the app" : "content service: a process of its own");
+Console.WriteLine($"app: {DesktopApp.ProgramPath}; measured processes pinned to cores {CorePinning.Cores}");
 
 // The app's portrait window, and the whole screen the player turns it into.
 const int portraitWidth = 540;
 const int portraitHeight = 960;
 var (screenWidth, screenHeight) = ScreenSize();
-var settle = TimeSpan.FromSeconds(1);
-if (mode == "hold")
+var span = TimeSpan.FromSeconds(seconds);
+var settle = TimeSpan.FromSeconds(1.5);
+var table = NewTable(videosInARow);
+
+switch (mode)
 {
-    return HoldPlaying(rounds);
+    case "hold" or "hold-paused":
+        return HoldPlaying(rounds, paused: mode == "hold-paused");
+    case "videos":
+        VideosInARow(table, rounds, settle);
+        break;
+    default:
+        for (var round = 0; round < rounds; round++)
+        {
+            Action[] parts = mode switch
+            {
+                "start" => [() => BareWindow(table), () => Starts(table)],
+                "idle" => [() => NaiveLoop(table), () => AppIdle(table, playing: false)],
+                _ => [() => BareWindow(table), () => NaiveLoop(table), () => MinimalPlayer(table), () => Starts(table), () => AppIdle(table, playing: true)],
+            };
+
+            // The order turns each round, so neither side always runs on a machine warmed (or tired) by the other.
+            foreach (var part in parts.Skip(round % parts.Length).Concat(parts.Take(round % parts.Length)))
+            {
+                part();
+            }
+
+            Console.WriteLine($"round {round + 1} of {rounds} done");
+        }
+
+        if (mode == "all" && videosInARow > 0)
+        {
+            VideosInARow(table, videosInARow, settle);
+        }
+
+        break;
 }
 
-if (mode == "start")
+Console.WriteLine();
+Console.WriteLine($"Window {screenWidth}×{screenHeight}, {rounds} rounds, {seconds:0} s measured each; medians (min–max); starts that crashed and were tried again: {AppSession.CrashedStarts}");
+table.Print(Console.Out);
+return 0;
+
+// Every figure in the order printed, with its reference and goal.
+static CostTable NewTable(int videos)
 {
-    return MeasureStarts(rounds, portraitWidth, portraitHeight);
+    var table = new CostTable();
+    table.Define("playback CPU, cores", "0.000", "minimal player", "≤ 1.05×");
+    table.Define("playback wake-ups/s", "0", "minimal player", string.Empty);
+    table.Define("paused CPU (from 4 s in), cores", "0.0000", "naive 60 fps loop", "≤ 0.005 cores");
+    table.Define("paused wake-ups/s", "0.0", "naive 60 fps loop", "≤ 2/s");
+    table.Define("idle home with carousel, cores", "0.0000", "naive 60 fps loop", "≤ 0.02 cores");
+    table.Define("idle home wake-ups/s", "0.0", "naive 60 fps loop", string.Empty);
+    table.Define("settings panel open, cores", "0.0000", "naive 60 fps loop", string.Empty);
+    table.Define("settings panel wake-ups/s", "0.0", "naive 60 fps loop", string.Empty);
+    table.Define("resident while playing, MiB", "0", "minimal player", "≤ 1.3×");
+    table.Define("peak while playing, MiB", "0", "minimal player", string.Empty);
+    table.Define("start to home, returning child, ms", "0", "bare window's first frame", "≤ 2.0× (installed build)");
+    table.Define("first launch to welcome, ms", "0", "bare window's first frame", "≤ 3.0× (installed build)");
+    table.Define($"resident at home after {videos} videos, MiB", "0", "after the first", "≤ 1.05×");
+    table.Define($"peak over {videos} videos, MiB", "0", string.Empty, string.Empty);
+    return table;
 }
 
-if (mode == "videos")
+void BareWindow(CostTable table)
 {
-    PrintVideosInARow(rounds, VideosInARow(rounds, settle));
-    return 0;
+    var bare = ReferencePlayer.FirstFrameMilliseconds(portraitWidth, portraitHeight);
+    table["start to home, returning child, ms"].Reference.Add(bare);
+    table["first launch to welcome, ms"].Reference.Add(bare);
 }
 
+void NaiveLoop(CostTable table)
 {
-    var bare = new List<double>();
-    var firstLaunch = new List<double>();
-    var returningLaunch = new List<double>();
-    var appCores = new List<double>();
-    var appMainPerPicture = new List<double>();
-    var appPeak = new List<double>();
-    var referenceCores = new List<double>();
-    var referencePeak = new List<double>();
-    var referenceRate = new List<double>();
-    var referenceMainSeconds = new List<double>();
-    for (var round = 0; round < rounds; round++)
+    using var loop = ReferencePlayer.Loop(screenWidth, screenHeight, seconds + settle.TotalSeconds + 2);
+    Thread.Sleep(settle);
+    var usage = loop.Probe.Measure(span);
+    (string Cores, string Wakeups)[] idleRows =
+    [
+        ("paused CPU (from 4 s in), cores", "paused wake-ups/s"),
+        ("idle home with carousel, cores", "idle home wake-ups/s"),
+        ("settings panel open, cores", "settings panel wake-ups/s"),
+    ];
+    foreach (var (cores, wakeups) in idleRows)
     {
-        bare.Add(ReferencePlayer.FirstFrameMilliseconds(portraitWidth, portraitHeight));
+        table[cores].Reference.Add(usage.Cores);
+        table[wakeups].Reference.Add(usage.WakeupsPerSecond);
+    }
+}
 
-        firstLaunch.Add(AppSession.FirstLaunchMilliseconds());
+void MinimalPlayer(CostTable table)
+{
+    using var reference = ReferencePlayer.Play(screenWidth, screenHeight, seconds + settle.TotalSeconds + 1);
+    Thread.Sleep(settle);
+    var usage = reference.Probe.Measure(span);
+    table["playback CPU, cores"].Reference.Add(usage.Cores);
+    table["playback wake-ups/s"].Reference.Add(usage.WakeupsPerSecond);
+    table["resident while playing, MiB"].Reference.Add(reference.Probe.ResidentMebibytes());
+    table["peak while playing, MiB"].Reference.Add(reference.Probe.PeakMebibytes());
+}
 
-        // A returning child each round, whose first video starts from its beginning.
-        var returning = AppSession.ReturningUserFolder();
+// A first launch on a new data folder, then a returning child's: each quit with SIGTERM as a session's end does, so
+// the next start reads what the last one stored.
+void Starts(CostTable table)
+{
+    table["first launch to welcome, ms"].App.Add(AppSession.FirstLaunchMilliseconds());
+    var returning = AppSession.ReturningUserFolder();
+    try
+    {
+        var (app, home) = AppSession.Launch(returning, "home");
+        app.Dispose();
+        table["start to home, returning child, ms"].App.Add(AppSession.DrawnAt(home));
+    }
+    finally
+    {
+        Directory.Delete(returning, recursive: true);
+    }
+}
+
+// Home with its carousel turning, the settings panel over it, and (in a full run) a class playing and then paused.
+void AppIdle(CostTable table, bool playing)
+{
+    var returning = AppSession.ReturningUserFolder();
+    try
+    {
         var (app, home) = AppSession.Launch(returning, "home");
         using (app)
         {
-            returningLaunch.Add(AppSession.DrawnAt(home));
-            var playing = app.Play(app.OpenFirstWeek(home), 1);
             Thread.Sleep(settle);
-            var (cores, mainSeconds) = app.Probe.Measure(TimeSpan.FromSeconds(seconds));
-            appCores.Add(cores);
-            appPeak.Add(app.Probe.PeakMebibytes());
-            appMainPerPicture.Add(mainSeconds);
-            app.Close(playing);
-        }
-
-        Directory.Delete(returning, recursive: true);
-
-        using (var reference = ReferencePlayer.Play(screenWidth, screenHeight, seconds + settle.TotalSeconds + 1))
-        {
+            Add(table, "idle home with carousel, cores", "idle home wake-ups/s", app.Probe.Measure(span));
+            var settings = app.OpenSettings(home);
             Thread.Sleep(settle);
-            var (cores, mainSeconds) = reference.Probe.Measure(TimeSpan.FromSeconds(seconds));
-            referenceCores.Add(cores);
-            referenceMainSeconds.Add(mainSeconds);
-            referencePeak.Add(reference.Probe.PeakMebibytes());
-            referenceRate.Add(reference.PicturesPerSecond());
-        }
+            Add(table, "settings panel open, cores", "settings panel wake-ups/s", app.Probe.Measure(span));
+            home = app.CloseSettings(settings);
 
-        Console.WriteLine($"round {round + 1}: app {appCores[^1]:0.00} cores, {appPeak[^1]:0} MiB peak; minimal {referenceCores[^1]:0.00} cores, {referencePeak[^1]:0} MiB peak; " +
-            $"start: bare {bare[^1]:0} ms, first launch {firstLaunch[^1]:0} ms, returning {returningLaunch[^1]:0} ms");
-    }
+            var video = app.Play(app.OpenFirstWeek(home), 1);
+            Thread.Sleep(settle);
+            if (playing)
+            {
+                Add(table, "playback CPU, cores", "playback wake-ups/s", app.Probe.Measure(span));
+                table["resident while playing, MiB"].App.Add(app.Probe.ResidentMebibytes());
+                table["peak while playing, MiB"].App.Add(app.Probe.PeakMebibytes());
+            }
 
-    // Main-thread time per picture: the app's frame loop over the pictures the clip shows in that time.
-    var rate = Median(referenceRate);
-    var perPicture = appMainPerPicture.Select(mainSeconds => mainSeconds * 1000.0 / (rate * seconds)).ToList();
-    var referencePerPicture = referenceMainSeconds.Select(mainSeconds => mainSeconds * 1000.0 / (rate * seconds)).ToList();
-
-    var (afterFirst, afterAll, peakInRow) = VideosInARow(videosInARow, settle);
-
-    Console.WriteLine();
-    Console.WriteLine($"Window {screenWidth}×{screenHeight}, {rounds} rounds, {seconds:0} s of playback measured each, clip at {rate:0.0} pictures/s; medians (min–max)");
-    Console.WriteLine($"playback CPU      app {Range(appCores, "0.00")} cores   minimal player {Range(referenceCores, "0.00")} cores   ratio {Median(appCores) / Median(referenceCores):0.00}× (goal ≤ 1.2×)");
-    Console.WriteLine($"main thread       app {Range(perPicture, "0.00")} ms per picture (goal ≤ 0.3 ms)   minimal player {Range(referencePerPicture, "0.00")} ms (the upload and the driver's share)");
-    Console.WriteLine($"peak memory       app {Range(appPeak, "0")} MiB   minimal player {Range(referencePeak, "0")} MiB   ratio {Median(appPeak) / Median(referencePeak):0.00}× (goal ≤ 1.2×)");
-    Console.WriteLine($"start, returning  app {Range(returningLaunch, "0")} ms to home   bare window {Range(bare, "0")} ms   ratio {Median(returningLaunch) / Median(bare):0.00}× (goal ≤ 3×)");
-    Console.WriteLine($"start, first time app {Range(firstLaunch, "0")} ms to welcome   ratio {Median(firstLaunch) / Median(bare):0.00}× (goal ≤ 4×)");
-    Console.WriteLine($"starts that crashed before their first screen and were tried again: {AppSession.CrashedStarts}");
-    PrintVideosInARow(videosInARow, (afterFirst, afterAll, peakInRow));
-    return 0;
-}
-
-static int MeasureStarts(int rounds, int width, int height)
-{
-    var bare = new List<double>();
-    var first = new List<double>();
-    var returning = new List<double>();
-    var returningFolder = AppSession.ReturningUserFolder();
-    try
-    {
-        for (var round = 0; round < rounds; round++)
-        {
-            bare.Add(ReferencePlayer.FirstFrameMilliseconds(width, height));
-            first.Add(AppSession.FirstLaunchMilliseconds());
-            var (session, home) = AppSession.Launch(returningFolder, "home");
-            session.Dispose();
-            returning.Add(AppSession.DrawnAt(home));
+            // From the fourth second: a paused player lets libvlc go after three.
+            app.Pause(video);
+            Thread.Sleep(TimeSpan.FromSeconds(4));
+            Add(table, "paused CPU (from 4 s in), cores", "paused wake-ups/s", app.Probe.Measure(span));
         }
     }
     finally
     {
-        Directory.Delete(returningFolder, recursive: true);
+        Directory.Delete(returning, recursive: true);
     }
-
-    Console.WriteLine($"{rounds} rounds; medians (min–max)");
-    Console.WriteLine($"start, returning  app {Range(returning, "0")} ms to home   bare window {Range(bare, "0")} ms   ratio {Median(returning) / Median(bare):0.00}× (goal ≤ 3×)");
-    Console.WriteLine($"start, first time app {Range(first, "0")} ms to welcome   ratio {Median(first) / Median(bare):0.00}× (goal ≤ 4×)");
-    return 0;
 }
 
-static int HoldPlaying(double seconds)
+static void Add(CostTable table, string cores, string wakeups, Usage usage)
+{
+    table[cores].App.Add(usage.Cores);
+    table[wakeups].App.Add(usage.WakeupsPerSecond);
+}
+
+static int HoldPlaying(double seconds, bool paused)
 {
     var dataFolder = AppSession.ReturningUserFolder();
     try
@@ -152,10 +206,18 @@ static int HoldPlaying(double seconds)
         using (app)
         {
             var playing = app.Play(app.OpenFirstWeek(home), 1);
-            Console.WriteLine($"playing: app process {app.Probe.ProcessId}");
+            if (paused)
+            {
+                app.Pause(playing);
+            }
+
+            Console.WriteLine($"{(paused ? "paused" : "playing")}: app process {app.Probe.ProcessId}");
             Thread.Sleep(TimeSpan.FromSeconds(seconds));
             Console.WriteLine($"held: resident {app.Probe.ResidentMebibytes():0} MiB, peak {app.Probe.PeakMebibytes():0} MiB");
-            app.Close(playing);
+            if (!paused)
+            {
+                app.Close(playing);
+            }
         }
 
         return 0;
@@ -166,11 +228,8 @@ static int HoldPlaying(double seconds)
     }
 }
 
-static void PrintVideosInARow(int videos, (double AfterFirst, double AfterAll, double Peak) memory) =>
-    Console.WriteLine($"videos in a row   resident back home after the first {memory.AfterFirst:0} MiB, after {videos} {memory.AfterAll:0} MiB: {(memory.AfterAll / memory.AfterFirst) - 1:+0%;-0%} (goal within 10 %); peak {memory.Peak:0} MiB");
-
 // Plays the first seconds of videos one after another, back home after each: the resident size there after the first and after the last.
-static (double AfterFirst, double AfterAll, double Peak) VideosInARow(int videos, TimeSpan played)
+static void VideosInARow(CostTable table, int videos, TimeSpan played)
 {
     // The six rows a portrait window shows, in turn, so none plays to its end.
     const int rowsShown = 6;
@@ -191,10 +250,18 @@ static (double AfterFirst, double AfterAll, double Peak) VideosInARow(int videos
                 Thread.Sleep(played);
                 afterFirst = app.Probe.ResidentMebibytes();
             }
+
+            if (video % 10 == 0)
+            {
+                Console.WriteLine($"video {video} of {videos}: resident back home {app.Probe.ResidentMebibytes():0} MiB");
+            }
         }
 
         Thread.Sleep(played);
-        return (afterFirst, app.Probe.ResidentMebibytes(), app.Probe.PeakMebibytes());
+        var row = table[$"resident at home after {videos} videos, MiB"];
+        row.App.Add(app.Probe.ResidentMebibytes());
+        row.Reference.Add(afterFirst);
+        table[$"peak over {videos} videos, MiB"].App.Add(app.Probe.PeakMebibytes());
     }
     finally
     {
@@ -210,12 +277,3 @@ static (int Width, int Height) ScreenSize()
     process.WaitForExit();
     return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
 }
-
-static double Median(List<double> values)
-{
-    var sorted = values.Order().ToList();
-    return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2;
-}
-
-static string Range(List<double> values, string format) =>
-    $"{Median(values).ToString(format, CultureInfo.InvariantCulture)} ({values.Min().ToString(format, CultureInfo.InvariantCulture)}–{values.Max().ToString(format, CultureInfo.InvariantCulture)})";

@@ -33,6 +33,15 @@ internal sealed class ReferencePlayer : IDisposable
         return player;
     }
 
+    /// <summary>A window redrawn 60 times a second for <paramref name="seconds"/>, changed or not; returns once it loops.</summary>
+    public static ReferencePlayer Loop(int width, int height, double seconds)
+    {
+        var player = Start("loop", width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture), seconds.ToString(CultureInfo.InvariantCulture));
+        player.FirstFrame();
+        player.WaitFor("minimal looping");
+        return player;
+    }
+
     /// <summary>Waits for the end of the playback and returns the pictures drawn per second.</summary>
     public double PicturesPerSecond()
     {
@@ -53,9 +62,9 @@ internal sealed class ReferencePlayer : IDisposable
 
     private static ReferencePlayer Start(params string[] arguments)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(Metadata("MinimalPlayer"));
-        foreach (var argument in arguments)
+        // Pinned to the app's cores, so both are measured on the same machine.
+        var start = new ProcessStartInfo(CorePinning.Launcher[0]) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var argument in CorePinning.Launcher.Skip(1).Append(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet").Append(Metadata("MinimalPlayer")).Concat(arguments))
         {
             start.ArgumentList.Add(argument);
         }

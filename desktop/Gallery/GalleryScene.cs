@@ -193,7 +193,7 @@ internal static class GalleryScene
     {
         var card = Card(content, "Sonido", theme);
         Caption(card, "Silenciar y volumen de los botones", theme);
-        var row = AudioControlFactory.SoundRow("SoundRow", theme).In(Row(card, AudioControlFactory.RowHeight));
+        var row = AudioControlFactory.SoundRow("SoundRow", theme, UIFactory.Label("Label", "Sonidos", theme, 36f, theme.SemiBold, theme.Ink)).In(Row(card, AudioControlFactory.RowHeight));
         row.Rectangle().Stretch();
         gallery.SoundMute = row.Find("Mute")!.GetRequiredComponent<SoundToggle>();
         gallery.SoundVolume = row.Find("Volume")!.GetRequiredComponent<SoundSlider>();

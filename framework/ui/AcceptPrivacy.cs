@@ -20,7 +20,7 @@ public sealed class AcceptPrivacy : Component
     private readonly IPreferenceStore preferences = null!;
 
     [Inject]
-    private readonly IDeviceServices device = null!;
+    private readonly OutgoingLinks links = null!;
 
     /// <summary>Told when the policy is accepted, or found accepted.</summary>
     public event Action? onPrivacyPolicyAccepted;
@@ -54,7 +54,7 @@ public sealed class AcceptPrivacy : Component
     }
 
     /// <summary>Shows the policy's text; the panel stays until it is accepted.</summary>
-    public void OpenPrivacy() => device.OpenAddress(PrivacyLink);
+    public void OpenPrivacy() => links.Open(PrivacyLink);
 
     protected override void Awake()
     {

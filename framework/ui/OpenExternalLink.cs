@@ -9,7 +9,7 @@ namespace NorvikFramework.Utilities.ExternalLink;
 public sealed class OpenExternalLink : Component
 {
     [Inject]
-    private readonly IDeviceServices device = null!;
+    private readonly OutgoingLinks links = null!;
 
     /// <summary>The button; when not set, the one on this object.</summary>
     public Button? OpenExternalLinkButton { get; set; }
@@ -17,7 +17,7 @@ public sealed class OpenExternalLink : Component
     /// <summary>The address to open.</summary>
     public string Link { get; set; } = string.Empty;
 
-    public void OpenLink() => device.OpenAddress(Link);
+    public void OpenLink() => links.Open(Link);
 
     protected override void Awake()
     {

@@ -34,6 +34,9 @@ public sealed class RateApp : Component
     [Inject]
     private readonly IDeviceServices device = null!;
 
+    [Inject]
+    private readonly OutgoingLinks links = null!;
+
     /// <summary>The button; when not set, the one on this object.</summary>
     public Button? RateAppButton { get; set; }
 
@@ -41,7 +44,7 @@ public sealed class RateApp : Component
     {
         if (!ratingDialog.CanRequestRating())
         {
-            device.OpenAddress(StoreGooglePlayLink + device.PackageIdentifier);
+            links.Open(StoreGooglePlayLink + device.PackageIdentifier);
             return;
         }
 

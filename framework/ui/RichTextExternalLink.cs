@@ -12,7 +12,7 @@ namespace NorvikFramework.Utilities.ExternalLink;
 public sealed class RichTextExternalLink : Component, IPointerClickHandler
 {
     [Inject]
-    private readonly IDeviceServices device = null!;
+    private readonly OutgoingLinks links = null!;
 
     private TextLabel? richTextLabel;
 
@@ -21,7 +21,7 @@ public sealed class RichTextExternalLink : Component, IPointerClickHandler
         ArgumentNullException.ThrowIfNull(eventData);
         if (richTextLabel?.LinkAt(eventData.Position) is { } link)
         {
-            device.OpenAddress(link);
+            links.Open(link);
         }
     }
 

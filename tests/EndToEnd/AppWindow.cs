@@ -104,6 +104,28 @@ internal sealed class AppWindow(DesktopApp app) : IDisposable
 
     public void PressKey(Dictionary<string, string> state, string key) => Xdotool.PressKey(Window(state), key);
 
+    /// <summary>Types three digits on the parental gate, each once it has shown the one before, and returns the state after the third.</summary>
+    public Dictionary<string, string> TypeOnGate(Dictionary<string, string> state, string[] keys)
+    {
+        for (var index = 0; index < keys.Length; index++)
+        {
+            PressKey(state, keys[index]);
+            var typed = (index + 1).ToString(CultureInfo.InvariantCulture);
+            state = index < keys.Length - 1
+                ? WaitForScreen(next => next["name"] == "gate" && next["typed"] == typed)
+                : WaitForScreen(next => next["name"] != "gate" || next["typed"] == "0");
+        }
+
+        return state;
+    }
+
+    /// <summary>Waits for the parental gate, answers it as a grown-up would and returns the state after it.</summary>
+    public Dictionary<string, string> PassGate()
+    {
+        var gate = WaitForScreen(state => state["name"] == "gate");
+        return TypeOnGate(gate, gate["code"].Split(','));
+    }
+
     /// <summary>Copies the state's screenshot beside it under a name that says what it shows.</summary>
     public void Keep(Dictionary<string, string> state, string name)
     {

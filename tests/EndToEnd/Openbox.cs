@@ -12,15 +12,23 @@ internal sealed class Openbox : IDisposable
 
     private Openbox(Process process) => this.process = process;
 
-    /// <summary>Starts openbox and waits until it manages the screen (it names itself on the root window).</summary>
-    public static Openbox Start()
+    /// <summary>
+    /// Starts openbox on the test display (or on <paramref name="display"/>) and waits until it manages the screen (it
+    /// names itself on the root window).
+    /// </summary>
+    public static Openbox Start(string? display = null)
     {
         var start = new ProcessStartInfo("openbox") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add("--sm-disable");
+        if (display is not null)
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+
         var process = Process.Start(start) ?? throw new InvalidOperationException("openbox did not start.");
         var manager = new Openbox(process);
         var clock = Stopwatch.StartNew();
-        while (!Managing())
+        while (!Managing(display))
         {
             if (process.HasExited || clock.Elapsed > TimeSpan.FromSeconds(10))
             {
@@ -45,9 +53,14 @@ internal sealed class Openbox : IDisposable
         process.Dispose();
     }
 
-    private static bool Managing()
+    private static bool Managing(string? display)
     {
         var start = new ProcessStartInfo("xprop") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (display is not null)
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+
         start.ArgumentList.Add("-root");
         start.ArgumentList.Add("_NET_SUPPORTING_WM_CHECK");
         using var probe = Process.Start(start)!;

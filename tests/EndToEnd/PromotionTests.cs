@@ -51,12 +51,12 @@ public sealed class PromotionTests
             var code = gate["code"].Split(',');
 
             // Each digit one more than asked: the gate stays shut, the same challenge with the error.
-            var wrong = Type(app, gate, code.Select(digit => ((int.Parse(digit, CultureInfo.InvariantCulture) + 1) % 10).ToString(CultureInfo.InvariantCulture)).ToArray());
+            var wrong = app.TypeOnGate(gate, code.Select(digit => ((int.Parse(digit, CultureInfo.InvariantCulture) + 1) % 10).ToString(CultureInfo.InvariantCulture)).ToArray());
             Assert.Equal(("gate", "1", "0", gate["code"]), (wrong["name"], wrong["error"], wrong["typed"], wrong["code"]));
             app.Keep(wrong, "gate-error");
 
             // The right digits, the last on the keypad: the gate opens the store page.
-            var passed = Type(app, wrong, [code[0], code[1], "KP_" + code[2]]);
+            var passed = app.TypeOnGate(wrong, [code[0], code[1], "KP_" + code[2]]);
             Assert.Equal("home", passed["name"]);
             var opened = WaitForLines(arguments);
             Assert.Single(opened);
@@ -92,21 +92,6 @@ public sealed class PromotionTests
     }
 
     private static long Milliseconds(Dictionary<string, string> state) => long.Parse(state["at"], CultureInfo.InvariantCulture);
-
-    /// <summary>Types three digits, each once the gate has shown the one before, and returns the state after the third.</summary>
-    private static Dictionary<string, string> Type(AppWindow app, Dictionary<string, string> state, string[] keys)
-    {
-        for (var index = 0; index < keys.Length; index++)
-        {
-            app.PressKey(state, keys[index]);
-            var typed = (index + 1).ToString(CultureInfo.InvariantCulture);
-            state = index < keys.Length - 1
-                ? app.WaitForScreen(next => next["name"] == "gate" && next["typed"] == typed)
-                : app.WaitForScreen(next => next["name"] != "gate" || next["typed"] == "0");
-        }
-
-        return state;
-    }
 
     private static string[] WaitForLines(string path)
     {

@@ -30,6 +30,7 @@ public sealed class SettingsTests(ITestOutputHelper output)
                 var privacy = app.Tap(welcome, "start", state => state["name"] == "home" && state["privacy"] == "1");
                 app.Keep(privacy, "privacy");
                 AppWindow.Click(privacy, "readprivacy");
+                app.PassGate();
                 WaitForOpened(opened, 1);
                 var home = app.Tap(privacy, "acceptprivacy", state => state["privacy"] == "0");
 
@@ -54,6 +55,7 @@ public sealed class SettingsTests(ITestOutputHelper output)
                 later = app.Tap(later, "rateus", state => state["rating"] == "1");
                 later = app.Tap(later, "postpone", state => state["rating"] == "0");
                 AppWindow.Click(later, "rateus");
+                later = app.PassGate();
                 Assert.Equal("https://play.google.com/store/apps/details?id=org.lumenvale.app", WaitForOpened(opened, 2)[1]);
 
                 var about = app.Tap(later, "aboutus", state => state["about"] == "1");
@@ -68,7 +70,7 @@ public sealed class SettingsTests(ITestOutputHelper output)
             }
 
             Assert.StartsWith("http://127.0.0.1:", File.ReadAllLines(opened)[0], StringComparison.Ordinal);
-            Assert.EndsWith("/aspectos-legales", File.ReadAllLines(opened)[0], StringComparison.Ordinal);
+            Assert.EndsWith("/aspectos-legales#es", File.ReadAllLines(opened)[0], StringComparison.Ordinal);
             using var second = AppWindow.Launch(nameof(ThePrivacyNoticeComesOnceAndTheSettingsPanelChangesTheLanguageTheSwitchRatingAndAboutUs) + "-again", data, environment);
             var start = second.WaitForScreen(state => state["name"] == "home");
             Assert.Equal(("0", "English"), (start["privacy"], start["language"]));

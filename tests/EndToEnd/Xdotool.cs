@@ -9,6 +9,8 @@ namespace EndToEnd;
 /// </summary>
 internal static class Xdotool
 {
+    private static readonly AsyncLocal<string?> OtherDisplay = new();
+
     public static bool IsInstalled => Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(folder => File.Exists(Path.Combine(folder, "xdotool"))) == true;
 
     public static void Click(uint window, float x, float y) =>
@@ -46,6 +48,10 @@ internal static class Xdotool
     public static void PressKey(uint window, string key) =>
         Run("mousemove", "--window", Id(window), "5", "5", "keydown", key, "sleep", "0.04", "keyup", key);
 
+    /// <summary>Asks for a new size of the window, as a person dragging its corner would.</summary>
+    public static void Resize(uint window, int width, int height) =>
+        Run("windowsize", Id(window), width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>The window's size as the X server has it.</summary>
     public static (int Width, int Height) Size(uint window)
     {
@@ -54,6 +60,9 @@ internal static class Xdotool
         return (int.Parse(geometry[0], CultureInfo.InvariantCulture), int.Parse(geometry[1], CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Drives another display than the tests' own (a <see cref="ManagedDesktop"/>) in the calling test; null: the tests' own again.</summary>
+    public static void Drive(string? display) => OtherDisplay.Value = display;
+
     private static string Id(uint window) => window.ToString(CultureInfo.InvariantCulture);
 
     private static string Number(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
@@ -61,6 +70,11 @@ internal static class Xdotool
     private static string Run(params string[] arguments)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (OtherDisplay.Value is { } display)
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);

@@ -36,7 +36,7 @@ internal static class GradeScreen
         description.Rectangle().StretchWidth(0f, BannerTop + 196f, 150f, 88f, 120f);
 
         var back = LumenvaleLook.BackButton(screen);
-        var weeks = LumenvaleLook.Grid(WeeksName, screen, ListTop, columns: 2, WeekButtonTemplate.Size, spacing: 32f);
+        var weeks = LumenvaleLook.Grid(WeeksName, screen, ListTop, columns: 0, WeekButtonTemplate.Size, spacing: 32f);
         weeks.Content!.SceneObject.GetRequiredComponent<GridLayout>().Padding = new Padding(48f, 32f, 48f, 96f);
         var loading = LumenvaleLook.LoadingIndicator(screen, ListTop);
         var retry = LumenvaleLook.RetryButton(screen, ListTop);

@@ -87,7 +87,7 @@ internal static class HomeScreen
     {
         var cards = grades.Select(GradeCard).ToList();
         var cardSize = CardSize with { Y = MathF.Max(CardSize.Y, cards.Select(CardHeightFor).DefaultIfEmpty(0f).Max()) };
-        var menu = LumenvaleLook.Grid(program, screen, MenuTop, columns: 2, cardSize, spacing: 32f, bottom);
+        var menu = LumenvaleLook.Grid(program, screen, MenuTop, columns: 0, cardSize, spacing: 32f, bottom);
         foreach (var card in cards)
         {
             card.In(menu.Content!.SceneObject);

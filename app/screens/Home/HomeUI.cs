@@ -6,6 +6,7 @@ using NorvikFramework.Analytics;
 using Platform.Engine.Injection;
 using Platform.Engine.Scenes;
 using Platform.Engine.UI;
+using Platform.Services.Storage;
 using static Lumenvale.Analytics.Analytics;
 
 namespace Lumenvale.UI;
@@ -19,6 +20,9 @@ public sealed class HomeUI : Component
     public const string SpanishKey = ProgrammeKeys.Spanish;
     public const string EnglishKey = ProgrammeKeys.English;
 
+    /// <summary>The stored key of the programme whose menu was shown last ("spanish" or "english").</summary>
+    public const string ProgrammeKey = "home_programme";
+
     [Inject]
     private readonly LumenvaleManager lumenvaleManager = null!;
 
@@ -30,6 +34,9 @@ public sealed class HomeUI : Component
 
     [Inject]
     private readonly GradeUI gradeUI = null!;
+
+    [Inject]
+    private readonly IPreferenceStore preferences = null!;
 
     /// <summary>Turns the Spanish programme's menu on.</summary>
     public Toggle? SpanishToggle { get; set; }
@@ -50,6 +57,17 @@ public sealed class HomeUI : Component
 
     protected override void Awake()
     {
+        // The family's last choice wins over the interface language's menu; showing it again is not a change.
+        switch (preferences.GetString(ProgrammeKey))
+        {
+            case SpanishKey:
+                Require(SpanishToggle).IsOn = true;
+                break;
+            case EnglishKey:
+                Require(EnglishToggle).IsOn = true;
+                break;
+        }
+
         Require(SpanishToggle).onValueChanged += isActive => OnLanguageChanged(isActive, SpanishKey);
         Require(EnglishToggle).onValueChanged += isActive => OnLanguageChanged(isActive, EnglishKey);
     }
@@ -62,6 +80,7 @@ public sealed class HomeUI : Component
     {
         if (isActive)
         {
+            preferences.SetString(ProgrammeKey, language);
             analyticsManager.Send(string.Format(CultureInfo.InvariantCulture, EventMenuLanguageChanged, language));
         }
     }

@@ -15,6 +15,8 @@ internal static class WelcomePanel
     public const string Name = "Welcome";
     public const string CloseName = "Start";
 
+    private const float Height = 1920f;
+
     public static WelcomeUI Build(SceneObject canvas)
     {
         var theme = LumenvaleLook.Theme;
@@ -25,11 +27,17 @@ internal static class WelcomePanel
         picture.ScaleMode = ImageScaleMode.Fill;
         picture.RaycastTarget = false;
         picture.Shadow = theme.CardShadow;
-        picture.Rectangle().StretchWidth(0f, 160f, 720f, LumenvaleLook.Margin, LumenvaleLook.Margin);
+        // Placed by shares of the height, as laid out on the full 1920: a short window gets a lower landscape, not
+        // a button over the text.
+        var pictureArea = picture.Rectangle().SetAnchors(new Vector2(0f, 160f / Height), new Vector2(1f, 880f / Height));
+        pictureArea.Pivot = new Vector2(0.5f, 0.5f);
+        pictureArea.AnchoredPosition = Vector2.Zero;
+        pictureArea.Size = new Vector2(-2f * LumenvaleLook.Margin, 0f);
 
         var text = UIFactory.Rectangle("Text");
         panel.SceneObject.AddChild(text);
-        text.Rectangle().StretchWidth(0f, 980f, 0f, LumenvaleLook.Margin, LumenvaleLook.Margin);
+        var textArea = text.Rectangle().StretchWidth(980f / Height, 0f, 0f, LumenvaleLook.Margin, LumenvaleLook.Margin);
+        textArea.Pivot = textArea.Pivot with { Y = 0f };
         var stack = text.AddComponent<VerticalLayout>();
         stack.Spacing = 36f;
         stack.Padding = Padding.Symmetric(40f, 0f);
@@ -45,7 +53,8 @@ internal static class WelcomePanel
         message.SceneObject.AddComponent<ContentSizeFitter>();
 
         var start = LumenvaleLook.TermButton(CloseName, "Welcome/start_button").In(panel.SceneObject);
-        start.Rectangle().Place(new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(720f, 128f));
+        var startArea = start.Rectangle().Place(new Vector2(0.5f, 1f - (200f / Height)), Vector2.Zero, new Vector2(720f, 128f));
+        startArea.Pivot = new Vector2(0.5f, 1f);
         start.GetComponentInChildren<TextLabel>()!.FontSize = 46f;
 
         var welcome = panel.SceneObject.AddComponent<WelcomeUI>();

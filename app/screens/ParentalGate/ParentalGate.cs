@@ -5,6 +5,7 @@ using Platform.Engine.Injection;
 using Platform.Engine.Input;
 using Platform.Engine.Scenes;
 using Platform.Engine.UI;
+using Platform.Services.Device;
 
 namespace Lumenvale.UI;
 
@@ -31,7 +32,12 @@ public sealed class ParentalGate : Component
     private readonly Random random = null!;
 
     [Inject]
+    private readonly OutgoingLinks links = null!;
+
+    [Inject]
     private readonly InputState input = null!;
+
+    private IDisposable? linkGuard;
 
     private readonly List<int> codes = [];
     private Action? onSuccess;
@@ -198,6 +204,8 @@ public sealed class ParentalGate : Component
 
         Require(CloseButton, "close button").onClick += Failed;
         Require(EraseButton, "erase key").onClick += EraseLast;
+        // Every way out of the app (a web page, a store) waits for a grown-up's answer.
+        linkGuard = links.Guard(open => Open(open, null));
     }
 
     protected override void Update()
@@ -208,7 +216,11 @@ public sealed class ParentalGate : Component
         }
     }
 
-    protected override void OnDestroy() => StopListening();
+    protected override void OnDestroy()
+    {
+        StopListening();
+        linkGuard?.Dispose();
+    }
 
     private static T Require<T>(T? item, string what)
         where T : class => item ?? throw new InvalidOperationException($"The parental gate has no {what}.");

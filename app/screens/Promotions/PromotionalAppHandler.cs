@@ -21,13 +21,10 @@ public sealed class PromotionalAppHandler : Component
     public const string AppleURLFormat = "itms-apps://apps.apple.com/app/id{0}";
 
     [Inject]
-    private readonly ParentalGate parentalGate = null!;
-
-    [Inject]
     private readonly AnalyticsManager analyticsManager = null!;
 
     [Inject]
-    private readonly IDeviceServices device = null!;
+    private readonly OutgoingLinks links = null!;
 
     public string AndroidPackageName { get; set; } = string.Empty;
 
@@ -41,11 +38,11 @@ public sealed class PromotionalAppHandler : Component
             facebookAnalytics: true,
             firebaseAnalytics: true,
             engineAnalytics: true);
-        parentalGate.Open(OpenURL, null);
+        OpenURL();
     }
 
-    /// <summary>Opens the promoted app's page in the store.</summary>
-    public void OpenURL() => device.OpenAddress(string.Format(CultureInfo.InvariantCulture, GoogleURLFormat, AndroidPackageName));
+    /// <summary>Opens the promoted app's page in the store, as every link out of the app, once past the parental gate.</summary>
+    public void OpenURL() => links.Open(string.Format(CultureInfo.InvariantCulture, GoogleURLFormat, AndroidPackageName));
 
     protected override void Awake()
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using Platform.Engine.Injection;
 using Platform.Engine.Routines;
 using Platform.Engine.Scenes;
 using Platform.Engine.UI;
@@ -7,11 +8,15 @@ namespace Lumenvale.UI;
 
 /// <summary>
 /// The carousel's clock: it turns the paged scroll view on its object to the next page every
-/// <see cref="ChangeTarget"/> seconds, back to the first after the last, and holds still while the user drags it.
+/// <see cref="ChangeTarget"/> seconds, back to the first after the last, and holds still while the user drags it
+/// or something lies over it (a panel, the parental gate): a turn nobody sees would only cost a redraw.
 /// The time and the page survive hiding and showing.
 /// </summary>
 public sealed class PromotionalMenu : Component
 {
+    [Inject]
+    private readonly UIEventSystem eventSystem = null!;
+
     private PagedScrollView pageScroller = null!;
 
     /// <summary>The index of the last page.</summary>
@@ -22,6 +27,10 @@ public sealed class PromotionalMenu : Component
 
     private bool isDragging;
 
+    private bool isCovered;
+
+    private Routine? wake;
+
     /// <summary>Seconds between two automatic advances.</summary>
     public float ChangeTarget { get; set; } = 3f;
 
@@ -29,6 +38,9 @@ public sealed class PromotionalMenu : Component
 
     /// <summary>Seconds since the last advance or reset.</summary>
     public float Timer => timer;
+
+    /// <summary>Whether something lies over the carousel, so that it stands still.</summary>
+    public bool IsCovered => isCovered;
 
     public void ResetTimer() => timer = 0f;
 
@@ -47,11 +59,15 @@ public sealed class PromotionalMenu : Component
 
     protected override void Start() => childCount = pageScroller.PageCount - 1;
 
-    protected override void OnEnable() => StartRoutine(WakeForNextPage());
+    protected override void OnEnable()
+    {
+        isCovered = false;
+        wake = StartRoutine(WakeForNextPage());
+    }
 
     protected override void Update()
     {
-        if (isDragging)
+        if (isDragging || isCovered)
         {
             return;
         }
@@ -69,6 +85,40 @@ public sealed class PromotionalMenu : Component
                 pageScroller.GoToPage(0);
             }
         }
+    }
+
+    /// <summary>
+    /// After the frame's input, routines and tweens, so a panel shown or hidden by any of them is seen in the same
+    /// frame. A covered carousel lets the window sleep; the frame that uncovers it starts the clock again.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        var covered = Covered();
+        if (covered == isCovered)
+        {
+            return;
+        }
+
+        isCovered = covered;
+        if (covered)
+        {
+            if (wake is not null)
+            {
+                StopRoutine(wake);
+                wake = null;
+            }
+        }
+        else
+        {
+            wake = StartRoutine(WakeForNextPage());
+        }
+    }
+
+    /// <summary>Whether the top-most thing a tap would reach at the carousel's centre is not the carousel.</summary>
+    private bool Covered()
+    {
+        var hits = eventSystem.RaycastAll(SceneObject.GetRequiredComponent<UIRectangle>().WorldRect.Center);
+        return hits.Count > 0 && hits[0].SceneObject.GetComponentInParent<PromotionalMenu>() != this;
     }
 
     private void OnBeginDrag()

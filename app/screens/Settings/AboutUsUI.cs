@@ -11,6 +11,9 @@ public sealed class AboutUsUI : Component
     [Inject]
     private readonly LumenvaleManager lumenvaleManager = null!;
 
+    [Inject]
+    private readonly ParentalGate parentalGate = null!;
+
     public Button? CloseButton { get; set; }
 
     /// <summary>The settings content that this panel replaces while it is open.</summary>
@@ -34,9 +37,18 @@ public sealed class AboutUsUI : Component
     protected override void Awake() =>
         (CloseButton ?? throw new InvalidOperationException($"{this} has no close button.")).onClick += Close;
 
-    protected override void OnEnable() => lumenvaleManager.onEscapePressed += Close;
+    protected override void OnEnable() => lumenvaleManager.onEscapePressed += Back;
 
-    protected override void OnDisable() => lumenvaleManager.onEscapePressed -= Close;
+    protected override void OnDisable() => lumenvaleManager.onEscapePressed -= Back;
+
+    /// <summary>The back key is the parental gate's while a link out of this panel waits on it.</summary>
+    private void Back()
+    {
+        if (!parentalGate.IsOpen)
+        {
+            Close();
+        }
+    }
 
     private SceneObject RequiredSettings => Settings ?? throw new InvalidOperationException($"{this} has no settings content to return to.");
 }

@@ -60,20 +60,20 @@ internal static class SettingsPanel
         var close = UIFactory.IconButton(CloseName, UIIcons.Close, theme).In(content);
         close.Rectangle().Place(new Vector2(1f, 0f), new Vector2(-48f, 48f), new Vector2(104f, 104f));
 
-        var rows = UIFactory.Rectangle("Rows");
-        content.AddChild(rows);
-        rows.Rectangle().StretchWidth(0f, 196f, 0f);
-        var stack = rows.AddComponent<VerticalLayout>();
+        // The rows scroll where a short window leaves the card less room than they take.
+        var list = UIFactory.ScrollView("Rows", theme).In(content);
+        list.Rectangle().Stretch(new Padding(0f, 196f, 0f, 24f));
+        var rows = list.Content!.SceneObject;
+        var stack = rows.GetRequiredComponent<VerticalLayout>();
         stack.Spacing = 20f;
-        stack.Padding = new Padding(48f, 16f, 48f, 48f);
-        rows.AddComponent<ContentSizeFitter>();
+        stack.Padding = new Padding(48f, 16f, 48f, 24f);
 
         var notifications = Row(NotificationsName, rows);
         RowLabel(notifications, "Settings/notifications");
         var toggleSwitch = Switch(notifications);
 
         var sound = Row(SoundName, rows);
-        var soundControls = AudioControlFactory.SoundRow("Controls", theme);
+        var soundControls = AudioControlFactory.SoundRow("Controls", theme, LumenvaleLook.TermText("Label", "Settings/sounds", 38f, theme.SemiBold, theme.Ink));
         sound.AddChild(soundControls);
         soundControls.Rectangle().Stretch(new Padding(40f, 12f, 24f, 12f));
 

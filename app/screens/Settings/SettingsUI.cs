@@ -34,13 +34,16 @@ public sealed class SettingsUI : Component
     private readonly AnalyticsManager analyticsManager = null!;
 
     [Inject]
-    private readonly IDeviceServices device = null!;
+    private readonly OutgoingLinks links = null!;
+
+    [Inject]
+    private readonly ParentalGate parentalGate = null!;
 
     [Inject]
     private readonly IRatingDialog ratingDialog = null!;
 
     [Inject]
-    private readonly LinksSettings links = null!;
+    private readonly LinksSettings linksSettings = null!;
 
     /// <summary>The panel as a whole, shown and hidden.</summary>
     public SceneObject? Modal { get; set; }
@@ -70,8 +73,8 @@ public sealed class SettingsUI : Component
     /// <summary>Opens the legal-terms page.</summary>
     public Button? PrivacyButton { get; set; }
 
-    /// <summary>The legal-terms page.</summary>
-    public string PrivacyLink => links.PrivacyAddress;
+    /// <summary>The legal-terms page, at its part in the interface language.</summary>
+    public string PrivacyLink => linksSettings.PrivacyAddressIn(localizationManager.CurrentLanguageCode);
 
     public LanguageHandler CurrentHandler => Require(LanguageMenu).CurrentHandler;
 
@@ -83,10 +86,10 @@ public sealed class SettingsUI : Component
         Require(Modal).SetActive(true);
     }
 
-    /// <summary>While about-us or the rating dialog is open over the panel, the back key is theirs.</summary>
+    /// <summary>While about-us, the rating dialog or the parental gate is open over the panel, the back key is theirs.</summary>
     public void CloseSettings()
     {
-        if (Require(AboutUsUI).IsShown || ratingDialog.IsShown)
+        if (Require(AboutUsUI).IsShown || ratingDialog.IsShown || parentalGate.IsOpen)
         {
             return;
         }
@@ -103,7 +106,7 @@ public sealed class SettingsUI : Component
     public void OpenPrivacy()
     {
         analyticsManager.Send(EventPrivacyOpened);
-        device.OpenAddress(PrivacyLink);
+        links.Open(PrivacyLink);
     }
 
     /// <summary>"Idioma: Español": the term's text and the display name on the current language's entry.</summary>

@@ -39,6 +39,7 @@ public sealed class FrameLoop
     private readonly ApplicationEvents application;
     private bool running;
     private bool changedAfterDraw;
+    private System.Numerics.Vector2? lastPointer;
     private volatile bool quitRequested;
 
     public FrameLoop(
@@ -143,8 +144,12 @@ public sealed class FrameLoop
         }
 
         running = true;
+        // Only a frame that nothing but area requests asked for may be drawn in part.
+        var wholeWanted = changedAfterDraw || mainThread.HasWork || requests.IsWholeFrameRequested || requests.IsContinuous
+            || tweens.ActiveCount > 0 || scenes.HasPendingWork || routines.NextDueIn() is { } due && due <= TimeSpan.Zero;
+        var area = requests.TakeFrameRequest();
+        requests.FrameArea = wholeWanted ? null : area;
         changedAfterDraw = false;
-        requests.ClearFrameRequest();
         scenes.BeginFrame();
         try
         {
@@ -157,6 +162,14 @@ public sealed class FrameLoop
             {
                 quitRequested = true;
             }
+
+            // Any input (a pointer that moved, too) may change anything.
+            if (input.HasActivity || input.PointerPosition != lastPointer)
+            {
+                requests.FrameArea = null;
+            }
+
+            lastPointer = input.PointerPosition;
 
             // 2. Pointer and key events.
             Guard("dispatching input", () => dispatcher.Dispatch(input));

@@ -1,3 +1,5 @@
+using Platform.Engine.Mathematics;
+
 namespace Platform.Engine.Hosting;
 
 /// <summary>
@@ -6,8 +8,11 @@ namespace Platform.Engine.Hosting;
 /// </summary>
 public sealed class FrameRequests
 {
+    private readonly Lock gate = new();
     private int continuousHolds;
     private int frameRequested;
+    private int areaRequested;
+    private Rect requestedArea;
 
     /// <summary>Raised on the requesting thread, so a host waiting for window events can wake.</summary>
     public event Action? onFrameRequested;
@@ -15,12 +20,35 @@ public sealed class FrameRequests
     /// <summary>Whether someone holds the loop running at full rate.</summary>
     public bool IsContinuous => Volatile.Read(ref continuousHolds) > 0;
 
-    internal bool IsFrameRequested => Volatile.Read(ref frameRequested) != 0;
+    internal bool IsFrameRequested => Volatile.Read(ref frameRequested) != 0 || Volatile.Read(ref areaRequested) != 0;
+
+    /// <summary>
+    /// The window area the frame being run was asked for (window pixels), when that is all that asked for it: no
+    /// input, no whole frame asked, nothing else due. Null: the whole window. Set by the loop at each frame's start.
+    /// </summary>
+    public Rect? FrameArea { get; internal set; }
+
+    internal bool IsWholeFrameRequested => Volatile.Read(ref frameRequested) != 0;
 
     /// <summary>Asks for one more frame as soon as possible. Safe from any thread.</summary>
     public void RequestFrame()
     {
         Interlocked.Exchange(ref frameRequested, 1);
+        onFrameRequested?.Invoke();
+    }
+
+    /// <summary>
+    /// Asks for one more frame in which only <paramref name="area"/> (window pixels) changes, such as a carousel's
+    /// slide: when nothing else asks for that frame, the window is drawn there only. Safe from any thread.
+    /// </summary>
+    public void RequestFrame(Rect area)
+    {
+        lock (gate)
+        {
+            requestedArea = Volatile.Read(ref areaRequested) != 0 ? requestedArea.Union(area) : area;
+            Volatile.Write(ref areaRequested, 1);
+        }
+
         onFrameRequested?.Invoke();
     }
 
@@ -32,7 +60,17 @@ public sealed class FrameRequests
         return new Hold(this);
     }
 
-    internal void ClearFrameRequest() => Interlocked.Exchange(ref frameRequested, 0);
+    /// <summary>Takes the requests for the frame starting: the area asked for, if any; whole frames are asked for no more.</summary>
+    internal Rect? TakeFrameRequest()
+    {
+        Interlocked.Exchange(ref frameRequested, 0);
+        lock (gate)
+        {
+            var area = Volatile.Read(ref areaRequested) != 0 ? requestedArea : (Rect?)null;
+            Volatile.Write(ref areaRequested, 0);
+            return area;
+        }
+    }
 
     private sealed class Hold(FrameRequests owner) : IDisposable
     {

@@ -46,6 +46,10 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
         return right > left && bottom > top ? FromEdges(left, top, right, bottom) : new Rect(left, top, 0f, 0f);
     }
 
+    /// <summary>The smallest rectangle holding both; an empty one adds nothing.</summary>
+    public Rect Union(Rect other) => IsEmpty ? other : other.IsEmpty ? this
+        : FromEdges(MathF.Min(X, other.X), MathF.Min(Y, other.Y), MathF.Max(Right, other.Right), MathF.Max(Bottom, other.Bottom));
+
     public Rect Offset(Vector2 by) => this with { X = X + by.X, Y = Y + by.Y };
 
     public Rect Inflate(float by) => new(X - by, Y - by, Width + (2f * by), Height + (2f * by));

@@ -25,8 +25,23 @@ public interface IRenderer : IDisposable
     /// <summary>Whether the calling thread may draw and make textures.</summary>
     bool IsMainThread { get; }
 
-    /// <summary>Starts a frame, cleared to <paramref name="clearColor"/>; null leaves the last frame's pixels for the caller to cover whole.</summary>
+    /// <summary>The draws of the frame being drawn that reach the window so far (a clear counts as one); invisible ones are not counted.</summary>
+    int DrawsInFrame { get; }
+
+    /// <summary>The draws of the last frame shown, counted as <see cref="DrawsInFrame"/> counts them.</summary>
+    int DrawsInLastFrame { get; }
+
+    /// <summary>Starts a frame, cleared to <paramref name="clearColor"/>; null leaves the window's pixels as they are, for the caller to cover (what a buffer of the window last showed, which is not always the last frame).</summary>
     void BeginFrame(Color? clearColor);
+
+    /// <summary>
+    /// Starts a frame that draws only inside <paramref name="area"/> (window pixels), cleared there: the rest of the
+    /// window keeps what its buffer showed. Null is the whole window.
+    /// </summary>
+    void BeginFrame(Color? clearColor, Rect? area);
+
+    /// <summary>The area the frame being drawn (or the last one) was limited to; null for the whole window.</summary>
+    Rect? FrameArea { get; }
 
     /// <summary>Shows the frame. A clip left pushed is an error in the caller and throws.</summary>
     void EndFrame();

@@ -53,7 +53,7 @@ public sealed class NullRenderer : RendererBase
     public ReadOnlySpan<byte> PixelsOf(Texture texture) =>
         pixels.TryGetValue((int)texture.NativeId, out var data) ? data : throw new ArgumentException($"{texture} is not alive in this renderer.", nameof(texture));
 
-    protected override void OnBeginFrame(Color? clear)
+    protected override void OnBeginFrame(Color? clear, Rect? area)
     {
         clearColor = clear;
         current = [];

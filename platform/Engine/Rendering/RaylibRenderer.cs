@@ -49,10 +49,16 @@ public sealed unsafe class RaylibRenderer : RendererBase
     /// <summary>How many font sizes have been rasterized (each is one atlas texture).</summary>
     public int RasterizedFontCount => fonts.Count;
 
-    protected override void OnBeginFrame(Platform.Engine.Mathematics.Color? clearColor)
+    protected override void OnBeginFrame(Platform.Engine.Mathematics.Color? clearColor, Rect? area)
     {
         frameTime = Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
         Raylib.BeginDrawing();
+        if (area is not null)
+        {
+            // A clear keeps to the scissor.
+            ApplyScissor(area);
+        }
+
         if (clearColor is { } color)
         {
             Raylib.ClearBackground(ToRaylib(color));

@@ -14,6 +14,12 @@ public abstract class RendererBase : IRenderer
 {
     public const int MaxTextureSize = 16384;
 
+    /// <summary>
+    /// The buffers a window may take turns with. A frame that leaves part of the window as it was relies on each
+    /// buffer having been given that part: what changed there is drawn in this many frames in a row.
+    /// </summary>
+    public const int BuffersInTurn = 3;
+
     private readonly int mainThreadId = Environment.CurrentManagedThreadId;
     private readonly Stack<Rect> clips = new();
     private readonly Dictionary<int, Texture> liveTextures = [];
@@ -38,7 +44,15 @@ public abstract class RendererBase : IRenderer
 
     public int FramesDrawn { get; private set; }
 
-    public void BeginFrame(Color? clearColor)
+    public int DrawsInFrame { get; private set; }
+
+    public int DrawsInLastFrame { get; private set; }
+
+    public Rect? FrameArea { get; private set; }
+
+    public void BeginFrame(Color? clearColor) => BeginFrame(clearColor, null);
+
+    public void BeginFrame(Color? clearColor, Rect? area)
     {
         EnsureUsable(nameof(BeginFrame));
         if (IsInFrame)
@@ -48,15 +62,23 @@ public abstract class RendererBase : IRenderer
 
         FreeQueuedTextures();
         IsInFrame = true;
-        OnBeginFrame(clearColor);
+        DrawsInFrame = clearColor is null ? 0 : 1;
+        FrameArea = area;
+        if (area is { } limit)
+        {
+            // The frame's own clip, under every other: the clear keeps to it too.
+            clips.Push(limit);
+        }
+
+        OnBeginFrame(clearColor, area);
     }
 
     public void EndFrame()
     {
         EnsureDrawing(nameof(EndFrame));
         IsInFrame = false;
-        var unbalanced = clips.Count;
-        if (unbalanced > 0)
+        var unbalanced = clips.Count - (FrameArea is null ? 0 : 1);
+        if (clips.Count > 0)
         {
             clips.Clear();
             OnClipChanged(null);
@@ -64,6 +86,7 @@ public abstract class RendererBase : IRenderer
 
         OnEndFrame();
         FramesDrawn++;
+        DrawsInLastFrame = DrawsInFrame;
         if (unbalanced > 0)
         {
             throw new InvalidOperationException($"The frame ended with {unbalanced} clip(s) still pushed; every PushClip needs its PopClip.");
@@ -73,7 +96,7 @@ public abstract class RendererBase : IRenderer
     public void FillRectangle(Rect area, Color color)
     {
         EnsureDrawing(nameof(FillRectangle));
-        if (IsVisible(area, color))
+        if (Draws(area, color))
         {
             OnFillRectangle(area, color);
         }
@@ -85,7 +108,7 @@ public abstract class RendererBase : IRenderer
     {
         EnsureDrawing(nameof(FillRoundedRectangle));
         fillAmount = CheckFillAmount(fillAmount);
-        if (fillAmount > 0f && IsVisible(Cut(area, fillAmount), color))
+        if (fillAmount > 0f && Draws(Cut(area, fillAmount), color))
         {
             OnFillRoundedRectangle(area, ClampRadius(area, radius), color, fillAmount);
         }
@@ -102,7 +125,7 @@ public abstract class RendererBase : IRenderer
         }
 
         var outer = area.Inflate(blur / 2f);
-        if (IsVisible(outer, color))
+        if (Draws(outer, color))
         {
             OnDrawShadow(outer, ClampRadius(area, radius) + (blur / 2f), blur, color, covered.IsEmpty ? Rect.Empty : covered.Intersect(outer));
         }
@@ -116,7 +139,7 @@ public abstract class RendererBase : IRenderer
             throw new ArgumentOutOfRangeException(nameof(thickness), thickness, "An outline needs a thickness of zero or more pixels.");
         }
 
-        if (thickness > 0f && IsVisible(area, color))
+        if (thickness > 0f && Draws(area, color))
         {
             OnDrawRectangleOutline(area, MathF.Min(thickness, MathF.Min(area.Width, area.Height) / 2f), ClampRadius(area, radius), color);
         }
@@ -134,7 +157,7 @@ public abstract class RendererBase : IRenderer
         EnsureOwnTexture(texture);
         fillAmount = CheckFillAmount(fillAmount);
         var radius = ClampRadius(destination, cornerRadius);
-        if (fillAmount > 0f && !source.IsEmpty && IsVisible(Cut(destination, fillAmount), tint))
+        if (fillAmount > 0f && !source.IsEmpty && Draws(Cut(destination, fillAmount), tint))
         {
             OnDrawRoundedTexture(texture, source, destination, radius, fillAmount, tint);
         }
@@ -156,7 +179,7 @@ public abstract class RendererBase : IRenderer
             destination = destination with { Width = destination.Width * fillAmount };
         }
 
-        if (IsVisible(destination, tint))
+        if (Draws(destination, tint))
         {
             OnDrawTexture(texture, source, destination, tint);
         }
@@ -167,7 +190,7 @@ public abstract class RendererBase : IRenderer
         EnsureDrawing(nameof(DrawText));
         ArgumentNullException.ThrowIfNull(layout);
         var link = linkColor ?? color;
-        if (layout.Glyphs.Count > 0 && (color.A > 0f || link.A > 0f) && IsVisible(layout.Bounds.Offset(origin).Inflate(layout.Descent), Color.White))
+        if (layout.Glyphs.Count > 0 && (color.A > 0f || link.A > 0f) && Draws(layout.Bounds.Offset(origin).Inflate(layout.Descent), Color.White))
         {
             OnDrawText(layout, origin, color, link);
         }
@@ -184,7 +207,7 @@ public abstract class RendererBase : IRenderer
     public void PopClip()
     {
         EnsureDrawing(nameof(PopClip));
-        if (clips.Count == 0)
+        if (clips.Count == (FrameArea is null ? 0 : 1))
         {
             throw new InvalidOperationException("PopClip was called with no clip pushed.");
         }
@@ -281,7 +304,8 @@ public abstract class RendererBase : IRenderer
     protected virtual bool DisposeNeedsMainThread => true;
 
     /// <summary>Starts drawing; clears to the colour when one is given.</summary>
-    protected abstract void OnBeginFrame(Color? clearColor);
+    /// <summary>Starts a frame: the scissor set to <paramref name="area"/> (if any) before the clear.</summary>
+    protected abstract void OnBeginFrame(Color? clearColor, Rect? area);
 
     protected abstract void OnEndFrame();
 
@@ -350,8 +374,17 @@ public abstract class RendererBase : IRenderer
         }
     }
 
-    private bool IsVisible(Rect area, Color color) =>
-        color.A > 0f && !area.IsEmpty && (clips.Count == 0 || clips.Peek().Overlaps(area));
+    /// <summary>Whether a draw of <paramref name="color"/> over <paramref name="area"/> would show; counts those that do.</summary>
+    private bool Draws(Rect area, Color color)
+    {
+        if (color.A <= 0f || area.IsEmpty || (clips.Count > 0 && !clips.Peek().Overlaps(area)))
+        {
+            return false;
+        }
+
+        DrawsInFrame++;
+        return true;
+    }
 
     private void Release(Texture texture)
     {

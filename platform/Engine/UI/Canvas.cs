@@ -66,18 +66,32 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>Window pixels per reference pixel: the reference resolution fitted whole into the window.</summary>
+    /// <summary>
+    /// The least scale of a <see cref="CanvasScaleMode.Reflow"/> canvas on a short window: that of the default window
+    /// (half the portrait reference), at which the smallest text of a layout is still readable,
+    /// </summary>
+    public const float ReflowScale = 0.5f;
+
+    /// <summary>Unless the canvas would then be shorter than this share of the reference height, which layouts still fit.</summary>
+    public const float ReflowShortest = 0.75f;
+
+    /// <summary>
+    /// Window pixels per reference pixel: the reference resolution fitted whole into the window, or in reflow mode
+    /// the width's scale, at least the height's, and on a short window up to <see cref="ReflowScale"/>.
+    /// </summary>
     public float Scale
     {
         get
         {
             var window = WindowSize;
-            return MathF.Min(window.X / referenceResolution.X, window.Y / referenceResolution.Y);
+            var (byWidth, byHeight) = (window.X / referenceResolution.X, window.Y / referenceResolution.Y);
+            var shortWindow = MathF.Min(ReflowScale, byHeight / ReflowShortest);
+            return ScaleMode == CanvasScaleMode.Reflow ? MathF.Min(byWidth, MathF.Max(byHeight, shortWindow)) : MathF.Min(byWidth, byHeight);
         }
     }
 
-    /// <summary>The canvas's size in reference pixels: the reference resolution, or more of it in expand mode.</summary>
-    public Vector2 Size => ScaleMode == CanvasScaleMode.Expand ? WindowSize / Scale : referenceResolution;
+    /// <summary>The canvas's size in reference pixels: the reference resolution, or the whole window's in expand and reflow modes.</summary>
+    public Vector2 Size => ScaleMode == CanvasScaleMode.Letterbox ? referenceResolution : WindowSize / Scale;
 
     /// <summary>Where the canvas lies in the window, in window pixels (centred, on whole pixels).</summary>
     public Rect ScreenArea

@@ -8,4 +8,11 @@ public enum CanvasScaleMode
 
     /// <summary>Scaled the same way but grown in one direction to cover the whole window (full-screen layers).</summary>
     Expand,
+
+    /// <summary>
+    /// Covers the whole window at the scale its width gives, but never smaller than <see cref="Canvas.ReflowScale"/>
+    /// for a short window, nor larger than its height gives for a wide one: a short window gets a shorter canvas
+    /// (its lists scroll), a wide one a wider canvas (its grids take more columns), and text keeps its size.
+    /// </summary>
+    Reflow,
 }

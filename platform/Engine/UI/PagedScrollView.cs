@@ -213,7 +213,15 @@ public sealed class PagedScrollView : Component, IBeginDragHandler, IDragHandler
             Show(snapFrom + (((CurrentPage * PageWidth) - snapFrom) * eased));
             if (IsSnapping)
             {
-                frames.RequestFrame();
+                // Only the pages move: inside a mask, the next frame need not repaint the window around them.
+                if (GetComponent<RectMask>() is { IsActiveAndEnabled: true })
+                {
+                    frames.RequestFrame(SceneObject.GetRequiredComponent<UIRectangle>().WorldRect.Inflate(1f));
+                }
+                else
+                {
+                    frames.RequestFrame();
+                }
             }
         }
 

@@ -14,11 +14,16 @@ public sealed class TextLabel : Graphic
 {
     public static readonly Color DefaultColor = Color.FromBytes(0x2B, 0x2D, 0x42);
 
+    /// <summary>No text is set smaller than this many window pixels, however small its canvas is scaled.</summary>
+    public const float LeastPixelSize = 12f;
+
     private string text = string.Empty;
     private float fontSize = 36f;
     private float lineSpacing = 1f;
+    private float? minFontSize;
     private TextLayout? layout;
     private string? laidOutText;
+    private (string Text, float Width, float Scale, TextStyle Style, float Size)? fitted;
 
     public string Text
     {
@@ -34,6 +39,16 @@ public sealed class TextLabel : Graphic
     {
         get => fontSize;
         set => fontSize = float.IsFinite(value) && value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A font size is a positive number of pixels.");
+    }
+
+    /// <summary>
+    /// For text on one line (no wrapping): while it is wider than its box, its size shrinks, down to this size in
+    /// reference pixels, so a longer translation still fits; null keeps <see cref="FontSize"/> always.
+    /// </summary>
+    public float? MinFontSize
+    {
+        get => minFontSize;
+        set => minFontSize = value is null || (float.IsFinite(value.Value) && value > 0f) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A font size is a positive number of pixels.");
     }
 
     public Color Color { get; set; } = DefaultColor;
@@ -118,7 +133,7 @@ public sealed class TextLabel : Graphic
     // Whole pixels keep the glyphs sharp.
     private static Vector2 Origin(Rect area) => new(MathF.Round(area.X), MathF.Round(area.Y));
 
-    private TextStyle StyleFor(float scale) => new(Font ?? FontLibrary.Default.Regular, fontSize * scale)
+    private TextStyle StyleFor(float scale) => new(Font ?? FontLibrary.Default.Regular, MathF.Max(fontSize * scale, LeastPixelSize))
     {
         HorizontalAlignment = HorizontalAlignment,
         VerticalAlignment = VerticalAlignment,
@@ -130,8 +145,8 @@ public sealed class TextLabel : Graphic
 
     private TextLayout LayoutFor(Vector2 boxSize, float scale)
     {
-        var style = StyleFor(scale);
         var box = Vector2.Max(Vector2.Zero, boxSize);
+        var style = FittedStyle(StyleFor(scale), box.X, scale);
         if (layout is null || !string.Equals(laidOutText, text, StringComparison.Ordinal) || layout.BoxSize != box || layout.Style != style)
         {
             layout = TextLayout.Create(text, style, box);
@@ -139,5 +154,35 @@ public sealed class TextLabel : Graphic
         }
 
         return layout;
+    }
+
+    /// <summary>The style at the largest size from <see cref="FontSize"/> down to <see cref="MinFontSize"/> whose line fits <paramref name="width"/>.</summary>
+    private TextStyle FittedStyle(TextStyle style, float width, float scale)
+    {
+        if (minFontSize is not { } smallest || Wrap || smallest >= fontSize || width <= 0f || style.Size <= LeastPixelSize)
+        {
+            return style;
+        }
+
+        if (fitted is { } known && known.Text == text && known.Width == width && known.Scale == scale && known.Style == style)
+        {
+            return style with { Size = known.Size };
+        }
+
+        var size = style.Size;
+        var least = MathF.Max(smallest * scale, LeastPixelSize);
+        var measured = TextLayout.Measure(text, style with { Overflow = TextOverflow.Overflow }).X;
+        // Widths grow nearly in step with the size; a pixel less at a time settles what hinting rounds up.
+        if (measured > width)
+        {
+            size = MathF.Max(least, MathF.Floor(size * width / measured));
+            while (size > least && TextLayout.Measure(text, style with { Size = size, Overflow = TextOverflow.Overflow }).X > width)
+            {
+                size = MathF.Max(least, size - 1f);
+            }
+        }
+
+        fitted = (text, width, scale, style, size);
+        return style with { Size = size };
     }
 }

@@ -20,6 +20,9 @@ public static class UIFactory
 {
     private const float Pill = 10_000f;
 
+    // How small a button's text may set to fit, as a share of its size.
+    private const float MinButtonTextShare = 0.75f;
+
     /// <summary>An empty object with a rectangle.</summary>
     public static SceneObject Rectangle(string name)
     {
@@ -99,6 +102,8 @@ public static class UIFactory
         label.VerticalAlignment = VerticalAlignment.Middle;
         label.Wrap = false;
         label.Overflow = TextOverflow.Ellipsis;
+        // A longer translation sets smaller before it is cut.
+        label.MinFontSize = theme.ButtonTextSize * MinButtonTextShare;
         label.Rectangle().Stretch(Padding.Symmetric(32f, 0f));
         return button;
     }

@@ -16,7 +16,10 @@ namespace Platform.Engine.UI;
 /// interactable), rect masks clipping by scissor. Layout runs first. Inside a mask, the children of a layout
 /// group that lie wholly out of sight (with a margin for badges that hang over their edges) are skipped, so a
 /// long list costs what its visible rows cost. Under the topmost opaque canvas that covers the window nothing
-/// is drawn, not even the clear (a software renderer pays for every pixel, hidden or not). Textures for sprites
+/// is drawn, not even the clear (a software renderer pays for every pixel, hidden or not). A frame asked for one
+/// area only (<see cref="FrameRequests.RequestFrame(Rect)"/>) is drawn in that area, once each buffer of the window
+/// has been given it (the areas of the last few frames together), so a carousel's slide does not repaint the
+/// window around it. Textures for sprites
 /// are made here, on the main thread, and freed when unused; a graphic that fails is reported and skipped,
 /// never the frame. The keyboard's focus ring is drawn last, over everything.
 /// </summary>
@@ -39,6 +42,10 @@ public sealed class UIPainter : IScenePainter, IDisposable
     private readonly List<Action<byte[]>> captures = [];
     private readonly List<Action> afterFrame = [];
     private readonly HashSet<Graphic> failed = [];
+
+    // The areas the last frames were limited to, the latest last; null for a whole frame.
+    private readonly Queue<Rect?> recentAreas = new();
+    private System.Numerics.Vector2 lastSize;
 
     public UIPainter(IRenderer renderer, UIScreen screen, FrameClock clock, FrameRequests frames, FaultReporter faults, FocusManager focus)
     {
@@ -100,7 +107,7 @@ public sealed class UIPainter : IScenePainter, IDisposable
         var canvases = screen.Canvases.Where(canvas => canvas.IsActiveAndEnabled && !canvas.IsNested).ToArray();
         var first = Array.FindLastIndex(canvases, CoversWindow);
         IsWindowCovered = first >= 0;
-        renderer.BeginFrame(IsWindowCovered ? null : ClearColor);
+        renderer.BeginFrame(IsWindowCovered ? null : ClearColor, LimitFor(frames.FrameArea, captures.Count > 0 || scene?.Manager.Routines.HasEndOfFrameWaiters == true));
         try
         {
             // The world lies under every canvas: a canvas that covers the window hides it too.
@@ -157,6 +164,34 @@ public sealed class UIPainter : IScenePainter, IDisposable
     }
 
     public void Dispose() => textures.Dispose();
+
+    /// <summary>
+    /// The area this frame may keep to: the one asked for together with those of the frames before it that a buffer
+    /// of the window may not have seen yet; none when any of them, or this one, is a whole frame.
+    /// </summary>
+    private Rect? LimitFor(Rect? asked, bool readsBack)
+    {
+        // A frame whose pixels are read back, or a window that changed size, is drawn whole.
+        if (readsBack || screen.Size != lastSize)
+        {
+            asked = null;
+        }
+
+        lastSize = screen.Size;
+        var limit = asked;
+        foreach (var area in recentAreas)
+        {
+            limit = limit is { } current && area is { } earlier ? current.Union(earlier) : null;
+        }
+
+        recentAreas.Enqueue(asked);
+        if (recentAreas.Count >= RendererBase.BuffersInTurn)
+        {
+            recentAreas.Dequeue();
+        }
+
+        return limit;
+    }
 
     private bool CoversWindow(Canvas canvas) =>
         canvas.IsOpaque

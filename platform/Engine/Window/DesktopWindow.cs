@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
+using Platform.Engine.Imaging;
 using Platform.Engine.Rendering;
 using Raylib_cs;
 
@@ -18,6 +20,9 @@ public sealed class DesktopWindow : IDisposable
 
     private static readonly TimeSpan MaxTimerDelay = TimeSpan.FromDays(1);
 
+    // How long a window manager may take to frame the new window before it is placed without knowing the frame.
+    private static readonly TimeSpan FrameWait = TimeSpan.FromMilliseconds(500);
+
     private static int openWindows;
 
     private readonly WindowOptions options;
@@ -26,6 +31,9 @@ public sealed class DesktopWindow : IDisposable
     private readonly Timer dueTimer;
     private (int Width, int Height) portraitSize;
     private Vector2 portraitPosition;
+    private (int Width, int Height) portraitMinimum;
+    private (int Width, int Height) landscapeMinimum;
+    private (int Width, int Height)? coveredScreen;
     private bool disposed;
     private int targetFrameRate;
 
@@ -38,6 +46,8 @@ public sealed class DesktopWindow : IDisposable
         waker = WindowWaker.ForThisProcess();
         dueTimer = new Timer(_ => waker.Wake());
         portraitSize = (options.Width, options.Height);
+        portraitMinimum = (options.MinWidth, options.MinHeight);
+        landscapeMinimum = (options.MinHeight, options.MinWidth);
         targetFrameRate = options.TargetFrameRate;
     }
 
@@ -115,6 +125,8 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetTargetFPS(options.TargetFrameRate);
         Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
         var window = new DesktopWindow(options, logger);
+        window.SetIcons(options.Icons);
+        window.FitToWorkArea();
         logger?.LogInformation("Window open: {Width}×{Height} at {Rate} frames per second", window.Width, window.Height, options.TargetFrameRate);
         if (!window.Renderer.HasSmoothShapes)
         {
@@ -129,16 +141,34 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Takes the pending wake; true when something asked for a frame since the last call.</summary>
     public bool TakeWake() => waker.TakePending();
 
+    /// <summary>The smallest the window may be made in its present orientation (lowered to what the screen holds).</summary>
+    public (int Width, int Height) MinimumSize => Orientation == WindowOrientation.Portrait ? portraitMinimum : landscapeMinimum;
+
     /// <summary>Keeps the window at its minimum size or above; without a window manager nothing else does.</summary>
     public void EnforceMinimumSize()
     {
-        var (minWidth, minHeight) = Orientation == WindowOrientation.Portrait
-            ? (options.MinWidth, options.MinHeight)
-            : (options.MinHeight, options.MinWidth);
+        var (minWidth, minHeight) = MinimumSize;
         if (Width < minWidth || Height < minHeight)
         {
             Raylib.SetWindowSize(Math.Max(Width, minWidth), Math.Max(Height, minHeight));
         }
+    }
+
+    /// <summary>
+    /// A landscape window resized away from covering its screen (by the user or the window manager) is an ordinary
+    /// window again: it gets its frame back and is brought whole onto the work area, at the size it was given.
+    /// </summary>
+    public void KeepFramedWhenResized()
+    {
+        if (coveredScreen is not { } screen || (Width, Height) == screen || Width <= 0 || Height <= 0)
+        {
+            return;
+        }
+
+        coveredScreen = null;
+        Raylib.ClearWindowState(ConfigFlags.UndecoratedWindow);
+        var placed = PlaceOnWorkArea((Width, Height), framed: true);
+        logger?.LogInformation("The landscape window was resized to {Width}×{Height}: framed again", placed.Width, placed.Height);
     }
 
     /// <summary>
@@ -171,18 +201,24 @@ public sealed class DesktopWindow : IDisposable
             if (screenWidth > 0 && screenHeight > 0)
             {
                 var screenPosition = Raylib.GetMonitorPosition(monitor);
+                landscapeMinimum = (Math.Min(options.MinHeight, screenWidth), Math.Min(options.MinWidth, screenHeight));
+                Raylib.SetWindowMinSize(landscapeMinimum.Width, landscapeMinimum.Height);
                 Raylib.SetWindowState(ConfigFlags.UndecoratedWindow);
                 Raylib.SetWindowPosition((int)screenPosition.X, (int)screenPosition.Y);
                 Raylib.SetWindowSize(screenWidth, screenHeight);
+                coveredScreen = (screenWidth, screenHeight);
             }
             else
             {
+                Raylib.SetWindowMinSize(landscapeMinimum.Width, landscapeMinimum.Height);
                 Raylib.SetWindowSize(options.Height, options.Width);
             }
         }
         else
         {
+            coveredScreen = null;
             Raylib.ClearWindowState(ConfigFlags.UndecoratedWindow);
+            Raylib.SetWindowMinSize(portraitMinimum.Width, portraitMinimum.Height);
             Raylib.SetWindowSize(portraitSize.Width, portraitSize.Height);
             Raylib.SetWindowPosition((int)portraitPosition.X, (int)portraitPosition.Y);
         }
@@ -235,6 +271,100 @@ public sealed class DesktopWindow : IDisposable
             if (Input.HasPendingActivity)
             {
                 return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Brings the new window within the work area of its monitor (what the panels leave), its frame included, and
+    /// centres it there; the minimum size is lowered to what that area holds.
+    /// </summary>
+    private void FitToWorkArea()
+    {
+        if (PlaceOnWorkArea((options.Width, options.Height), framed: false, lowerMinimum: true) is { Width: > 0 } placed)
+        {
+            logger?.LogInformation("Window placed at {X},{Y} as {Width}×{Height}", placed.X, placed.Y, placed.Width, placed.Height);
+        }
+    }
+
+    /// <summary>
+    /// Sizes and moves the window to <paramref name="preferred"/> brought within its monitor's work area, centred there
+    /// with its frame; <paramref name="framed"/> waits for a frame the window manager is only putting back.
+    /// </summary>
+    private DesktopArea PlaceOnWorkArea((int Width, int Height) preferred, bool framed, bool lowerMinimum = false)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorPosition = Raylib.GetMonitorPosition(monitor);
+        var monitorArea = new DesktopArea((int)monitorPosition.X, (int)monitorPosition.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (monitorArea.Width <= 0 || monitorArea.Height <= 0)
+        {
+            return default;
+        }
+
+        using var connection = NativeHandle != 0 ? XcbConnection.TryConnect() : null;
+        var hints = connection is null ? null : new WindowManagerHints(connection);
+        var workArea = hints?.WorkArea()?.Intersect(monitorArea) ?? monitorArea;
+        var frame = hints is { HasWindowManager: true } ? WaitForFrame(hints, framed) : FrameExtents.None;
+        if (lowerMinimum)
+        {
+            portraitMinimum = WindowPlacement.Minimum((options.MinWidth, options.MinHeight), workArea, frame);
+            Raylib.SetWindowMinSize(portraitMinimum.Width, portraitMinimum.Height);
+        }
+
+        var placed = WindowPlacement.Place(preferred, workArea, frame);
+        Raylib.SetWindowSize(placed.Width, placed.Height);
+        Raylib.SetWindowPosition(placed.X, placed.Y);
+        FitProjection(placed.Width, placed.Height);
+        logger?.LogDebug("The work area is {Area}, the frame {Frame}", workArea, frame);
+        return placed;
+    }
+
+    /// <summary>The frame the window manager puts around the window; <paramref name="withTitleBar"/> waits for one that has a title bar.</summary>
+    private FrameExtents WaitForFrame(WindowManagerHints hints, bool withTitleBar)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            if (hints.Frame(NativeHandle) is { } frame && (!withTitleBar || frame.Top > 0))
+            {
+                return frame;
+            }
+
+            if (clock.Elapsed > FrameWait)
+            {
+                logger?.LogWarning("The window manager did not say the size of its frame; the window is placed without it");
+                return FrameExtents.None;
+            }
+
+            Raylib.PollInputEvents();
+            Thread.Sleep(10);
+        }
+    }
+
+    private unsafe void SetIcons(IReadOnlyList<RgbaImage> icons)
+    {
+        if (icons.Count == 0)
+        {
+            return;
+        }
+
+        // The window system copies the pixels; they need to stay put only for the call.
+        var handles = icons.Select(icon => GCHandle.Alloc(icon.Pixels, GCHandleType.Pinned)).ToArray();
+        try
+        {
+            var images = stackalloc Image[icons.Count];
+            for (var i = 0; i < icons.Count; i++)
+            {
+                images[i] = new Image { Data = (void*)handles[i].AddrOfPinnedObject(), Width = icons[i].Width, Height = icons[i].Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
+
+            Raylib.SetWindowIcons(images, icons.Count);
+        }
+        finally
+        {
+            foreach (var handle in handles)
+            {
+                handle.Free();
             }
         }
     }

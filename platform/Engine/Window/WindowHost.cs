@@ -28,6 +28,7 @@ public sealed class WindowHost
             {
                 window.TakeWake();
                 window.EnforceMinimumSize();
+                window.KeepFramedWhenResized();
                 loop.RunFrame();
                 FramesRun++;
                 if (window.Input.CloseReported || loop.QuitRequested)

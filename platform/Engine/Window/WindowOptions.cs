@@ -1,3 +1,5 @@
+using Platform.Engine.Imaging;
+
 namespace Platform.Engine.Window;
 
 /// <summary>How the desktop window opens. Sizes are in pixels, for the portrait orientation.</summary>
@@ -14,6 +16,9 @@ public sealed record WindowOptions
     public int MinWidth { get; init; } = 360;
 
     public int MinHeight { get; init; } = 640;
+
+    /// <summary>The window's icon for the title bar and the task switcher, in a few sizes (none: the desktop's own).</summary>
+    public IReadOnlyList<RgbaImage> Icons { get; init; } = [];
 
     /// <summary>Frames per second while something moves.</summary>
     public int TargetFrameRate { get; init; } = 60;

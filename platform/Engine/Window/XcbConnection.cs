@@ -128,6 +128,24 @@ internal sealed unsafe partial class XcbConnection : IDisposable
         }) ?? [];
     }
 
+    /// <summary>Up to <paramref name="count"/> 32-bit values of a window's property (empty when it has none).</summary>
+    public uint[] Cardinals(uint window, string property, int count)
+    {
+        var atom = InternAtom(property);
+        if (atom == 0)
+        {
+            return [];
+        }
+
+        var reply = GetPropertyReply(connection, GetProperty(connection, 0, window, atom, AnyPropertyType, 0, (uint)count), out var error);
+        return TakeReply(reply, error, r =>
+        {
+            var values = new int[Math.Min(count, GetPropertyValueLength(r) / 4)];
+            Marshal.Copy(GetPropertyValue(r), values, 0, values.Length);
+            return Array.ConvertAll(values, v => (uint)v);
+        }) ?? [];
+    }
+
     private uint PropertyCardinal(uint window, uint property)
     {
         var reply = GetPropertyReply(connection, GetProperty(connection, 0, window, property, AnyPropertyType, 0, 1), out var error);

@@ -22,13 +22,15 @@ public sealed class RatingDialog : IRatingDialog
     private readonly SceneManager scenes;
     private readonly IPreferenceStore preferences;
     private readonly IDeviceServices device;
+    private readonly OutgoingLinks links;
     private readonly RatingOptions options;
     private readonly TimeProvider time;
     private readonly ILogger<RatingDialog> logger;
     private RatingPrompt? prompt;
 
-    public RatingDialog(SceneManager scenes, IPreferenceStore preferences, IDeviceServices device, RatingOptions options, TimeProvider time, ILogger<RatingDialog> logger)
+    public RatingDialog(SceneManager scenes, IPreferenceStore preferences, IDeviceServices device, OutgoingLinks links, RatingOptions options, TimeProvider time, ILogger<RatingDialog> logger)
     {
+        this.links = links ?? throw new ArgumentNullException(nameof(links));
         this.scenes = scenes ?? throw new ArgumentNullException(nameof(scenes));
         this.preferences = preferences ?? throw new ArgumentNullException(nameof(preferences));
         this.device = device ?? throw new ArgumentNullException(nameof(device));
@@ -70,14 +72,14 @@ public sealed class RatingDialog : IRatingDialog
     internal void Rate()
     {
         Remember(RatingAnswer.Rated);
-        device.OpenAddress(StoreLink.For(device.PackageIdentifier));
+        links.Open(StoreLink.For(device.PackageIdentifier));
     }
 
     /// <summary>A low rating: the feedback page.</summary>
     internal void SendFeedback()
     {
         Remember(RatingAnswer.Rated);
-        device.OpenAddress(options.FeedbackAddress);
+        links.Open(options.FeedbackAddress);
     }
 
     private void Remember(RatingAnswer answer)

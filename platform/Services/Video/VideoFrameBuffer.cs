@@ -5,7 +5,9 @@ namespace Platform.Services.Video;
 /// <summary>
 /// The latest decoded picture in RGBA, handed from the decoder's thread to the main thread. The
 /// decoder copies each picture in under a lock; the reader takes it under the same lock only when its
-/// version is newer than the one it already has, so an unchanged picture costs nothing. The picture is
+/// version is newer than the one it already has, so an unchanged picture costs nothing. A picture equal to
+/// the one held is not a new version: libvlc shows a paused picture again and again, and none of those
+/// may wake a redraw. The picture is
 /// native memory, freed on release: a closed player's picture does not wait in the managed heap for a
 /// full collection.
 /// </summary>
@@ -62,8 +64,8 @@ public sealed unsafe class VideoFrameBuffer
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>Copies a tightly packed RGBA picture in.</summary>
-    internal void Write(ReadOnlySpan<byte> source, int pictureWidth, int pictureHeight)
+    /// <summary>Copies a tightly packed RGBA picture in; false when it equals the picture held (nothing changed).</summary>
+    internal bool Write(ReadOnlySpan<byte> source, int pictureWidth, int pictureHeight)
     {
         var needed = checked(pictureWidth * pictureHeight * BytesPerPixel);
         if (source.Length < needed)
@@ -75,7 +77,13 @@ public sealed unsafe class VideoFrameBuffer
         {
             if (released)
             {
-                return;
+                return false;
+            }
+
+            var picture = source[..needed];
+            if (length == needed && width == pictureWidth && picture.SequenceEqual(new ReadOnlySpan<byte>(pixels, needed)))
+            {
+                return false;
             }
 
             if (length != needed)
@@ -85,10 +93,11 @@ public sealed unsafe class VideoFrameBuffer
                 length = needed;
             }
 
-            source[..needed].CopyTo(new Span<byte>(pixels, needed));
+            picture.CopyTo(new Span<byte>(pixels, needed));
             width = pictureWidth;
             height = pictureHeight;
             Interlocked.Increment(ref version);
+            return true;
         }
     }
 

@@ -18,6 +18,12 @@ public sealed record VideoPlayerOptions
 
     public double EndToleranceShare { get; init; } = 0.03;
 
+    /// <summary>
+    /// A video paused this long lets its decoder go (libvlc shows a paused picture again about 13 times a second,
+    /// waking the process each time); play starts it again where the pause held it.
+    /// </summary>
+    public TimeSpan PausedDecoderRelease { get; init; } = TimeSpan.FromSeconds(3);
+
     public TimeSpan EndToleranceFor(TimeSpan duration) =>
         TimeSpan.FromTicks(Math.Max(EndTolerance.Ticks, (long)(duration.Ticks * EndToleranceShare)));
 }

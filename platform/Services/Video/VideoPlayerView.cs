@@ -12,10 +12,22 @@ namespace Platform.Services.Video;
 /// scene there), and when drawing uploads each new picture into one texture and
 /// draws it letterboxed on <see cref="Background"/>. Frames follow the pictures: each new one (and each
 /// event of the player) asks for one frame, so a playing video is drawn once per picture and a paused or
-/// loading one lets the window sleep. Destroying the object disposes the player and frees the texture.
+/// loading one lets the window sleep. The bars beside the picture are filled only for a few frames after
+/// they could have changed (the view's area or the picture's place moved, or anything else was drawn in the
+/// last frame), and once every <see cref="BarsHealInterval"/> besides: drawn each frame they cost a third of
+/// a full-screen picture again on a software renderer. Destroying the object disposes the player and frees the texture.
 /// </summary>
 public sealed class VideoPlayerView : Graphic
 {
+    /// <summary>Frames the bars are filled after a change: the window's buffers take turns, and each must get the new bars.</summary>
+    public const int BarsFramesAfterChange = RendererBase.BuffersInTurn;
+
+    /// <summary>
+    /// The bars are filled again this often even when nothing changed: a window system that lost what the window
+    /// showed (a window that lay over it, say) gets them back without the view knowing.
+    /// </summary>
+    public static readonly TimeSpan BarsHealInterval = TimeSpan.FromSeconds(2);
+
     [Inject]
     private readonly IVideoPlayerFactory factory = null!;
 
@@ -27,6 +39,13 @@ public sealed class VideoPlayerView : Graphic
     private Texture? texture;
     private IRenderer? uploadTarget;
     private long shownVersion;
+    private Rect barsArea;
+    private Rect barsPicture;
+    private Color barsColor;
+    private int barFillsLeft;
+    private int ownDraws;
+    private long ownDrawsFrame = -1;
+    private double barsFilledAt = double.NegativeInfinity;
 
     public VideoPlayerView()
     {
@@ -74,10 +93,19 @@ public sealed class VideoPlayerView : Graphic
             uploadTarget = null;
         }
 
+        var drawsBefore = renderer.DrawsInFrame;
+        PaintPicture(context, area);
+        (ownDraws, ownDrawsFrame) = (renderer.DrawsInFrame - drawsBefore, context.Frame);
+    }
+
+    private void PaintPicture(UIPaintContext context, Rect area)
+    {
+        var renderer = context.Renderer;
         var background = Shown(Background, context);
         if (texture is not { IsFreed: false } picture)
         {
             renderer.FillRectangle(area, background);
+            barFillsLeft = BarsFramesAfterChange;
             return;
         }
 
@@ -87,8 +115,9 @@ public sealed class VideoPlayerView : Graphic
         if (tint.A < 1f)
         {
             renderer.FillRectangle(area, background);
+            barFillsLeft = BarsFramesAfterChange;
         }
-        else
+        else if (BarsDue(context, area, destination, background))
         {
             // Only the bars beside the picture: filling under an opaque picture would cost a pass over the
             // whole screen, which a software renderer feels at full screen.
@@ -96,6 +125,27 @@ public sealed class VideoPlayerView : Graphic
         }
 
         renderer.DrawTexture(picture, source, destination, tint);
+    }
+
+    /// <summary>Whether this frame fills the bars; counts the fills left after a change.</summary>
+    private bool BarsDue(UIPaintContext context, Rect area, Rect picture, Color color)
+    {
+        // The bars stay as they were only when the last frame drew nothing but this view.
+        var othersDrew = ownDrawsFrame != context.Frame - 1 || context.Renderer.DrawsInLastFrame != ownDraws;
+        if (area != barsArea || picture != barsPicture || color != barsColor || othersDrew)
+        {
+            (barsArea, barsPicture, barsColor) = (area, picture, color);
+            barFillsLeft = BarsFramesAfterChange;
+        }
+
+        if (barFillsLeft == 0 && context.RealTime - barsFilledAt < BarsHealInterval.TotalSeconds)
+        {
+            return false;
+        }
+
+        barFillsLeft = Math.Max(barFillsLeft - 1, 0);
+        barsFilledAt = context.RealTime;
+        return true;
     }
 
     private static void FillBars(IRenderer renderer, Rect area, Rect picture, Color color)

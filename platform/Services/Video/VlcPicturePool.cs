@@ -101,7 +101,10 @@ internal sealed unsafe class VlcPicturePool
         }
     }
 
-    /// <summary>Copies the picture libvlc shows into <paramref name="frame"/>; false when it is of a pool set up again since.</summary>
+    /// <summary>
+    /// Copies the picture libvlc shows into <paramref name="frame"/>; false when it is of a pool set up again since,
+    /// or equals the picture the frame holds (a paused picture shown again).
+    /// </summary>
     public bool Show(IntPtr picture, VideoFrameBuffer frame)
     {
         // Copied under the lock, so the picture cannot be freed halfway through.
@@ -112,8 +115,7 @@ internal sealed unsafe class VlcPicturePool
                 return false;
             }
 
-            frame.Write(new ReadOnlySpan<byte>((void*)pictures[(int)picture], PictureLength), width, height);
-            return true;
+            return frame.Write(new ReadOnlySpan<byte>((void*)pictures[(int)picture], PictureLength), width, height);
         }
     }
 

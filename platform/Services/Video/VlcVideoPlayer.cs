@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using LibVLCSharp.Shared;
 using Microsoft.Extensions.Logging;
 using Platform.Engine.Diagnostics;
@@ -14,7 +15,8 @@ namespace Platform.Services.Video;
 /// decoder's padded size) and each shown picture is copied into <see cref="Frame"/>. libvlc calls back
 /// on its own threads, where this class only records what happened and queues it; <see cref="Tick"/>
 /// acts on it on the main thread. libvlc is never called from one of its callbacks: stopping the
-/// player from there deadlocks.
+/// player from there deadlocks. A pause that lasts lets libvlc go (stopped, the shown picture kept), since a
+/// paused libvlc keeps showing its picture again and again; play starts it once more at the paused point.
 /// </summary>
 public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
 {
@@ -47,6 +49,10 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
     private float rate = VideoPlaybackRate.Normal;
     private bool disposed;
     private bool isStopping;
+    private bool decoderReleased;
+    private bool restarting;
+    private TimeSpan? seekAfterRestart;
+    private Timer? pauseRelease;
     private Task stopped = Task.CompletedTask;
     private MediaPlayer? player;
     private Media? media;
@@ -82,6 +88,9 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
     public event Action? onWakeNeeded;
 
     public StreamingResolution Resolution { get; set; } = StreamingResolution.P360;
+
+    /// <summary>Whether a long pause has let libvlc go; play starts it again.</summary>
+    internal bool IsDecoderReleased => decoderReleased;
 
     public bool Autoplay { get; set; }
 
@@ -187,6 +196,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
         }
 
         onWakeNeeded = null;
+        pauseRelease?.Dispose();
         loading.Cancel();
         StopPlayer();
         var (stoppedPlayer, stoppedMedia, stoppedInput) = (player, media, input);
@@ -360,16 +370,42 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
         ApplyRate();
     }
 
-    void IVideoPlaybackSteps.Resume() => player!.SetPause(false);
+    void IVideoPlaybackSteps.Resume()
+    {
+        pauseRelease?.Change(Timeout.Infinite, Timeout.Infinite);
+        if (!decoderReleased)
+        {
+            player!.SetPause(false);
+            return;
+        }
 
-    void IVideoPlaybackSteps.Suspend() => player!.SetPause(true);
+        // Stopped within a few tens of milliseconds of the release, long ago by now.
+        decoderReleased = false;
+        stopped.Wait();
+        // Started at the point itself, not sought to after: no picture of the beginning shows on the way.
+        StartAt(rules.Position);
+        restarting = true;
+        seekTarget = rules.Position;
+        seekIssuedAt = Stopwatch.GetTimestamp();
+        if (!player!.Play())
+        {
+            Fail(new VideoLoadError(VideoLoadErrorKind.Playback, "libvlc could not start playback again."));
+        }
+    }
+
+    void IVideoPlaybackSteps.Suspend()
+    {
+        player!.SetPause(true);
+        WaitToReleaseDecoder();
+    }
 
     void IVideoPlaybackSteps.Restart()
     {
         // An ended player only plays again once stopped: Play alone leaves it at the end.
         rules.Position = TimeSpan.Zero;
-        seekTarget = null;
+        (seekTarget, restarting, seekAfterRestart) = (null, false, null);
         player!.Stop();
+        StartAt(TimeSpan.Zero);
         player.Play();
         ApplyRate();
     }
@@ -382,8 +418,30 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
         }
     }
 
+    /// <summary>Where the next play from stopped starts; the media's last such option wins.</summary>
+    private void StartAt(TimeSpan point) =>
+        media!.AddOption(string.Create(CultureInfo.InvariantCulture, $":start-time={point.TotalSeconds:0.000}"));
+
     void IVideoPlaybackSteps.SeekTo(TimeSpan target)
     {
+        if (decoderReleased)
+        {
+            // The point is kept in the position; play starts there.
+            return;
+        }
+
+        if (restarting)
+        {
+            // libvlc starting at the paused point would not take a seek in yet: it follows once it has started.
+            seekAfterRestart = target;
+            return;
+        }
+
+        if (State == VideoPlayerState.Paused)
+        {
+            WaitToReleaseDecoder();
+        }
+
         player!.Time = (long)target.TotalMilliseconds;
         seekTarget = target;
         seekIssuedAt = Stopwatch.GetTimestamp();
@@ -408,6 +466,16 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
             }
 
             seekTarget = null;
+            if (restarting)
+            {
+                restarting = false;
+                if (seekAfterRestart is { } next)
+                {
+                    seekAfterRestart = null;
+                    ((IVideoPlaybackSteps)this).SeekTo(next);
+                    return;
+                }
+            }
         }
 
         rules.Position = time;
@@ -458,7 +526,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
         {
             rules.State = VideoPlayerState.Ended;
             rules.Position = details.Duration;
-            seekTarget = null;
+            (seekTarget, restarting, seekAfterRestart) = (null, false, null);
             logger.LogInformation(
                 "Video {VideoId} played to its end (libvlc's last time {Reached:0.00} s of {Duration:0.00} s)",
                 details.VideoId, reached.TotalSeconds, details.Duration.TotalSeconds);
@@ -483,6 +551,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
     private void StopPlayer()
     {
         input?.Stop();
+        pauseRelease?.Change(Timeout.Infinite, Timeout.Infinite);
         if (player is null || isStopping)
         {
             return;
@@ -492,7 +561,35 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
         player.EndReached -= OnEndReached;
         player.EncounteredError -= OnEncounteredError;
         var stopping = player;
-        stopped = Task.Run(stopping.Stop);
+        // After a release's stop, never beside it.
+        stopped = stopped.ContinueWith(_ => stopping.Stop(), TaskScheduler.Default);
+    }
+
+    /// <summary>(Re)starts the wait after which a paused video lets libvlc go.</summary>
+    private void WaitToReleaseDecoder()
+    {
+        pauseRelease ??= new Timer(_ => HandOver(ReleaseDecoder));
+        pauseRelease.Change(options.PausedDecoderRelease, Timeout.InfiniteTimeSpan);
+    }
+
+    /// <summary>
+    /// Stops a video that is still paused, on a worker thread, keeping its position and its shown picture: a stopped
+    /// libvlc no longer shows the paused picture again and again. The stream is opened again on play.
+    /// </summary>
+    private void ReleaseDecoder()
+    {
+        if (disposed || isStopping || decoderReleased || player is null || State != VideoPlayerState.Paused)
+        {
+            return;
+        }
+
+        decoderReleased = true;
+        seekTarget = null;
+        // A seek that waited for a restart is in the position already, where the next play starts.
+        (restarting, seekAfterRestart) = (false, null);
+        var releasing = player;
+        stopped = stopped.ContinueWith(_ => releasing.Stop(), TaskScheduler.Default);
+        logger.LogDebug("Video {VideoId} paused for {Seconds:0} s: libvlc let go until play", Details?.VideoId, options.PausedDecoderRelease.TotalSeconds);
     }
 
     // libvlc's threads: record and queue, nothing else.

@@ -415,11 +415,14 @@ public sealed class APIManagerTests : IAsyncLifetime
         host.Api.GetVideoThumbnail(row, video, RowPreview, () => calls++);
         row.SceneObject.Destroy();
         host.App.Host.RunUntil(() => host.RequestedPaths().Any(path => path.StartsWith("/pictures/", StringComparison.Ordinal)));
+
+        // The abort is said once the request's own task has ended, on a worker thread: wait for it, then for a few
+        // frames in which a late callback would have arrived.
+        host.App.Host.RunUntil(() => host.AppLogs.Entries.Any(entry => entry.Message.Contains("/pictures/", StringComparison.Ordinal) && entry.Message.Contains("aborted", StringComparison.Ordinal)));
         host.App.Host.Step(3);
 
         Assert.Equal(0, calls);
         Assert.Null(video.Thumbnail);
-        Assert.Contains(host.AppLogs.Entries, entry => entry.Message.Contains("/pictures/", StringComparison.Ordinal) && entry.Message.Contains("aborted", StringComparison.Ordinal));
     }
 
     private int DownloadThumbnail(Video video, ApiHost? on = null)

@@ -105,6 +105,34 @@ public sealed class LaunchTests
         Assert.Equal(cards[0].Grade!.Description, cards[0].DescriptionText!.Text);
     }
 
+    [Theory]
+    [InlineData("es-MX", "english", "english")]
+    [InlineData("en-US", "spanish", "spanish")]
+    [InlineData("en-US", "klingon", "english")]
+    public void TheProgrammeChosenLastIsShownAtTheNextLaunchWithoutAMenuEvent(string deviceCulture, string chosen, string shownMenu)
+    {
+        var store = new InMemoryPreferenceStore();
+        using (var first = new AppHost(store, deviceCulture: deviceCulture))
+        {
+            first.CloseWelcome();
+            first.Host.Tap(chosen == "spanish" ? HomeScreen.SpanishToggleName : HomeScreen.EnglishToggleName);
+        }
+
+        if (chosen is not ("spanish" or "english"))
+        {
+            store.SetString(HomeUI.ProgrammeKey, chosen);
+        }
+
+        // The welcome closes itself on a second launch.
+        using var app = new AppHost(store, deviceCulture: deviceCulture);
+        app.Host.Step();
+
+        var home = app.Screen(HomeScreen.Name);
+        Assert.Equal((shownMenu == "spanish", shownMenu == "english"), (home.FindChild("spanish")!.ActiveSelf, home.FindChild("english")!.ActiveSelf));
+        Assert.Equal(shownMenu == "english", home.GetRequiredComponent<HomeUI>().EnglishToggle!.IsOn);
+        Assert.DoesNotContain(app.EventNames(), name => name.EndsWith("_menu_changed", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void TurningAProgrammeToggleOnSendsItsMenuEventAndTheOneTurnedOffSendsNothing()
     {

@@ -86,6 +86,57 @@ public sealed class PromotionalMenuTests
     }
 
     [Fact]
+    public void OnAnIdleHomeASlideRepaintsOnlyTheCarousel()
+    {
+        using var app = new AppHost();
+        app.CloseWelcome();
+        var menu = Menu(app);
+        app.Host.Advance(1.0);
+        while (!menu.PageScroller.IsSnapping)
+        {
+            app.Host.Step();
+        }
+
+        var areas = new List<Platform.Engine.Mathematics.Rect?>();
+        while (menu.PageScroller.IsSnapping)
+        {
+            app.Host.Step();
+            areas.Add(app.Host.Renderer.FrameArea);
+        }
+
+        var carousel = Rectangle(app, $"{PromotionsScreen.Name}/{PromotionsScreen.CarouselName}").WorldRect.Inflate(1f);
+        Assert.All(areas.Skip(Platform.Engine.Rendering.RendererBase.BuffersInTurn), area => Assert.Equal(carousel, area));
+        Assert.True(areas.Count > 2 * Platform.Engine.Rendering.RendererBase.BuffersInTurn, $"a slide of {areas.Count} frames");
+    }
+
+    [Theory]
+    [InlineData(SettingsButton.Name, SettingsPanel.CloseName)]
+    [InlineData("count_stars", ParentalGateScreen.CloseName)]
+    public void UnderAPanelOrTheGateTheCarouselStandsStillAndLetsTheWindowSleepThenGoesOnWhereItWas(string open, string close)
+    {
+        using var app = new AppHost();
+        app.CloseWelcome();
+        var menu = Menu(app);
+        app.Host.Advance(1.0);
+        Assert.False(menu.IsCovered);
+
+        app.Host.Tap(open);
+        app.Host.Advance(10.0);
+        Assert.True(menu.IsCovered);
+        Assert.Equal(0, menu.PageScroller.CurrentPage);
+        Assert.InRange(menu.Timer, 1f - Frame, 1f + (4f * Frame));
+        // Nothing the carousel waits for is due: only input, or work of its own, wakes the window.
+        Assert.True(app.Host.Loop.NextFrameDelay is not { } delay || delay > TimeSpan.FromSeconds(menu.ChangeTarget), $"the window wakes in {app.Host.Loop.NextFrameDelay}");
+
+        app.Host.Tap(close);
+        Assert.False(menu.IsCovered);
+        app.Host.Advance(1.8);
+        Assert.Equal(0, menu.PageScroller.CurrentPage);
+        app.Host.Advance(0.4);
+        Assert.Equal(1, menu.PageScroller.CurrentPage);
+    }
+
+    [Fact]
     public void AnEntrySendsItsEventToAllThreeServicesAndOpensItsStorePageOnlyWhenTheGateIsPassed()
     {
         using var app = new AppHost(configure: services => services.AddSingleton<Random>(new ScriptedRandom(1, 2, 3, 4, 5, 6)));

@@ -176,7 +176,8 @@ public sealed class SettingsTests
     {
         using var app = OpenSettings();
         app.Host.Tap(SettingsPanel.LegalTermsName);
-        Assert.Equal([AppHost.PrivacyAddress], app.Host.Device.OpenedAddresses);
+        app.PassParentalGate();
+        Assert.Equal([AppHost.PrivacyAddress + "#es"], app.Host.Device.OpenedAddresses);
         Assert.Contains("privacy_opened", app.EventNames());
 
         app.Host.Tap(SettingsPanel.AboutUsName);
@@ -188,12 +189,31 @@ public sealed class SettingsTests
         var area = body.Rectangle().WorldRect;
 
         app.Host.TapAt(new Vector2(area.Right - 4f, area.Bottom - 4f));
+        Assert.False(app.Get<ParentalGate>().IsOpen);
         Assert.Single(app.Host.Device.OpenedAddresses);
 
         var link = body.Layout.Links[0];
         app.Host.TapAt(new Vector2(MathF.Round(area.X), MathF.Round(area.Y)) + link.Areas[0].Center);
-        Assert.Equal([AppHost.PrivacyAddress, link.Id], app.Host.Device.OpenedAddresses);
+        app.PassParentalGate();
+        Assert.Equal([AppHost.PrivacyAddress + "#es", link.Id], app.Host.Device.OpenedAddresses);
         Assert.Equal("https://www.raylib.com", link.Id);
+    }
+
+    [Theory]
+    [InlineData("en-US", "#en")]
+    [InlineData("es-MX", "#es")]
+    public void ThePrivacyNoticeAndTheLegalTermsOpenThePageAtThePartInTheInterfaceLanguage(string deviceCulture, string part)
+    {
+        using var app = new AppHost(deviceCulture: deviceCulture, privacyAccepted: false);
+        app.CloseWelcome();
+        app.Host.Tap(PrivacyPanel.OpenName);
+        app.PassParentalGate();
+        app.Host.Tap(PrivacyPanel.AcceptName);
+        app.Host.Tap(SettingsButton.Name);
+        app.Host.Tap(SettingsPanel.LegalTermsName);
+        app.PassParentalGate();
+
+        Assert.Equal([AppHost.PrivacyAddress + part, AppHost.PrivacyAddress + part], app.Host.Device.OpenedAddresses);
     }
 
     [Fact]
@@ -209,7 +229,8 @@ public sealed class SettingsTests
 
             Assert.Throws<InvalidOperationException>(() => first.Host.Tap(SettingsButton.Name));
             first.Host.Tap(PrivacyPanel.OpenName);
-            Assert.Equal([AppHost.PrivacyAddress], first.Host.Device.OpenedAddresses);
+            first.PassParentalGate();
+            Assert.Equal([AppHost.PrivacyAddress + "#es"], first.Host.Device.OpenedAddresses);
             Assert.False(store.HasKey(key));
             Assert.Empty(accepted);
 
@@ -245,12 +266,84 @@ public sealed class SettingsTests
         app.Host.Tap(RatingPromptTemplate.RateName);
         app.Host.Step();
         Assert.Null(app.Scene.FindComponent<RatingPrompt>());
+        app.PassParentalGate();
         Assert.Equal([StorePage], app.Host.Device.OpenedAddresses);
         Assert.Equal((int)RatingAnswer.Rated, app.Store.GetInt(RatingDialog.AnswerKey));
 
         app.Host.Tap(SettingsPanel.RateUsName);
         Assert.Null(app.Scene.FindComponent<RatingPrompt>());
+        app.PassParentalGate();
         Assert.Equal([StorePage, StorePage], app.Host.Device.OpenedAddresses);
+    }
+
+    [Theory]
+    [InlineData("es-MX")]
+    [InlineData("en-US")]
+    public void EveryButtonOfTheRatingDialogShowsItsWholeText(string deviceCulture)
+    {
+        using var app = new AppHost(deviceCulture: deviceCulture);
+        app.CloseWelcome();
+        app.Host.Tap(SettingsButton.Name);
+        app.Host.Tap(SettingsPanel.RateUsName);
+        var prompt = app.Scene.FindComponent<RatingPrompt>()!;
+
+        foreach (var stars in new[] { 0, 1, 5 })
+        {
+            if (stars > 0)
+            {
+                app.Host.Tap(RatingPromptTemplate.StarName(stars));
+            }
+
+            app.Host.Step();
+            var labels = prompt.SceneObject.GetComponentsInChildren<Button>().SelectMany(button => button.SceneObject.GetComponentsInChildren<TextLabel>()).ToList();
+            Assert.NotEmpty(labels);
+            Assert.All(labels, label => Assert.False(label.Layout.IsTruncated, $"\"{label.Text}\" is cut after {stars} stars"));
+        }
+    }
+
+    [Theory]
+    [InlineData("legal terms")]
+    [InlineData("store after a high rating")]
+    [InlineData("feedback after a low rating")]
+    [InlineData("library in about us")]
+    public void EveryLinkOutOfTheSettingsWaitsForTheParentalGateWhoseBackKeyClosesOnlyIt(string link)
+    {
+        using var app = OpenSettings();
+        switch (link)
+        {
+            case "legal terms":
+                app.Host.Tap(SettingsPanel.LegalTermsName);
+                break;
+            case "library in about us":
+                app.Host.Tap(SettingsPanel.AboutUsName);
+                var tab = app.Host.FindObject(AboutUsPanel.LibrariesTabName);
+                app.Host.Screen.LayOut();
+                app.Host.TapAt(tab.FindChild("Header")!.Rectangle().WorldRect.Center);
+                var body = tab.GetComponentsInChildren<TextLabel>().Single(label => label.RichText);
+                app.Host.Screen.LayOut();
+                var area = body.Rectangle().WorldRect;
+                app.Host.TapAt(new Vector2(MathF.Round(area.X), MathF.Round(area.Y)) + body.Layout.Links[0].Areas[0].Center);
+                break;
+            default:
+                app.Host.Tap(SettingsPanel.RateUsName);
+                var high = link.Contains("high", StringComparison.Ordinal);
+                app.Host.Tap(RatingPromptTemplate.StarName(high ? 5 : 1));
+                app.Host.Tap(high ? RatingPromptTemplate.RateName : RatingPromptTemplate.FeedbackName);
+                break;
+        }
+
+        app.Host.Step();
+        var gate = app.Get<ParentalGate>();
+        Assert.True(gate.IsOpen, $"the {link} link waits for the gate");
+        Assert.Empty(app.Host.Device.OpenedAddresses);
+
+        app.Host.Input.PressKey(Key.Escape);
+        app.Host.Step(2);
+
+        Assert.False(gate.IsOpen);
+        Assert.Empty(app.Host.Device.OpenedAddresses);
+        Assert.True(Panel(app).IsShown);
+        Assert.Equal(link == "library in about us", Panel(app).AboutUsUI!.IsShown);
     }
 
     [Fact]
@@ -290,6 +383,12 @@ public sealed class SettingsTests
         Assert.Equal(shownAgain, app.Host.Services.GetRequiredService<IRatingDialog>().CanRequestRating());
         app.Host.Tap(SettingsPanel.RateUsName);
         Assert.Equal(shownAgain, app.Scene.FindComponent<RatingPrompt>() is not null);
+        Assert.Equal(!shownAgain, app.Get<ParentalGate>().IsOpen);
+        if (!shownAgain)
+        {
+            app.PassParentalGate();
+        }
+
         Assert.Equal(shownAgain ? [] : [StorePage], app.Host.Device.OpenedAddresses);
     }
 
@@ -301,6 +400,7 @@ public sealed class SettingsTests
         app.Host.Tap(RatingPromptTemplate.StarName(1));
         app.Host.Tap(RatingPromptTemplate.FeedbackName);
         app.Host.Step();
+        app.PassParentalGate();
 
         Assert.Equal([AppHost.FeedbackAddress], app.Host.Device.OpenedAddresses);
         Assert.False(app.Host.Services.GetRequiredService<IRatingDialog>().CanRequestRating());

@@ -202,6 +202,8 @@ public sealed class VideoPlayerTests
         Assert.Equal(1f, panel.Alpha);
         player.Host.Advance(2.0);
         Assert.Equal(pausedAt, player.Player.Progress);
+        // Paused and faded in, nothing changes: the player has nothing due, and the window sleeps until input.
+        Assert.True(player.Host.Loop.NextFrameDelay is not { } delay || delay > TimeSpan.FromSeconds(10), $"the window wakes in {player.Host.Loop.NextFrameDelay}");
 
         player.Host.Tap(PlayerScreenTemplate.PlayName);
         Assert.False(controller.IsPaused);
@@ -212,6 +214,29 @@ public sealed class VideoPlayerTests
         player.Host.Advance(0.6);
         Assert.Equal(0f, panel.Alpha);
         Assert.True(player.Player.Progress > pausedAt);
+    }
+
+    [Fact]
+    public void PlayingInLandscapeDrawsOnlyThePictureAndTheBarsOnlyAfterTheOverlayWasUp()
+    {
+        using var player = new PlayerHost();
+        player.Open(PlayerHost.NewVideo());
+        player.RunUntilStarted();
+        player.Host.Advance(1.5);
+        var renderer = player.Host.Renderer;
+
+        // Landscape, the loading screen gone, the overlay hidden: the picture is the one draw, with no fill.
+        Assert.Equal(0, FramesWithFills(player, 30));
+        Assert.Equal(1, renderer.DrawsInLastFrame);
+
+        // The overlay drawn over the picture and the bars, then hidden after its idle seconds: the bars are filled
+        // while it shows and fades, and in the frames after; then they rest again.
+        player.TapVideo();
+        Assert.True(renderer.DrawsInLastFrame > 1);
+        Assert.InRange(FramesWithFills(player, 180), 60, 180);
+        Assert.False(player.Hover.IsActive);
+        Assert.Equal(1, renderer.DrawsInLastFrame);
+        Assert.Equal(0, FramesWithFills(player, 30));
     }
 
     [Fact]
@@ -450,5 +475,17 @@ public sealed class VideoPlayerTests
         Assert.Equal(0.4f, player.Stored().Progress);
         Assert.True(player.ClassList.ActiveSelf);
         Assert.True(player.Player.IsDisposed);
+    }
+
+    private static int FramesWithFills(PlayerHost player, int frames)
+    {
+        var filled = 0;
+        for (var frame = 0; frame < frames; frame++)
+        {
+            player.Host.Step();
+            filled += player.Host.Renderer.LastFrame.Any(command => command.Kind == Platform.Engine.Rendering.RenderCommandKind.FillRectangle) ? 1 : 0;
+        }
+
+        return filled;
     }
 }

@@ -104,7 +104,7 @@ internal sealed class AppHost : IDisposable
     }
 
     public const string PrivacyAddress = "https://lumenvale.example/aspectos-legales";
-    public const string FeedbackAddress = "https://lumenvale.example/aspectos-legales#contacto";
+    public const string FeedbackAddress = "mailto:comentarios@lumenvale.example?subject=Lumenvale";
 
     public InMemoryPreferenceStore Store { get; }
 

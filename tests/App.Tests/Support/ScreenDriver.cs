@@ -43,6 +43,19 @@ internal static class ScreenDriver
         app.Host.Tap(WelcomePanel.CloseName);
     }
 
+    /// <summary>Answers the open parental gate on its keypad, as a grown-up would; the link it stood before then opens.</summary>
+    public static void PassParentalGate(this AppHost app)
+    {
+        var gate = app.Get<ParentalGate>();
+        Assert.True(gate.IsOpen, "the parental gate is open");
+        foreach (var code in gate.Codes.ToArray())
+        {
+            app.Host.Tap(ParentalGateScreen.KeyName(code));
+        }
+
+        Assert.False(gate.IsOpen);
+    }
+
     /// <summary>Taps a grade card on the home screen (switching to its programme's menu first) and waits for the weeks or the retry card.</summary>
     public static void OpenGrade(this AppHost app, string grade, string program, bool waitForAnswer = true)
     {

@@ -59,14 +59,13 @@ public sealed class AudioControlsTests
     }
 
     [Fact]
-    public void TheSoundSliderStoresItsEndsAndShowsOffAtZeroThoughTheMuteSwitchStaysAsItWas()
+    public void TheSoundSliderStoresItsEndsThoughTheMuteSwitchStaysAsItWasAndASliderIconShowsOffAtZero()
     {
         using var host = Host(out var controls);
         var slider = controls.SoundSlider;
 
         slider.Slider!.Value = 0f;
         Assert.Equal(0f, store.Stored(AudioManager.SoundVolumeKeys, float.NaN));
-        Assert.Same(UIIcons.SoundOff, slider.AudioTypeImage!.Sprite);
         Assert.False(host.AudioManager().SoundMuted);
         Assert.Same(UIIcons.SoundOn, controls.SoundToggle.MuteButton!.TargetGraphic is Image face ? face.Sprite : null);
 
@@ -74,7 +73,32 @@ public sealed class AudioControlsTests
         var track = slider.Slider.HandleArea!.WorldRect;
         host.TapAt(new Vector2(track.Right - 1f, track.Center.Y));
         Assert.Equal(1f, store.Stored(AudioManager.SoundVolumeKeys, float.NaN), 0.01f);
-        Assert.Same(UIIcons.SoundOn, slider.AudioTypeImage.Sprite);
+
+        controls.MusicSlider.Slider!.Value = 0f;
+        Assert.Same(UIIcons.SoundOff, controls.MusicSlider.AudioTypeImage!.Sprite);
+        controls.MusicSlider.Slider.Value = 0.5f;
+        Assert.Same(UIIcons.SoundOn, controls.MusicSlider.AudioTypeImage.Sprite);
+    }
+
+    [Fact]
+    public void TheSoundRowIsLabelledHasOneSpeakerAndDimsItsSliderWhileMuted()
+    {
+        using var host = Host(out var controls);
+        var row = controls.SoundSlider.SceneObject.Parent!;
+        var volume = controls.SoundSlider.SceneObject.GetRequiredComponent<OpacityGroup>();
+
+        Assert.Equal("Sounds", row.Find("Label")!.GetRequiredComponent<TextLabel>().Text);
+        Assert.Null(controls.SoundSlider.AudioTypeImage);
+        Assert.Equal(1f, volume.Alpha);
+
+        host.Tap("Mute");
+        host.Step();
+        Assert.Equal((true, SoundMuteDim.DimmedAlpha), (host.AudioManager().SoundMuted, volume.Alpha));
+        Assert.True(controls.SoundSlider.Slider!.Value > 0f, "muting keeps the level");
+
+        host.Tap("Mute");
+        host.Step();
+        Assert.Equal((false, 1f), (host.AudioManager().SoundMuted, volume.Alpha));
     }
 
     [Fact]
@@ -173,7 +197,7 @@ public sealed class AudioControlsTests
             musicSlider.Slider!.MaxValue = maximum;
             var musicMute = AudioControlFactory.MuteButton<MusicToggle>("MusicMute", theme).In(root);
             musicMute.Rectangle().Place(Vector2.Zero, new Vector2(40f, 200f), new Vector2(104f, 104f));
-            var sound = AudioControlFactory.SoundRow("Sound", theme).In(root);
+            var sound = AudioControlFactory.SoundRow("Sound", theme, UIFactory.Label("Label", "Sounds", theme, 36f, theme.SemiBold, theme.Ink)).In(root);
             sound.Rectangle().Place(Vector2.Zero, new Vector2(40f, 360f), new Vector2(1000f, 104f));
             UIFactory.Button("Start", "Empezar", theme).In(root).Rectangle().Place(Vector2.Zero, new Vector2(40f, 520f), new Vector2(600f, 120f));
             var list = UIFactory.ScrollView("List", theme).In(root);

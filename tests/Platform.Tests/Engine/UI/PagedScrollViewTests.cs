@@ -1,5 +1,7 @@
 using System.Numerics;
 using Platform.Engine.Hosting;
+using Platform.Engine.Mathematics;
+using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
 using Platform.Engine.UI;
 
@@ -48,6 +50,38 @@ public sealed class PagedScrollViewTests
         Assert.False(pages.IsSnapping);
         Assert.Equal(40f - 2000f + 2000f, host.Find<UIRectangle>("Page2").WorldRect.Left); // page 2 now fills the viewport
         Assert.Equal(["page 2"], events);
+    }
+
+    [Fact]
+    public void ASlideAloneRepaintsOnlyItsViewportOnceEveryBufferHasSeenItAndInputRepaintsTheWindow()
+    {
+        using var host = Host(out var pages);
+        var viewport = host.Find<UIRectangle>("Carousel").WorldRect.Inflate(1f);
+
+        pages.GoToPage(1);
+        var areas = new List<Rect?>();
+        for (var frame = 0; frame < 8; frame++)
+        {
+            host.Step();
+            areas.Add(host.Renderer.FrameArea);
+        }
+
+        // Whole frames until each of the window's buffers has had the slide's start, then the viewport alone.
+        Rect?[] whole = [.. Enumerable.Repeat<Rect?>(null, RendererBase.BuffersInTurn)];
+        Assert.Equal([.. whole, .. Enumerable.Repeat<Rect?>(viewport, 8 - RendererBase.BuffersInTurn)], areas);
+
+        // The pointer moved: anything may have changed (a hover), so the window is drawn whole, in each buffer.
+        host.MovePointer(new Vector2(5f, 5f), held: false);
+        Assert.Null(host.Renderer.FrameArea);
+        host.Step(RendererBase.BuffersInTurn - 1);
+        Assert.Null(host.Renderer.FrameArea);
+        host.Step(2);
+        Assert.Equal(viewport, host.Renderer.FrameArea);
+
+        // The slide over, nothing more is asked for: the window sleeps.
+        host.Advance(pages.SnapDuration);
+        Assert.False(pages.IsSnapping);
+        Assert.Null(host.Loop.NextFrameDelay);
     }
 
     [Fact]

@@ -76,4 +76,33 @@ public sealed class TextLabelTests
         Assert.EndsWith("…", string.Concat(layout.Glyphs.Select(glyph => char.ConvertFromUtf32(glyph.Codepoint))));
         Assert.True(layout.Bounds.Width <= 300f);
     }
+
+    // A box 340 reference pixels wide (a button's label) at half scale; the text at 40 needs about 390.
+    [Theory]
+    [InlineData("Enviar comentarios", 30f, false)] // sets smaller and fits whole
+    [InlineData("Más tarde", 30f, false)] // fits at its own size
+    [InlineData("Enviar todos los comentarios de hoy", 30f, true)] // at the least size, then cut
+    public void AOneLineTextSetsSmallerDownToItsLeastSizeBeforeItIsCut(string text, float least, bool cut)
+    {
+        using var host = UIHost.Create(
+            canvas =>
+            {
+                var label = UIFactory.Label("Label", text, UITheme.Default, 40f).In(canvas);
+                label.Wrap = false;
+                label.Overflow = TextOverflow.Ellipsis;
+                label.MinFontSize = least;
+                label.Rectangle().Place(Vector2.Zero, Vector2.Zero, new Vector2(340f, 112f));
+            },
+            540,
+            960);
+        var label = host.Find<TextLabel>("Label");
+        var natural = label.GetPreferredSize().X;
+
+        var layout = label.Layout;
+        Assert.Equal(cut, layout.IsTruncated);
+        Assert.InRange(layout.Style.Size, least * 0.5f, 40f * 0.5f);
+        Assert.True(layout.Bounds.Width <= 340f * 0.5f, $"{layout.Bounds.Width} fits 170 window pixels");
+        Assert.Equal(natural <= 340f, layout.Style.Size == 20f);
+        Assert.Equal(cut, layout.Style.Size == least * 0.5f);
+    }
 }

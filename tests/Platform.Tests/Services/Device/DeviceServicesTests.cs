@@ -12,12 +12,17 @@ public sealed class DeviceServicesTests
     [InlineData("market://details?id=", false)]
     [InlineData("file:///home/child/.bashrc", false)]
     [InlineData("javascript:alert(1)", false)]
-    [InlineData("mailto:someone@example.org", false)]
+    [InlineData("mailto:someone@example.org", true)]
+    [InlineData("mailto:someone@example.org?subject=Lumenvale&body=Hola", true)]
+    [InlineData("mailto:someone@example.org,another@example.org", false)]
+    [InlineData("mailto:someone@example.org?bcc=another@example.org", false)]
+    [InlineData("mailto:?to=someone@example.org", false)]
+    [InlineData("mailto:someone", false)]
     [InlineData("/usr/bin/xterm", false)]
     [InlineData("https://example.org/\n--flag", false)]
     [InlineData(" https://example.org/", false)]
     [InlineData("", false)]
-    public void OnlyWebAndStoreAddressesAreOpened(string address, bool allowed)
+    public void OnlyWebStoreAndOneRecipientMailAddressesAreOpened(string address, bool allowed)
     {
         var device = new FakeDeviceServices();
 

@@ -78,8 +78,11 @@ public sealed class VideoArithmeticTests
         void Read(ReadOnlySpan<byte> pixels, int width, int height) => reads.Add((pixels[0], pixels.Length, width, height));
 
         Assert.False(buffer.ReadIfNewer(ref seen, Read));
-        buffer.Write(Enumerable.Repeat((byte)7, 2 * 1 * 4).ToArray(), 2, 1);
+        Assert.True(buffer.Write(Enumerable.Repeat((byte)7, 2 * 1 * 4).ToArray(), 2, 1));
         Assert.True(buffer.ReadIfNewer(ref seen, Read));
+        Assert.False(buffer.ReadIfNewer(ref seen, Read));
+        // The same picture again (libvlc shows a paused one over and over) is no new version.
+        Assert.False(buffer.Write(Enumerable.Repeat((byte)7, 2 * 1 * 4).ToArray(), 2, 1));
         Assert.False(buffer.ReadIfNewer(ref seen, Read));
         buffer.Write(Enumerable.Repeat((byte)9, 3 * 2 * 4).ToArray(), 3, 2);
         Assert.True(buffer.ReadIfNewer(ref seen, Read));

@@ -40,19 +40,24 @@ public abstract class VideoPlayerContractTests
         player.Seek(0.5f);
         await TickUntil(player, () => player.Progress > 0.51f);
 
+        var wakes = 0;
+        player.onWakeNeeded += () => Interlocked.Increment(ref wakes);
         player.Pause();
         await TickFor(player, TimeSpan.FromSeconds(0.4));
-        var paused = (player.Progress, Picture: Fingerprint(player));
-        await TickFor(player, TimeSpan.FromSeconds(0.6));
+        var paused = (player.Progress, Picture: Fingerprint(player), player.Frame.Version);
+        var wakesWhenPaused = Volatile.Read(ref wakes);
+        await TickFor(player, TimeSpan.FromSeconds(1));
 
-        // A player may show the paused picture again, but never a new one.
-        Assert.Equal(paused, (player.Progress, Fingerprint(player)));
+        // A paused picture shown again is no new picture and wakes nobody: a paused window draws nothing.
+        Assert.Equal(paused, (player.Progress, Fingerprint(player), player.Frame.Version));
+        Assert.Equal(wakesWhenPaused, Volatile.Read(ref wakes));
         Assert.Equal(VideoPlayerState.Paused, player.State);
         Assert.InRange(paused.Progress, 0.51f, 0.56f);
 
         player.Play();
-        await TickUntil(player, () => player.Progress > paused.Progress + 0.01f);
+        await TickUntil(player, () => player.Progress > paused.Progress + 0.01f && player.Frame.Version > paused.Version);
         Assert.Equal(VideoPlayerState.Playing, player.State);
+        Assert.True(Volatile.Read(ref wakes) > wakesWhenPaused, "new pictures wake the window");
     }
 
     [Fact]

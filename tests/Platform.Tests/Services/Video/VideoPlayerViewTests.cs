@@ -25,7 +25,10 @@ public sealed class VideoPlayerViewTests : IDisposable
             scene =>
             {
                 var canvas = new SceneObject("Canvas");
-                canvas.AddComponent<Canvas>();
+                // Opaque and grown to any window, as a player's canvas is: nothing under it is drawn, not even a clear.
+                var layer = canvas.AddComponent<Canvas>();
+                layer.IsOpaque = true;
+                layer.ScaleMode = CanvasScaleMode.Expand;
                 var video = canvas.AddChild(new SceneObject("Video"));
                 video.AddComponent<UIRectangle>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 1000f));
                 video.AddComponent<VideoPlayerView>();
@@ -69,14 +72,44 @@ public sealed class VideoPlayerViewTests : IDisposable
         var drawn = Assert.Single(host.Renderer.LastFrame, command => command.Kind == RenderCommandKind.Texture);
         Assert.Same(texture, drawn.Texture);
         Assert.Equal(new Rect(40f, 678.75f, 1000f, 562.5f), drawn.Area);
-        var fills = host.Renderer.LastFrame.Where(command => command.Kind == RenderCommandKind.FillRectangle && command.Color == Color.Black).Select(command => command.Area);
-        Assert.Equal([new Rect(40f, 460f, 1000f, 218.75f), new Rect(40f, 1241.25f, 1000f, 218.75f)], fills); // the bars, not under the picture
-
         var updates = host.Renderer.TextureUpdates;
         host.Advance(0.5);
         Assert.Same(texture, View.PictureTexture);
         Assert.True(host.Renderer.TextureUpdates > updates);
         Assert.Equal(1, host.Renderer.LiveTextureCount);
+    }
+
+    [Fact]
+    public void TheBarsAreFilledInTheFramesAfterEachChangeAndOtherwiseOnlyNowAndThen()
+    {
+        var overlay = View.SceneObject.Parent!.AddChild(new SceneObject("Overlay"));
+        overlay.AddComponent<UIRectangle>().Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(200f, 100f));
+        overlay.AddComponent<Image>();
+        overlay.SetActive(false);
+        Player.onVideoLoaded += Player.Play;
+        Player.LoadVideo(7);
+        while (View.PictureTexture is null)
+        {
+            host.Step();
+        }
+
+        // The bars, not under the picture, in the frames each buffer of the window needs; then none.
+        Assert.Equal([new Rect(40f, 460f, 1000f, 218.75f), new Rect(40f, 1241.25f, 1000f, 218.75f)], Bars());
+        Assert.Equal(VideoPlayerView.BarsFramesAfterChange, 1 + FramesWithBars(30));
+
+        // Another graphic drawn in a frame (over the bars, maybe): the frames after it fill them again.
+        overlay.SetActive(true);
+        Assert.Equal(4, FramesWithBars(5));
+        overlay.SetActive(false);
+        Assert.Equal(VideoPlayerView.BarsFramesAfterChange, FramesWithBars(30));
+
+        // A new window size moves the bars.
+        host.Resize(1920, 1080);
+        Assert.Equal(VideoPlayerView.BarsFramesAfterChange, FramesWithBars(30));
+
+        // Nothing changes: once in a while, in case the window system lost them.
+        var frames = (int)(VideoPlayerView.BarsHealInterval.TotalSeconds * 60.0);
+        Assert.InRange(FramesWithBars(frames * 3), 2, 3);
     }
 
     [Fact]
@@ -117,5 +150,21 @@ public sealed class VideoPlayerViewTests : IDisposable
         Assert.True(player.IsDisposed);
         Assert.True(texture.IsFreed);
         Assert.False(Frames.IsContinuous);
+    }
+
+    private List<Rect> Bars() =>
+        [.. host.Renderer.LastFrame.Where(command => command.Kind == RenderCommandKind.FillRectangle && command.Color == Color.Black).Select(command => command.Area)];
+
+    /// <summary>Steps <paramref name="frames"/> frames and counts those that filled the bars.</summary>
+    private int FramesWithBars(int frames)
+    {
+        var filled = 0;
+        for (var frame = 0; frame < frames; frame++)
+        {
+            host.Step();
+            filled += Bars().Count > 0 ? 1 : 0;
+        }
+
+        return filled;
     }
 }

@@ -160,6 +160,58 @@ public sealed class VlcVideoPlayerTests : VideoPlayerContractTests, IClassFixtur
     }
 
     [Fact]
+    public async Task ALongPauseLetsLibvlcGoAndPlayGoesOnFromThePausedPointOrTheOneSoughtMeanwhile()
+    {
+        var player = Create(new VideoPlayerOptions { PausedDecoderRelease = TimeSpan.FromSeconds(0.3) });
+        var started = false;
+        player.onVideoStarted += () => started = true;
+        player.Autoplay = true;
+        player.SignIn(Token);
+        player.LoadVideo(101);
+        await TickUntil(player, () => started);
+        player.Seek(0.5f);
+        await TickUntil(player, () => player.Progress > 0.51f);
+
+        player.Pause();
+        await TickUntil(player, () => player.IsDecoderReleased);
+        var paused = (player.Progress, player.Frame.Version);
+        await TickFor(player, TimeSpan.FromSeconds(0.5));
+        Assert.Equal(paused, (player.Progress, player.Frame.Version));
+        Assert.Equal(VideoPlayerState.Paused, player.State);
+
+        // Play starts libvlc again at the paused point: the progress never falls back on the way.
+        player.Play();
+        var lowest = player.Progress;
+        await TickUntil(player, () =>
+        {
+            lowest = MathF.Min(lowest, player.Progress);
+            return player.Frame.Version > paused.Version + 5 && player.Progress > paused.Progress + 0.01f;
+        });
+        Assert.False(player.IsDecoderReleased);
+        Assert.InRange(lowest, paused.Progress - 0.001f, paused.Progress + 0.001f);
+        Assert.Equal(VideoPlayerState.Playing, player.State);
+
+        // A seek while let go moves the point; play goes on from there.
+        player.Pause();
+        await TickUntil(player, () => player.IsDecoderReleased);
+        player.Seek(0.8f);
+        Assert.Equal(0.8f, player.Progress, 0.001f);
+        player.Play();
+        await TickUntil(player, () => player.Progress > 0.81f);
+        Assert.InRange(player.Progress, 0.81f, 0.86f);
+
+        // A seek while libvlc is starting again (a tap on the seek bar just after play) waits for it, then applies.
+        player.Pause();
+        await TickUntil(player, () => player.IsDecoderReleased);
+        player.Play();
+        player.Seek(0.3f);
+        Assert.Equal(0.3f, player.Progress, 0.001f);
+        var seekSeen = player.Frame.Version;
+        await TickUntil(player, () => player.Progress > 0.31f && player.Frame.Version > seekSeen + 5);
+        Assert.InRange(player.Progress, 0.31f, 0.36f);
+    }
+
+    [Fact]
     public async Task DisposingWhileLoadingRaisesNothingLater()
     {
         server.PlayDelay = TimeSpan.FromSeconds(0.5);
@@ -184,10 +236,10 @@ public sealed class VlcVideoPlayerTests : VideoPlayerContractTests, IClassFixtur
         return player;
     }
 
-    private VlcVideoPlayer Create()
+    private VlcVideoPlayer Create(VideoPlayerOptions? options = null)
     {
         var resolver = new HttpVideoStreamResolver(vlc.Http, server.BaseAddress, TimeSpan.FromSeconds(10), vlc.Logs.CreateLogger<HttpVideoStreamResolver>());
-        var player = new VlcVideoPlayer(vlc.Runtime, resolver, vlc.Http, new VideoPlayerOptions(), vlc.Logs.CreateLogger<VlcVideoPlayer>());
+        var player = new VlcVideoPlayer(vlc.Runtime, resolver, vlc.Http, options ?? new VideoPlayerOptions(), vlc.Logs.CreateLogger<VlcVideoPlayer>());
         players.Add(player);
         return player;
     }
