@@ -141,6 +141,7 @@ public sealed class ReminderPlanningTests
         app.Host.RunUntil(() => DueTimes(app, DailyReminder).Length == 1);
         var comeBack = Assert.Single(ComeBackDueTimes(app.LocalNotifications));
         var reads = app.RemoteConfig.ReadCount;
+        var lastIdBefore = app.LocalNotifications.ScheduleCount;
 
         switch (replan)
         {
@@ -160,8 +161,11 @@ public sealed class ReminderPlanningTests
                 break;
         }
 
-        app.Host.RunUntil(() => app.RemoteConfig.ReadCount > reads);
+        // Each re-planning plans the daily reminder anew once remote config has answered on a worker thread, and
+        // switching off and on plans twice: the sign of the last is a daily reminder newer than any before.
+        app.Host.RunUntil(() => app.LocalNotifications.Pending.Any(pending => pending.Id > lastIdBefore && pending.Content.UserInfo["id"] == DailyReminder));
         app.Host.Step();
+        Assert.True(app.RemoteConfig.ReadCount > reads);
         Assert.Equal([CentralToUtc("2020-04-22 00:00")], DueTimes(app, DailyReminder));
         Assert.Equal([comeBack], ComeBackDueTimes(app.LocalNotifications));
     }

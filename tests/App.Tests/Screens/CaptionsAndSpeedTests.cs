@@ -12,7 +12,6 @@ using Platform.Services.Video;
 
 namespace App.Tests.Screens;
 
-// Playing a video hides the process-wide system bars.
 [Collection(SystemBarsCollection.Name)]
 public sealed class CaptionsAndSpeedTests : IDisposable
 {
