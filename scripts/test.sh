@@ -17,7 +17,8 @@ dotnet build "$root/Lumenvale.slnx" --no-restore --verbosity quiet
 # The end-to-end tests time a real window, so they run after the others, on a quiet machine.
 dotnet test "$root/Lumenvale.slnx" --no-build --verbosity quiet --filter "FullyQualifiedName!~EndToEnd" "$@"
 status=0
-dotnet test "$root/tests/EndToEnd/EndToEnd.csproj" --no-build --verbosity quiet "$@" || status=$?
+# Minimal, not quiet: the run says how many starts of the app crashed and were tried again.
+dotnet test "$root/tests/EndToEnd/EndToEnd.csproj" --no-build --verbosity minimal "$@" || status=$?
 
 # The installed build is native: a whole run also plays classes on it (launch, play, quit, start again), so it cannot
 # rot unseen; it runs whatever the run before it said, and the script fails if either failed. A run of chosen tests
@@ -27,7 +28,7 @@ if [[ $# -eq 0 ]]; then
   started=$SECONDS
   "$root/scripts/publish-native.sh" "$native"
   echo "Native build published in $((SECONDS - started)) s; playing on it"
-  DESKTOP_PROGRAM="$native/lumenvale" dotnet test "$root/tests/EndToEnd/EndToEnd.csproj" --no-build --verbosity quiet \
+  DESKTOP_PROGRAM="$native/lumenvale" dotnet test "$root/tests/EndToEnd/EndToEnd.csproj" --no-build --verbosity minimal \
     --filter "FullyQualifiedName~PlayerTests.SigtermWhilePlayingAndTheCloseRequestWhilePausedStoreWhereEachVideoWas" || status=$?
   echo "Native build checked in $((SECONDS - started)) s"
 fi

@@ -12,19 +12,30 @@ namespace EndToEnd;
 /// </summary>
 internal sealed class DesktopApp : IDisposable
 {
-    private readonly Process process;
-    private readonly BlockingCollection<string> lines = [];
+    // Raylib can crash while it starts after another client has just left the X server; such a start is tried again.
+    private const int CrashedExitCode = 139;
+    private const int StartsTriedAgain = 2;
+    private static int crashedStarts;
+
+    private readonly ProcessStartInfo start;
     private readonly ConcurrentQueue<string> errors = new();
     private readonly string dataFolder;
     private readonly bool ownsDataFolder;
+    private Process process = null!;
+    private BlockingCollection<string> lines = [];
+    private volatile bool printed;
+    private int restarts;
 
-    private DesktopApp(Process process, string dataFolder, bool ownsDataFolder, string screenshotFolder)
+    private DesktopApp(ProcessStartInfo start, string dataFolder, bool ownsDataFolder, string screenshotFolder)
     {
-        this.process = process;
+        this.start = start;
         this.dataFolder = dataFolder;
         this.ownsDataFolder = ownsDataFolder;
         ScreenshotFolder = screenshotFolder;
     }
+
+    /// <summary>Starts that crashed (exit 139) before printing anything and were started again, in this test run.</summary>
+    public static int CrashedStarts => Volatile.Read(ref crashedStarts);
 
     public string ScreenshotFolder { get; }
 
@@ -68,29 +79,55 @@ internal sealed class DesktopApp : IDisposable
             start.Environment[name] = value;
         }
 
-        var process = Process.Start(start) ?? throw new InvalidOperationException("The program did not start.");
-        var app = new DesktopApp(process, dataFolder, ownsDataFolder, screenshots);
-        process.OutputDataReceived += (_, e) =>
+        var app = new DesktopApp(start, dataFolder, ownsDataFolder, screenshots);
+        app.Launch();
+        return app;
+    }
+
+    private void Launch()
+    {
+        var started = Process.Start(start) ?? throw new InvalidOperationException("The program did not start.");
+        var printedLines = new BlockingCollection<string>();
+        started.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null)
             {
-                app.lines.CompleteAdding();
+                printedLines.CompleteAdding();
             }
             else
             {
-                app.lines.Add(e.Data);
+                printed = true;
+                printedLines.Add(e.Data);
             }
         };
-        process.ErrorDataReceived += (_, e) =>
+        started.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is not null)
             {
-                app.errors.Enqueue(e.Data);
+                errors.Enqueue(e.Data);
             }
         };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return app;
+        started.BeginOutputReadLine();
+        started.BeginErrorReadLine();
+        lines.Dispose();
+        lines = printedLines;
+        process = started;
+    }
+
+    /// <summary>Starts the program again when it crashed before printing anything; false when it did not or the tries are used up.</summary>
+    private bool TriedAgainAfterCrash()
+    {
+        if (printed || restarts >= StartsTriedAgain || !process.HasExited || process.ExitCode != CrashedExitCode)
+        {
+            return false;
+        }
+
+        restarts++;
+        Interlocked.Increment(ref crashedStarts);
+        process.Dispose();
+        errors.Clear();
+        Launch();
+        return true;
     }
 
     /// <summary>A path for a user data folder that does not exist yet.</summary>
@@ -178,6 +215,11 @@ internal sealed class DesktopApp : IDisposable
                 if (ended)
                 {
                     process.WaitForExit(); // and the error stream has been read to its end
+                    if (TriedAgainAfterCrash())
+                    {
+                        deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(30));
+                        continue;
+                    }
                 }
 
                 var how = ended ? $"The program ended with code {process.ExitCode}." : "The program is still running.";

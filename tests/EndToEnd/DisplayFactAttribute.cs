@@ -2,18 +2,22 @@ using Platform.Engine.Window;
 
 namespace EndToEnd;
 
-/// <summary>A test that needs a real display: skipped, with the reason, where there is none.</summary>
+/// <summary>
+/// A test that needs a real display: skipped, with the reason, where there is none. Under CI=true a missing display
+/// or xdotool fails the run instead, so a broken machine cannot pass by skipping.
+/// </summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (!DisplayProbe.TryFindDisplay(out var problem))
+        var missing = !DisplayProbe.TryFindDisplay(out var problem)
+            ? problem + " scripts/test.sh runs these tests under Xvfb."
+            : !Xdotool.IsInstalled ? "xdotool is not installed (scripts/setup.sh installs it)." : null;
+        if (missing is not null && string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase))
         {
-            Skip = problem + " scripts/test.sh runs these tests under Xvfb.";
+            throw new InvalidOperationException("CI=true and the end-to-end tests cannot run: " + missing);
         }
-        else if (!Xdotool.IsInstalled)
-        {
-            Skip = "xdotool is not installed (scripts/setup.sh installs it).";
-        }
+
+        Skip = missing;
     }
 }

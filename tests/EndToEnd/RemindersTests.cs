@@ -56,7 +56,7 @@ public sealed class RemindersTests(ITestOutputHelper output) : IDisposable
         using var server = await RecordingNotificationServer.StartAsync(bus.Address, supportsActions: false);
         using (var store = LocalNotificationStore.OpenInFolder(data))
         {
-            store.ScheduleAfter(TimeSpan.FromSeconds(8), new NotificationContent("A new class is ready", "Today's class is ready"));
+            store.ScheduleAfter(TimeSpan.FromSeconds(5), new NotificationContent("A new class is ready", "Today's class is ready"));
         }
 
         Directory.CreateDirectory(Path.GetDirectoryName(Autostart)!);
@@ -66,12 +66,31 @@ public sealed class RemindersTests(ITestOutputHelper output) : IDisposable
         using var process = Process.Start(start)!;
         var drain = Task.WhenAll(process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
 
-        // While it waits: what it holds and what it burns.
-        Thread.Sleep(3_000);
+        // While it waits, from its saying so until the last look before the reminder shows: what it holds and what it burns.
+        Eventually(() => File.Exists(Path.Combine(data, "lumenvale.log")) && LogLines("waits for 1 pending").Length > 0, "The reminders process did not start waiting.");
         var (rss, cpuBefore) = (ResidentKibibytes(process.Id), CpuTicks(process.Id));
-        Thread.Sleep(3_000);
-        var cpuSeconds = (CpuTicks(process.Id) - cpuBefore) / 100.0;
-        output.WriteLine($"lumenvale --reminders while waiting: resident {rss / 1024.0:0.0} MiB, CPU {cpuSeconds:0.000} s over 3 s ({cpuSeconds / 3 * 100:0.00} % of a core)");
+        var (cpuAfter, waited, clock) = (cpuBefore, TimeSpan.Zero, Stopwatch.StartNew());
+        Eventually(
+            () =>
+            {
+                if (server.Shown.Count > 0)
+                {
+                    return true;
+                }
+
+                try
+                {
+                    (cpuAfter, waited) = (CpuTicks(process.Id), clock.Elapsed);
+                    return false;
+                }
+                catch (IOException)
+                {
+                    return true; // it showed the reminder and ended between the two looks
+                }
+            },
+            "The reminder was not shown.");
+        var cpuSeconds = (cpuAfter - cpuBefore) / 100.0;
+        output.WriteLine($"lumenvale --reminders while waiting: resident {rss / 1024.0:0.0} MiB, CPU {cpuSeconds:0.000} s over {waited.TotalSeconds:0.0} s ({cpuSeconds / Math.Max(waited.TotalSeconds, 0.1) * 100:0.00} % of a core)");
 
         Assert.True(process.WaitForExit(Patience), "The reminders process did not end once nothing was pending.");
         await drain;
@@ -134,7 +153,8 @@ public sealed class RemindersTests(ITestOutputHelper output) : IDisposable
             Assert.True(app.Terminate(Patience), "The app did not close on SIGTERM.");
         }
 
-        Thread.Sleep(1_000);
+        // The app has ended, so a reminders process it started would be there by now, lock or not.
+        Assert.Empty(RemindersProcesses());
         Assert.False(ProcessLock.IsHeld(remindersLock));
         Assert.False(File.Exists(Autostart));
     }
@@ -164,8 +184,19 @@ public sealed class RemindersTests(ITestOutputHelper output) : IDisposable
         });
 
         using var app = Launch(nameof(WithTheServicesFlagOffNoDailyReminderIsPending), ["faketime", "-f", "@2026-12-28 05:59:50"], service.BaseAddress);
-        app.WaitForScreen(state => state["name"] is "welcome" or "home");
-        Thread.Sleep(15_000);
+        var first = app.WaitForScreen(state => state["name"] is "welcome" or "home");
+
+        // The fetched switch is active (so the reminder is planned or not from here on), and a tap's answer shows the
+        // app's main thread has run what the activation posted to it.
+        Eventually(ActivatedRemoteConfig, "The app did not fetch and activate the remote config.");
+        if (first["name"] == "welcome")
+        {
+            app.Tap(first, "start", state => state["name"] == "home");
+        }
+        else
+        {
+            app.Tap(first, "settingsbutton", state => state["settings"] == "1");
+        }
 
         Assert.Empty(server.Shown);
         using var store = LocalNotificationStore.OpenInFolder(data);
@@ -183,6 +214,50 @@ public sealed class RemindersTests(ITestOutputHelper output) : IDisposable
         }
 
         Assert.Equal(["there is no session bus"], LogLines("cannot be shown").Select(line => line.Contains("there is no session bus", StringComparison.Ordinal) ? "there is no session bus" : line));
+    }
+
+    /// <summary>Whether the remote-config values in the data folder were fetched and made active, the switch among them.</summary>
+    private bool ActivatedRemoteConfig()
+    {
+        try
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, Platform.Services.RemoteConfig.RemoteConfigClient.FileName)));
+            var root = json.RootElement;
+            return root.GetProperty("fetched").ValueKind == System.Text.Json.JsonValueKind.Null && root.GetProperty("active").ToString().Contains("v1_notifications", StringComparison.Ordinal);
+        }
+        catch (Exception exception) when (exception is IOException or System.Text.Json.JsonException or KeyNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The ids of reminders processes running on this test's data folder.</summary>
+    private List<int> RemindersProcesses()
+    {
+        var found = new List<int>();
+        foreach (var folder in Directory.GetDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(folder), CultureInfo.InvariantCulture, out var id))
+            {
+                continue;
+            }
+
+            try
+            {
+                var arguments = File.ReadAllText(Path.Combine(folder, "cmdline")).Split('\0');
+                var environment = File.ReadAllText(Path.Combine(folder, "environ")).Split('\0');
+                if (arguments.Contains("--reminders") && environment.Contains("LUMENVALE_DATA_DIR=" + data))
+                {
+                    found.Add(id);
+                }
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                // It ended while we looked, or is not ours.
+            }
+        }
+
+        return found;
     }
 
     private string[] LogLines(string containing) =>

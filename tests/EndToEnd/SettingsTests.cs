@@ -11,8 +11,6 @@ namespace EndToEnd;
 [Collection(nameof(RealWindow))]
 public sealed class SettingsTests(ITestOutputHelper output)
 {
-    private static readonly TimeSpan SlideTime = TimeSpan.FromSeconds(0.5);
-
     [DisplayFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void ThePrivacyNoticeComesOnceAndTheSettingsPanelChangesTheLanguageTheSwitchRatingAndAboutUs()
@@ -45,11 +43,9 @@ public sealed class SettingsTests(ITestOutputHelper output)
                 app.Keep(english, "settings-english");
                 AssertTextsChanged(list, english, ["languagebutton", "legalterms", "rateus", "aboutus"]);
 
-                // A click during the knob's slide may fall between two slow frames of a loaded machine: wait it out.
+                // The second tap comes during the knob's slide: a press and release between two slow frames still flips it.
                 var off = app.Tap(english, "switch", state => state["reminders"] == "off");
-                Thread.Sleep(SlideTime);
                 var on = app.Tap(off, "switch", state => state["reminders"] == "on");
-                Thread.Sleep(SlideTime);
 
                 var rating = app.Tap(on, "rateus", state => state["rating"] == "1");
                 app.Keep(rating, "rating");

@@ -97,4 +97,4 @@ public sealed class WindowTests
 }
 
 [CollectionDefinition(nameof(RealWindow), DisableParallelization = true)]
-public sealed class RealWindow;
+public sealed class RealWindow : ICollectionFixture<CrashedStartReport>;

@@ -205,48 +205,34 @@ internal sealed class GposPairKerning
         var data = table.AsSpan();
         int format = FontData.U16(data, coverage);
         int count = FontData.U16(data, coverage + 2);
+        if (format == 2)
+        {
+            var range = FindRange(data, coverage + 4, count, glyph);
+            return range < 0 ? -1 : FontData.U16(data, range + 4) + glyph - FontData.U16(data, range);
+        }
+
+        if (format != 1)
+        {
+            return -1;
+        }
+
         int low = 0, high = count - 1;
         while (low <= high)
         {
             var middle = (low + high) >> 1;
-            if (format == 1)
+            var value = FontData.U16(data, coverage + 4 + (middle * 2));
+            if (value == glyph)
             {
-                var value = FontData.U16(data, coverage + 4 + (middle * 2));
-                if (value == glyph)
-                {
-                    return middle;
-                }
-
-                if (value < glyph)
-                {
-                    low = middle + 1;
-                }
-                else
-                {
-                    high = middle - 1;
-                }
+                return middle;
             }
-            else if (format == 2)
+
+            if (value < glyph)
             {
-                var range = coverage + 4 + (middle * 6);
-                var start = FontData.U16(data, range);
-                var end = FontData.U16(data, range + 2);
-                if (glyph < start)
-                {
-                    high = middle - 1;
-                }
-                else if (glyph > end)
-                {
-                    low = middle + 1;
-                }
-                else
-                {
-                    return FontData.U16(data, range + 4) + glyph - start;
-                }
+                low = middle + 1;
             }
             else
             {
-                return -1;
+                high = middle - 1;
             }
         }
 
@@ -267,29 +253,35 @@ internal sealed class GposPairKerning
 
         if (format == 2)
         {
-            int count = FontData.U16(data, classDefinition + 2);
-            int low = 0, high = count - 1;
-            while (low <= high)
-            {
-                var middle = (low + high) >> 1;
-                var range = classDefinition + 4 + (middle * 6);
-                var start = FontData.U16(data, range);
-                var end = FontData.U16(data, range + 2);
-                if (glyph < start)
-                {
-                    high = middle - 1;
-                }
-                else if (glyph > end)
-                {
-                    low = middle + 1;
-                }
-                else
-                {
-                    return FontData.U16(data, range + 4);
-                }
-            }
+            var range = FindRange(data, classDefinition + 4, FontData.U16(data, classDefinition + 2), glyph);
+            return range < 0 ? 0 : FontData.U16(data, range + 4);
         }
 
         return 0;
+    }
+
+    /// <summary>The offset of the range record (first glyph, last glyph, value) that holds <paramref name="glyph"/>, or -1.</summary>
+    private static int FindRange(ReadOnlySpan<byte> data, int records, int count, ushort glyph)
+    {
+        int low = 0, high = count - 1;
+        while (low <= high)
+        {
+            var middle = (low + high) >> 1;
+            var range = records + (middle * 6);
+            if (glyph < FontData.U16(data, range))
+            {
+                high = middle - 1;
+            }
+            else if (glyph > FontData.U16(data, range + 2))
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                return range;
+            }
+        }
+
+        return -1;
     }
 }

@@ -18,9 +18,8 @@ public sealed class LocalNotificationStore : ILocalNotifications, IDisposable
 
     private const string ConsentKey = "consent";
 
-    /// <summary>SQLite's result codes for a file that cannot be written and for one whose pages are damaged.</summary>
+    /// <summary>SQLite's result code for a file that cannot be written.</summary>
     private const int ReadOnlyCode = 8;
-    private const int CorruptCode = 11;
 
     /// <summary>
     /// SQLite's result codes that say nothing of the file itself (busy, locked, out of memory, interrupted, a disk
@@ -29,44 +28,31 @@ public sealed class LocalNotificationStore : ILocalNotifications, IDisposable
     private static readonly int[] PassingCodes = [5, 6, 7, 9, 10, 13, 14];
     private static readonly TimeSpan BusyTimeout = TimeSpan.FromSeconds(10);
 
-    private readonly SqliteConnection connection;
+    private readonly SqliteStoreFile file;
     private readonly TimeProvider clock;
-    private readonly Lock gate = new();
-    private bool disposed;
 
     public LocalNotificationStore(string databasePath, TimeProvider? clock = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(databasePath);
         this.clock = clock ?? TimeProvider.System;
         FilePath = Path.GetFullPath(databasePath);
-        connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            DefaultTimeout = (int)BusyTimeout.TotalSeconds,
-        }.ToString());
-        connection.Open();
-        Execute($"PRAGMA busy_timeout={(long)BusyTimeout.TotalMilliseconds};");
-        Execute("PRAGMA journal_mode=WAL;");
-        Execute("PRAGMA synchronous=FULL;");
-        Execute("""
-            CREATE TABLE IF NOT EXISTS pending (
-                id INTEGER PRIMARY KEY AUTOINCREMENT,
-                title TEXT NOT NULL,
-                body TEXT NOT NULL,
-                user_info TEXT NOT NULL,
-                due_ticks INTEGER NOT NULL,
-                repeat INTEGER NOT NULL);
-            CREATE TABLE IF NOT EXISTS facility (key TEXT PRIMARY KEY NOT NULL, value NOT NULL);
-            CREATE TABLE IF NOT EXISTS working_days (
-                one INTEGER PRIMARY KEY CHECK (one = 1),
-                title TEXT NOT NULL,
-                body TEXT NOT NULL,
-                user_info TEXT NOT NULL,
-                opened_ticks INTEGER NOT NULL,
-                days INTEGER NOT NULL);
-            """);
+        file = new SqliteStoreFile(FilePath, BusyTimeout, """
+                CREATE TABLE IF NOT EXISTS pending (
+                    id INTEGER PRIMARY KEY AUTOINCREMENT,
+                    title TEXT NOT NULL,
+                    body TEXT NOT NULL,
+                    user_info TEXT NOT NULL,
+                    due_ticks INTEGER NOT NULL,
+                    repeat INTEGER NOT NULL);
+                CREATE TABLE IF NOT EXISTS facility (key TEXT PRIMARY KEY NOT NULL, value NOT NULL);
+                CREATE TABLE IF NOT EXISTS working_days (
+                    one INTEGER PRIMARY KEY CHECK (one = 1),
+                    title TEXT NOT NULL,
+                    body TEXT NOT NULL,
+                    user_info TEXT NOT NULL,
+                    opened_ticks INTEGER NOT NULL,
+                    days INTEGER NOT NULL);
+                """, this);
     }
 
     public event Action? onChanged;
@@ -213,26 +199,7 @@ public sealed class LocalNotificationStore : ILocalNotifications, IDisposable
     {
         Query(command =>
         {
-            command.CommandText = "PRAGMA quick_check;";
-            using (var reader = command.ExecuteReader())
-            {
-                var findings = new List<string>();
-                while (reader.Read())
-                {
-                    findings.Add(reader.GetString(0));
-                }
-
-                if (findings is not ["ok"])
-                {
-                    throw new SqliteException($"database disk image is malformed: {string.Join("; ", findings.Take(3))}", CorruptCode);
-                }
-            }
-
-            using var transaction = connection.BeginTransaction();
-            command.Transaction = transaction;
-            command.CommandText = "INSERT OR REPLACE INTO facility (key, value) VALUES ('.write-check', 0);";
-            command.ExecuteNonQuery();
-            transaction.Rollback();
+            file.Check(command, "INSERT OR REPLACE INTO facility (key, value) VALUES ('.write-check', 0);");
             return 0;
         });
         _ = Pending;
@@ -292,19 +259,7 @@ public sealed class LocalNotificationStore : ILocalNotifications, IDisposable
         });
     }
 
-    public void Dispose()
-    {
-        lock (gate)
-        {
-            if (disposed)
-            {
-                return;
-            }
-
-            disposed = true;
-            connection.Dispose();
-        }
-    }
+    public void Dispose() => file.Dispose();
 
     private static T ReadRow<T>(SqliteDataReader reader, Func<T> read)
     {
@@ -356,19 +311,5 @@ public sealed class LocalNotificationStore : ILocalNotifications, IDisposable
         return result;
     }
 
-    private T Query<T>(Func<SqliteCommand, T> query)
-    {
-        lock (gate)
-        {
-            ObjectDisposedException.ThrowIf(disposed, this);
-            using var command = connection.CreateCommand();
-            return query(command);
-        }
-    }
-
-    private void Execute(string sql) => Query(command =>
-    {
-        command.CommandText = sql;
-        return command.ExecuteNonQuery();
-    });
+    private T Query<T>(Func<SqliteCommand, T> query) => file.Run(query);
 }

@@ -12,42 +12,24 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public const string FileName = "preferences.db";
 
     /// <summary>SQLite's result codes for a file whose pages are damaged, and for one that is not a database at all.</summary>
-    public const int CorruptCode = 11;
+    public const int CorruptCode = SqliteStoreFile.CorruptCode;
     public const int NotADatabaseCode = 26;
 
     /// <summary>How long a write waits for another process that holds the file before it fails.</summary>
     public static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(10);
 
-    private readonly SqliteConnection connection;
-    private readonly Lock gate = new();
-    private bool disposed;
+    private readonly SqliteStoreFile file;
 
     public SqlitePreferenceStore(string databasePath, TimeSpan? busyTimeout = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(databasePath);
-        var timeout = busyTimeout ?? DefaultBusyTimeout;
         FilePath = Path.GetFullPath(databasePath);
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-
-            // The provider retries a busy file for whole seconds of command time-out.
-            DefaultTimeout = Math.Max(1, (int)Math.Ceiling(timeout.TotalSeconds)),
-        };
-        connection = new SqliteConnection(builder.ToString());
         try
         {
-            connection.Open();
-            Execute($"PRAGMA busy_timeout={(long)timeout.TotalMilliseconds};");
-            Execute("PRAGMA journal_mode=WAL;");
-            Execute("PRAGMA synchronous=FULL;");
-            Execute("CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, value NOT NULL);");
+            file = new SqliteStoreFile(FilePath, busyTimeout ?? DefaultBusyTimeout, "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, value NOT NULL);", this);
         }
         catch (SqliteException exception)
         {
-            connection.Dispose();
             throw new PreferenceStoreException($"The preference store at {FilePath} cannot be opened: {exception.Message}", exception);
         }
     }
@@ -85,7 +67,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
         Run(command =>
         {
-            using var transaction = connection.BeginTransaction();
+            using var transaction = file.BeginTransaction();
             command.Transaction = transaction;
             command.CommandText = UpsertText;
             var key = command.Parameters.Add("$key", SqliteType.Text);
@@ -129,7 +111,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         ArgumentNullException.ThrowIfNull(newKey);
         Run(command =>
         {
-            using var transaction = connection.BeginTransaction();
+            using var transaction = file.BeginTransaction();
             command.Transaction = transaction;
             command.CommandText = "DELETE FROM preferences WHERE key = $newKey AND EXISTS (SELECT 1 FROM preferences WHERE key = $key); "
                 + "UPDATE preferences SET key = $newKey WHERE key = $key;";
@@ -154,44 +136,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     public void Verify() => Run(command =>
     {
-        command.CommandText = "PRAGMA quick_check;";
-        using (var reader = command.ExecuteReader())
-        {
-            var findings = new List<string>();
-            while (reader.Read())
-            {
-                findings.Add(reader.GetString(0));
-            }
-
-            if (findings is not ["ok"])
-            {
-                throw new SqliteException($"database disk image is malformed: {string.Join("; ", findings.Take(3))}", CorruptCode);
-            }
-        }
-
+        file.Check(command, "INSERT OR REPLACE INTO preferences (key, value) VALUES ('.write-check', 0);");
+        command.Transaction = null;
         command.CommandText = "SELECT count(*), sum(length(key)), sum(length(value)) FROM preferences;";
         command.ExecuteScalar();
-        using var transaction = connection.BeginTransaction();
-        command.Transaction = transaction;
-        command.CommandText = "INSERT OR REPLACE INTO preferences (key, value) VALUES ('.write-check', 0);";
-        command.ExecuteNonQuery();
-        transaction.Rollback();
         return 0;
     }, "check the file");
 
-    public void Dispose()
-    {
-        lock (gate)
-        {
-            if (disposed)
-            {
-                return;
-            }
-
-            disposed = true;
-            connection.Dispose();
-        }
-    }
+    public void Dispose() => file.Dispose();
 
     private object? Read(string key)
     {
@@ -222,25 +174,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private T Run<T>(Func<SqliteCommand, T> action, string what)
     {
-        lock (gate)
+        try
         {
-            ObjectDisposedException.ThrowIf(disposed, this);
-            try
-            {
-                using var command = connection.CreateCommand();
-                return action(command);
-            }
-            catch (SqliteException exception)
-            {
-                throw new PreferenceStoreException($"The preference store could not {what}: {exception.Message}", exception);
-            }
+            return file.Run(action);
         }
-    }
-
-    private void Execute(string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
+        catch (SqliteException exception)
+        {
+            throw new PreferenceStoreException($"The preference store could not {what}: {exception.Message}", exception);
+        }
     }
 }

@@ -114,12 +114,8 @@ public sealed class WebRequestClient : IDisposable
     private async Task<WebResponse> TransferAsync(WebRequest request)
     {
         var stopwatch = Stopwatch.StartNew();
-        using var timeout = new CancellationTokenSource();
+        using var timeout = new CancellationTokenSource(options.Timeout, options.Clock);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(request.AbortToken, timeout.Token);
-        if (options.Timeout != Timeout.InfiniteTimeSpan)
-        {
-            timeout.CancelAfter(options.Timeout);
-        }
 
         WebResponse outcome;
         try

@@ -9,6 +9,9 @@ public sealed class WebRequestOptions
     /// <summary>How long a whole request may take, from connecting to the last byte; longer is a network error.</summary>
     public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>The clock the time-out runs on.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
     /// <summary>The largest response body kept in memory; a larger one is a data error.</summary>
     public long MaximumBodyBytes { get; set; } = DefaultMaximumBodyBytes;
 

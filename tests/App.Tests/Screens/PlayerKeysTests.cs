@@ -17,9 +17,7 @@ public sealed class PlayerKeysTests
     public void EscapeAndBackspaceCloseAndStoreThePlaceAsTheCloseButtonDoes(Key? key)
     {
         using var player = new PlayerHost();
-        player.Open(PlayerHost.NewVideo());
-        player.RunUntilStarted();
-        player.Host.Advance(1.1);
+        player.OpenPlaying();
         player.Player.Seek(0.5f);
         var writes = player.App.Store.WriteCount;
 

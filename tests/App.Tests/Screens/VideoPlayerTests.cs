@@ -123,9 +123,7 @@ public sealed class VideoPlayerTests
     public void ClosingWithTheOverlaysButtonStoresTheProgressReachedOnce(float at, bool watched)
     {
         using var player = new PlayerHost();
-        player.Open(PlayerHost.NewVideo());
-        player.RunUntilStarted();
-        player.Host.Advance(1.1);
+        player.OpenPlaying();
         player.Player.Seek(at);
         player.TapVideo();
         var writes = player.App.Store.WriteCount;
@@ -187,9 +185,7 @@ public sealed class VideoPlayerTests
     public void PauseHidesTheOverlayAndFadesThePausePanelInOverASecondAndPlayFadesItOut()
     {
         using var player = new PlayerHost();
-        var controller = player.Open(PlayerHost.NewVideo());
-        player.RunUntilStarted();
-        player.Host.Advance(1.1);
+        var controller = player.OpenPlaying();
         var panel = controller.VideoPaused!;
         player.TapVideo();
         Assert.True(player.Hover.IsActive);
@@ -247,9 +243,7 @@ public sealed class VideoPlayerTests
     public void SpacePausesAndPlays()
     {
         using var player = new PlayerHost();
-        var controller = player.Open(PlayerHost.NewVideo());
-        player.RunUntilStarted();
-        player.Host.Advance(1.1);
+        var controller = player.OpenPlaying();
 
         player.Host.Input.PressKey(Key.Space);
         player.Host.Step();
@@ -263,9 +257,7 @@ public sealed class VideoPlayerTests
     public void ATapOnTheSeekBarsPlaceWhileTheOverlayIsHiddenShowsItAndSeeksThereAtOnce()
     {
         using var player = new PlayerHost();
-        var controller = player.Open(PlayerHost.NewVideo());
-        player.RunUntilStarted();
-        player.Host.Advance(1.1);
+        var controller = player.OpenPlaying();
         Assert.False(player.Hover.IsActive);
 
         var track = controller.SeekBar!.HandleArea!.WorldRect;
@@ -282,9 +274,7 @@ public sealed class VideoPlayerTests
     public void QuittingTheAppWhileAVideoPlaysOrIsPausedStoresItsPlaceAsTheCloseDoes(bool paused)
     {
         using var player = new PlayerHost();
-        var controller = player.Open(PlayerHost.NewVideo());
-        player.RunUntilStarted();
-        player.Host.Advance(1.1);
+        var controller = player.OpenPlaying();
         player.Player.Seek(0.5f);
         if (paused)
         {
@@ -308,9 +298,7 @@ public sealed class VideoPlayerTests
     public void ATapShowsTheOverlayForTwoIdleSecondsAndWorkingTheSeekBarKeepsItUpAndSeeks()
     {
         using var player = new PlayerHost();
-        var controller = player.Open(PlayerHost.NewVideo());
-        player.RunUntilStarted();
-        player.Host.Advance(1.1);
+        var controller = player.OpenPlaying();
 
         player.TapVideo();
         var shownAt = player.Now;
@@ -386,9 +374,7 @@ public sealed class VideoPlayerTests
     public void ANewDayDuringTheWaitAfterACloseRestartsTheWaitAndGoesHome()
     {
         using var player = new PlayerHost();
-        player.Open(PlayerHost.NewVideo());
-        player.RunUntilStarted();
-        player.Host.Advance(1.1);
+        player.OpenPlaying();
         player.TapVideo();
         player.Host.Tap(PlayerScreenTemplate.CloseHoverName);
         player.Host.Advance(0.5);
@@ -407,9 +393,7 @@ public sealed class VideoPlayerTests
     public void EachTapOpensExactlyOnePlayerAndAClosedOneIsGone()
     {
         using var player = new PlayerHost();
-        player.Open(PlayerHost.NewVideo());
-        player.RunUntilStarted();
-        player.Host.Advance(1.1);
+        player.OpenPlaying();
         player.TapVideo();
         player.Host.Tap(PlayerScreenTemplate.CloseHoverName);
         player.Host.Advance(1.1);

@@ -134,6 +134,15 @@ internal sealed class PlayerHost : IDisposable
         return controller;
     }
 
+    /// <summary>Opens a fresh video (see <see cref="NewVideo"/>) and plays it until the loading screen is gone and the window has turned.</summary>
+    public VideoController OpenPlaying()
+    {
+        var controller = Open(NewVideo());
+        RunUntilStarted();
+        Host.Advance(VideoController.FadeTime + 0.1);
+        return controller;
+    }
+
     /// <summary>Steps until playback has started.</summary>
     public void RunUntilStarted()
     {

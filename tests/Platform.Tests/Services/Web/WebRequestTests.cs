@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using System.Text;
 using Lumenvale.TestSupport;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Time.Testing;
 using Platform.Engine.Hosting;
 using Platform.Engine.Scenes;
 using Platform.Services.Web;
@@ -77,6 +78,7 @@ public sealed class WebRequestTests
         var silent = new TcpListener(IPAddress.Loopback, 0);
         silent.Start();
         var port = ((IPEndPoint)silent.LocalEndpoint).Port;
+        var asked = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var accepting = Task.Run(async () =>
         {
             using var socket = await silent.AcceptSocketAsync();
@@ -89,17 +91,28 @@ public sealed class WebRequestTests
             }
 
             // Hold the connection open without answering until the client gives up.
+            asked.SetResult();
             await socket.ReceiveAsync(new byte[1]);
         });
-        using var host = new HeadlessHost(services => services.AddSingleton(new WebRequestOptions { Timeout = TimeSpan.FromMilliseconds(300) }));
+
+        // The time-out runs on a clock of the test's own, so a slow machine cannot reach it before the request is asked.
+        var clock = new FakeTimeProvider();
+        using var host = new HeadlessHost(services => services.AddSingleton(new WebRequestOptions { Timeout = TimeSpan.FromSeconds(30), Clock = clock }));
         var request = host.Services.GetRequiredService<WebRequestClient>().Get($"http://127.0.0.1:{port}/").Send();
+        if (!reset)
+        {
+            host.RunUntil(() => asked.Task.IsCompleted, Patience);
+            host.Step(3);
+            Assert.False(request.IsDone);
+            clock.Advance(TimeSpan.FromSeconds(30));
+        }
 
         host.RunUntil(() => request.IsDone, Patience);
 
         Assert.True(request.IsNetworkError);
         if (!reset)
         {
-            Assert.Contains("No answer within 0.3 s", request.Error, StringComparison.Ordinal);
+            Assert.Contains("No answer within 30 s", request.Error, StringComparison.Ordinal);
         }
 
         silent.Stop();
