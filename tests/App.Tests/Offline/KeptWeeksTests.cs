@@ -57,10 +57,11 @@ public sealed class KeptWeeksTests : IAsyncLifetime
             File.WriteAllBytes(file, bytes);
         }
 
+        // The damaged file is refused at once; the fetch that replaces it runs on a worker and may already be done
+        // by the next line on loopback, so the sign that it came is the stream's own bytes back in place.
         Assert.Null(Kept.PlayableFile("410000001"));
-        Assert.False(Kept.IsKept("410000001"));
         host.App.Host.RunUntil(() => Kept.IsKept("410000001"));
-        Assert.NotNull(Kept.PlayableFile("410000001"));
+        Assert.Equal(StreamedNow("410000001"), File.ReadAllBytes(Kept.PlayableFile("410000001")!));
     }
 
     [Fact]
