@@ -51,6 +51,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
     private bool isStopping;
     private bool decoderReleased;
     private bool restarting;
+    private bool restartReported;
     private TimeSpan? seekAfterRestart;
     private Timer? pauseRelease;
     private Task stopped = Task.CompletedTask;
@@ -389,7 +390,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
         stopped.Wait();
         // Started at the point itself, not sought to after: no picture of the beginning shows on the way.
         StartAt(rules.Position);
-        restarting = true;
+        (restarting, restartReported) = (true, false);
         seekTarget = rules.Position;
         seekIssuedAt = Stopwatch.GetTimestamp();
         if (!player!.Play())
@@ -463,9 +464,16 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
         var time = TimeSpan.FromMilliseconds(reported);
         if (seekTarget is { } target)
         {
+            if (restarting && !restartReported)
+            {
+                // Opening the stream again may take long on a busy machine: the patience counts from libvlc's first time.
+                restartReported = true;
+                seekIssuedAt = Stopwatch.GetTimestamp();
+            }
+
             // libvlc reports the old time until its input thread has taken the seek in.
-            var settled = (time - target).Duration() < TimeSpan.FromSeconds(1) || Stopwatch.GetElapsedTime(seekIssuedAt) > TimeSpan.FromSeconds(2);
-            if (!settled)
+            var reached = (time - target).Duration() < TimeSpan.FromSeconds(1);
+            if (!reached && Stopwatch.GetElapsedTime(seekIssuedAt) <= TimeSpan.FromSeconds(2))
             {
                 return;
             }
@@ -474,10 +482,13 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
             if (restarting)
             {
                 restarting = false;
-                if (seekAfterRestart is { } next)
+
+                // A libvlc that did not start at the paused point is sent there: the child's place is never given up.
+                var next = seekAfterRestart ?? (reached ? null : target);
+                seekAfterRestart = null;
+                if (next is { } point)
                 {
-                    seekAfterRestart = null;
-                    ((IVideoPlaybackSteps)this).SeekTo(next);
+                    ((IVideoPlaybackSteps)this).SeekTo(point);
                     return;
                 }
             }
