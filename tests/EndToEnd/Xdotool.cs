@@ -13,8 +13,12 @@ internal static class Xdotool
 
     public static bool IsInstalled => Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(folder => File.Exists(Path.Combine(folder, "xdotool"))) == true;
 
+    /// <remarks>
+    /// It starts with the short way of a hand from whatever it clicked before: the window keeps one state of the
+    /// button per frame, so a release and the next press in one frame would read as one press dragged between them.
+    /// </remarks>
     public static void Click(uint window, float x, float y) =>
-        Run("mousemove", "--window", Id(window), Number(x), Number(y), "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        Run("sleep", "0.15", "mousemove", "--window", Id(window), Number(x), Number(y), "mousedown", "1", "sleep", "0.05", "mouseup", "1");
 
     /// <summary>A press and its release with nothing between them.</summary>
     public static void InstantClick(uint window, float x, float y) =>
