@@ -141,7 +141,7 @@ public sealed class KeptWeeks : IDisposable
         var now = clock.GetUtcNow();
         try
         {
-            index.Add(name, [.. ids.SelectMany(id => ((string, string)[])[(VideoKind, id), (TextTracksKind, id)])], now);
+            index.Add(name, [.. FilesOf(ids)], now);
         }
         catch (IOException exception)
         {
@@ -155,7 +155,7 @@ public sealed class KeptWeeks : IDisposable
             warned = false;
             var kept = weeks.TryGetValue(name, out var found) ? found : weeks[name] = new Week(now);
             kept.LastUsed = now;
-            foreach (var (kind, id) in ids.SelectMany(id => ((string, string)[])[(VideoKind, id), (TextTracksKind, id)]))
+            foreach (var (kind, id) in FilesOf(ids))
             {
                 var key = Key(kind, id);
                 if (!kept.Items.Contains(key))
@@ -290,6 +290,10 @@ public sealed class KeptWeeks : IDisposable
     }
 
     private static string Key(string kind, string item) => kind + "/" + item;
+
+    /// <summary>What a week keeps of each video: the video and its text tracks.</summary>
+    private static IEnumerable<(string Kind, string Item)> FilesOf(IEnumerable<string> videoIds) =>
+        videoIds.SelectMany(id => ((string, string)[])[(VideoKind, id), (TextTracksKind, id)]);
 
     private string PathOf(string kind, string item) => kind == VideoKind
         ? Path.Combine(folder.Offline, VideosFolderName, AppDataFolder.SafeName(item) + ".mp4")
