@@ -12,6 +12,9 @@ public static class TextTrackList
 {
     public const int MaximumTracks = 20;
 
+    /// <summary>Where the video service lists a video's text tracks.</summary>
+    public const string ListPath = "/videos/{0}/texttracks";
+
     public static IReadOnlyList<TextTrack> Parse(string json)
     {
         ArgumentNullException.ThrowIfNull(json);

@@ -5,6 +5,7 @@ using Lumenvale.Content;
 using Microsoft.Extensions.Logging;
 using NorvikFramework.Warnings;
 using Platform.Engine.Hosting;
+using Platform.Services.Captions;
 using Platform.Services.Offline;
 using Platform.Services.Video;
 
@@ -17,12 +18,18 @@ namespace Lumenvale.Offline;
 /// connection, a quit or a killed process. Disk use stays under <see cref="OfflineSettings.DiskBytes"/>: a week
 /// that needs room pushes out the kept week watched longest ago. A full disk is one warning, never a crash, and
 /// nothing else the app stores is touched. Changes are told on the main thread through <see cref="onChanged"/>.
-/// <para>A week's files are of kinds; videos are one kind, and another (a text track) can be listed beside them.</para>
+/// <para>A week's files are of kinds: each video, and beside it the video's text tracks (the list and its WebVTT files
+/// in one file). A video whose tracks cannot be had is kept all the same; the week's progress counts videos only.</para>
 /// </summary>
 public sealed class KeptWeeks : IDisposable
 {
     public const string VideoKind = "video";
     public const string VideosFolderName = "videos";
+    public const string TextTracksKind = "texttracks";
+    public const string TextTracksFolderName = "texttracks";
+
+    /// <summary>Characters of a text-track list answer at most.</summary>
+    public const int MaximumTrackListLength = 64 * 1024;
     public const int DownloadsAtOnce = 2;
 
     /// <summary>Tries of one file in a run before it waits for the next start or the next tap.</summary>
@@ -134,7 +141,7 @@ public sealed class KeptWeeks : IDisposable
         var now = clock.GetUtcNow();
         try
         {
-            index.Add(name, [.. ids.Select(id => (VideoKind, id))], now);
+            index.Add(name, [.. FilesOf(ids)], now);
         }
         catch (IOException exception)
         {
@@ -148,9 +155,9 @@ public sealed class KeptWeeks : IDisposable
             warned = false;
             var kept = weeks.TryGetValue(name, out var found) ? found : weeks[name] = new Week(now);
             kept.LastUsed = now;
-            foreach (var id in ids)
+            foreach (var (kind, id) in FilesOf(ids))
             {
-                var key = Key(VideoKind, id);
+                var key = Key(kind, id);
                 if (!kept.Items.Contains(key))
                 {
                     kept.Items.Add(key);
@@ -158,7 +165,7 @@ public sealed class KeptWeeks : IDisposable
 
                 if (!items.TryGetValue(key, out var item))
                 {
-                    item = new ItemState(VideoKind, id) { Received = PartialLength(VideoKind, id) };
+                    item = new ItemState(kind, id) { Received = PartialLength(kind, id) };
                     items[key] = item;
                 }
 
@@ -180,13 +187,15 @@ public sealed class KeptWeeks : IDisposable
                 return WeekProgress.None;
             }
 
-            var states = kept.Items.Select(key => items[key]).ToList();
+            // Captions are kept beside the videos but not counted: a video without them is kept all the same.
+            var all = kept.Items.Select(key => items[key]).ToList();
+            var states = all.Where(item => item.Kind == VideoKind).ToList();
             return new WeekProgress(
                 states.Count,
                 states.Count(item => item.Complete),
                 states.Sum(item => item.Complete ? item.Length : Math.Max(0, item.Received)),
                 states.Sum(item => Math.Max(0, item.Length)),
-                states.Any(item => item.Active));
+                all.Any(item => item.Active));
         }
     }
 
@@ -215,12 +224,20 @@ public sealed class KeptWeeks : IDisposable
     /// kept or does not match, in which case it is thrown away and fetched again. Counts the video's weeks as
     /// watched now. Runs the check on the calling thread: call it off the frame.
     /// </summary>
-    public string? PlayableFile(string videoId)
+    public string? PlayableFile(string videoId) => CheckedFile(VideoKind, videoId);
+
+    /// <summary>
+    /// The kept text tracks of a video (see <see cref="KeptTextTracks"/>), checked as <see cref="PlayableFile"/> checks a
+    /// video; none when they are not kept. Call it off the frame.
+    /// </summary>
+    public string? TextTracksFile(string videoId) => CheckedFile(TextTracksKind, videoId);
+
+    private string? CheckedFile(string kind, string videoId)
     {
         ItemState item;
         lock (gate)
         {
-            if (!items.TryGetValue(Key(VideoKind, videoId), out var found) || !found.Complete)
+            if (!items.TryGetValue(Key(kind, videoId), out var found) || !found.Complete)
             {
                 return null;
             }
@@ -240,10 +257,10 @@ public sealed class KeptWeeks : IDisposable
         }
         catch (IOException exception)
         {
-            logger.LogWarning("The kept video {Video} cannot be read: {Error}", videoId, exception.Message);
+            logger.LogWarning("The kept {Kind} of {Video} cannot be read: {Error}", kind, videoId, exception.Message);
         }
 
-        logger.LogWarning("The kept video {Video} no longer matches what the service sent; it is fetched again", videoId);
+        logger.LogWarning("The kept {Kind} of {Video} no longer matches what was fetched; it is fetched again", kind, videoId);
         Forget(item);
         ResumeAll();
         return null;
@@ -274,8 +291,13 @@ public sealed class KeptWeeks : IDisposable
 
     private static string Key(string kind, string item) => kind + "/" + item;
 
-    private string PathOf(string kind, string item) =>
-        Path.Combine(folder.Offline, kind == VideoKind ? VideosFolderName : kind + "s", AppDataFolder.SafeName(item) + (kind == VideoKind ? ".mp4" : "." + kind));
+    /// <summary>What a week keeps of each video: the video and its text tracks.</summary>
+    private static IEnumerable<(string Kind, string Item)> FilesOf(IEnumerable<string> videoIds) =>
+        videoIds.SelectMany(id => ((string, string)[])[(VideoKind, id), (TextTracksKind, id)]);
+
+    private string PathOf(string kind, string item) => kind == VideoKind
+        ? Path.Combine(folder.Offline, VideosFolderName, AppDataFolder.SafeName(item) + ".mp4")
+        : Path.Combine(folder.Offline, TextTracksFolderName, AppDataFolder.SafeName(item) + ".json");
 
     private long PartialLength(string kind, string item)
     {
@@ -315,15 +337,18 @@ public sealed class KeptWeeks : IDisposable
     {
         var listed = items.Values.SelectMany(item => (string[])[PathOf(item.Kind, item.Item), PathOf(item.Kind, item.Item) + RangeDownloader.PartialSuffix])
             .ToHashSet(StringComparer.Ordinal);
-        var videos = Path.Combine(folder.Offline, VideosFolderName);
-        if (!Directory.Exists(videos))
+        foreach (var kept in (string[])[VideosFolderName, TextTracksFolderName])
         {
-            return;
-        }
+            var files = Path.Combine(folder.Offline, kept);
+            if (!Directory.Exists(files))
+            {
+                continue;
+            }
 
-        foreach (var file in Directory.EnumerateFiles(videos).Where(file => !listed.Contains(file)).ToList())
-        {
-            Delete(file);
+            foreach (var file in Directory.EnumerateFiles(files).Where(file => !listed.Contains(file)).ToList())
+            {
+                Delete(file);
+            }
         }
     }
 
@@ -396,6 +421,9 @@ public sealed class KeptWeeks : IDisposable
             case DownloadResult.Unwritable:
                 WarnOnce(UnwritableTerm);
                 break;
+            case not null when item.Kind == TextTracksKind:
+                // A video without captions is still kept: its failed tracks are only logged.
+                break;
             case DownloadResult.NoRoom:
                 WarnOnce(NoRoomTerm);
                 break;
@@ -421,6 +449,11 @@ public sealed class KeptWeeks : IDisposable
 
     private async Task<DownloadResult> DownloadOnceAsync(ItemState item)
     {
+        if (item.Kind == TextTracksKind)
+        {
+            return await KeepTextTracksAsync(item).ConfigureAwait(false);
+        }
+
         VideoStreamLink link;
         try
         {
@@ -486,6 +519,88 @@ public sealed class KeptWeeks : IDisposable
         }
 
         return outcome.Result;
+    }
+
+    /// <summary>
+    /// Keeps a video's text-track list and each track's WebVTT text (a file the caption reader would refuse, too
+    /// long or missing, is left out). A list the service refuses or that is not a list is given up on this run.
+    /// </summary>
+    private async Task<DownloadResult> KeepTextTracksAsync(ItemState item)
+    {
+        var path = PathOf(item.Kind, item.Item);
+        var kept = new List<(TextTrack, string)>();
+        try
+        {
+            var address = new Uri(api.VideoAddress.TrimEnd('/') + string.Format(CultureInfo.InvariantCulture, TextTrackList.ListPath, Uri.EscapeDataString(item.Item)));
+            if (await downloader.GetTextAsync(address, api.VideoToken, MaximumTrackListLength, stopping.Token).ConfigureAwait(false) is not { } list)
+            {
+                throw new InvalidDataException("the service has no text-track list for it");
+            }
+
+            foreach (var track in TextTrackList.Parse(list))
+            {
+                try
+                {
+                    if (await downloader.GetTextAsync(track.Link, null, WebVttParser.MaximumFileLength, stopping.Token).ConfigureAwait(false) is { } vtt)
+                    {
+                        kept.Add((track, vtt));
+                    }
+                    else
+                    {
+                        logger.LogWarning("The {Language} captions of video {Video} are missing; they are not kept", track.Language, item.Item);
+                    }
+                }
+                catch (InvalidDataException error)
+                {
+                    logger.LogWarning("The {Language} captions of video {Video} are not kept: {Error}", track.Language, item.Item, error.Message);
+                }
+            }
+        }
+        catch (Exception exception) when (exception is InvalidDataException or UriFormatException)
+        {
+            logger.LogWarning("The captions of video {Video} are not kept: {Error}", item.Item, exception.Message);
+            lock (gate)
+            {
+                item.TriesLeft = 0;
+            }
+
+            return DownloadResult.Refused;
+        }
+        catch (HttpRequestException exception)
+        {
+            logger.LogWarning("The captions of video {Video} cannot be kept now: {Error}", item.Item, exception.Message);
+            return DownloadResult.Interrupted;
+        }
+        catch (OperationCanceledException) when (stopping.IsCancellationRequested)
+        {
+            return DownloadResult.Cancelled;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            KeptTextTracks.Write(path, kept);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            logger.LogError("The captions of video {Video} cannot be written: {Error}", item.Item, exception.Message);
+            return DownloadResult.Unwritable;
+        }
+
+        var length = new FileInfo(path).Length;
+        var checksum = RangeDownloader.Sha256Of(path);
+        lock (gate)
+        {
+            item.Length = length;
+            item.Checksum = checksum;
+            item.Received = length;
+            item.Complete = true;
+        }
+
+        Write(() => index!.SetLength(item.Kind, item.Item, length, checksum));
+        Write(() => index!.SetComplete(item.Kind, item.Item, true));
+        logger.LogInformation("The captions of video {Video} are kept: {Languages}", item.Item, string.Join(", ", kept.Select(track => track.Item1.Language)));
+        return DownloadResult.Complete;
     }
 
     /// <summary>The server named the file's length: room is made for it, pushing out weeks watched longest ago.</summary>

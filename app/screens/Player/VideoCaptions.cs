@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Lumenvale.API;
 using Lumenvale.Managers;
+using Lumenvale.Offline;
 using Microsoft.Extensions.Logging;
 using NorvikFramework.Localization;
 using Platform.Engine.Hosting;
@@ -20,7 +21,8 @@ namespace Lumenvale.UI;
 /// The captions of the playing video, drawn by our text engine at the bottom centre in a dark rounded box, and the
 /// overlay's button (and the C key) that goes through off, the programme's language and the other language the
 /// video has. The video service's list of text tracks is asked for when the player opens and the chosen file when it
-/// is first wanted; the choice is kept in the preference store for the next video. The caption follows the player's
+/// is first wanted; a video kept on disk, or one whose list cannot be had, reads the tracks kept with its week
+/// instead. The choice is kept in the preference store for the next video. The caption follows the player's
 /// own time every frame, so it follows a seek at once and any speed. A list or file that cannot be had leaves the
 /// video playing without captions and the button saying they are not available.
 /// </summary>
@@ -31,7 +33,6 @@ public sealed class VideoCaptions : Component
     public const string OffTerm = "Player/captions_off";
     public const string LoadingTerm = "Player/captions_loading";
     public const string UnavailableTerm = "Player/captions_unavailable";
-    public const string TrackListPath = "/videos/{0}/texttracks";
 
     /// <summary>Reference pixels between the box's edges and its text.</summary>
     public static readonly Vector2 BoxPadding = new(36f, 14f);
@@ -60,6 +61,9 @@ public sealed class VideoCaptions : Component
     private readonly LumenvaleManager lumenvaleManager = null!;
 
     [Inject]
+    private readonly KeptWeeks kept = null!;
+
+    [Inject]
     private readonly LocalizationManager localization = null!;
 
     [Inject]
@@ -84,6 +88,8 @@ public sealed class VideoCaptions : Component
     private string videoId = string.Empty;
     private IReadOnlyList<TextTrack>? tracks;
     private bool listFailed;
+    private bool readKept;
+    private IReadOnlyDictionary<string, string> keptFiles = new Dictionary<string, string>();
     private string shownText = string.Empty;
     private float laidOutWidth;
 
@@ -244,7 +250,19 @@ public sealed class VideoCaptions : Component
             return;
         }
 
-        var address = settings.VideoAddress.TrimEnd('/') + string.Format(CultureInfo.InvariantCulture, TrackListPath, videoId);
+        if (kept.IsKept(videoId))
+        {
+            ReadKeptTracks(RequestServiceTrackList);
+        }
+        else
+        {
+            RequestServiceTrackList();
+        }
+    }
+
+    private void RequestServiceTrackList()
+    {
+        var address = settings.VideoAddress.TrimEnd('/') + string.Format(CultureInfo.InvariantCulture, TextTrackList.ListPath, videoId);
         Send(
             webRequests.Get(address)
                 .SetHeader(APIManager.AuthorizationKey, string.Format(CultureInfo.InvariantCulture, APIManager.AuthorizationValue, settings.VideoToken)),
@@ -266,14 +284,69 @@ public sealed class VideoCaptions : Component
                 listFailed = true;
             }
         }
+        else if (!readKept)
+        {
+            var error = request.Error;
+            ReadKeptTracks(() => ListUnavailable(error));
+            return;
+        }
         else
         {
-            logger.LogWarning("The captions of video {VideoId} are not available: {Error}", videoId, request.Error);
-            listFailed = true;
+            ListUnavailable(request.Error);
+            return;
         }
 
         LoadChosenTrack();
         ShowChoice();
+    }
+
+    private void ListUnavailable(string? error)
+    {
+        logger.LogWarning("The captions of video {VideoId} are not available: {Error}", videoId, error);
+        listFailed = true;
+        ShowChoice();
+    }
+
+    /// <summary>Reads the tracks kept with the video's week off the frame; <paramref name="whenNotKept"/> runs when there are none.</summary>
+    private void ReadKeptTracks(Action whenNotKept)
+    {
+        readKept = true;
+        var id = videoId;
+        _ = Task.Run(() =>
+        {
+            KeptTextTracks? found = null;
+            try
+            {
+                if (kept.TextTracksFile(id) is { } path)
+                {
+                    found = KeptTextTracks.Read(path);
+                }
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                logger.LogWarning("The kept captions of video {VideoId} cannot be read: {Error}", id, error.Message);
+            }
+
+            mainThread.Post(() =>
+            {
+                if (IsDestroyed)
+                {
+                    return;
+                }
+
+                if (found is null)
+                {
+                    whenNotKept();
+                    return;
+                }
+
+                logger.LogDebug("Video {VideoId} has kept captions in {Languages}", id, string.Join(", ", found.Tracks.Select(track => track.Language)));
+                tracks = found.Tracks;
+                keptFiles = found.Files;
+                LoadChosenTrack();
+                ShowChoice();
+            });
+        });
     }
 
     private void LoadChosenTrack()
@@ -281,6 +354,12 @@ public sealed class VideoCaptions : Component
         if (ChosenTrack is not { } chosen || loaded.ContainsKey(chosen.Language) || failed.Contains(chosen.Language)
             || parsing.Contains(chosen.Language) || pending.Any(request => request.Address == chosen.Link))
         {
+            return;
+        }
+
+        if (keptFiles.TryGetValue(chosen.Language, out var keptText))
+        {
+            Parse(chosen, keptText);
             return;
         }
 
@@ -298,8 +377,13 @@ public sealed class VideoCaptions : Component
             return;
         }
 
+        Parse(chosen, request.Text);
+    }
+
+    private void Parse(TextTrack chosen, string text)
+    {
         // A file at the size limit takes tens of milliseconds to read: more than a frame, so not on the main thread.
-        var text = request.Text;
+        var source = $"{chosen.Language} of video {videoId}";
         parsing.Add(chosen.Language);
         _ = Task.Run(() =>
         {

@@ -120,6 +120,41 @@ public sealed class RangeDownloader
         }
     }
 
+    /// <summary>
+    /// A small text answer, whole, for files kept beside the downloads; none when the server has no such file (4xx).
+    /// An answer longer than <paramref name="maximumLength"/> characters is refused with <see cref="InvalidDataException"/>;
+    /// a dropped connection or a server error throws <see cref="HttpRequestException"/>.
+    /// </summary>
+    public async Task<string?> GetTextAsync(Uri address, string? bearerToken, int maximumLength, CancellationToken cancellation)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        using var request = new HttpRequestMessage(HttpMethod.Get, address);
+        if (bearerToken is not null)
+        {
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearerToken);
+        }
+
+        using var answer = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
+        if ((int)answer.StatusCode is >= 400 and < 500)
+        {
+            return null;
+        }
+
+        answer.EnsureSuccessStatusCode();
+        using var reader = new StreamReader(await answer.Content.ReadAsStreamAsync(cancellation).ConfigureAwait(false));
+        var buffer = new char[maximumLength + 1];
+        var length = 0;
+        int read;
+        while (length < buffer.Length && (read = await reader.ReadAsync(buffer.AsMemory(length), cancellation).ConfigureAwait(false)) > 0)
+        {
+            length += read;
+        }
+
+        return length > maximumLength
+            ? throw new InvalidDataException($"{address} is longer than {maximumLength} characters.")
+            : new string(buffer, 0, length);
+    }
+
     /// <summary>The SHA-256 of a file, in lower-case hex.</summary>
     public static string Sha256Of(string path)
     {

@@ -65,8 +65,10 @@ public sealed class KeepControlTests : IAsyncLifetime
         App.OpenGrade("1", "spanish");
         var control = App.Weeks()[0].KeepControl!;
         App.TapObject(control.Button.SceneObject);
-        App.Host.RunUntil(() => control.Shown.IsKept, TimeSpan.FromSeconds(20));
+        App.Host.RunUntil(() => control.Shown.IsKept && !control.Shown.IsDownloading, TimeSpan.FromSeconds(20));
         var used = App.Get<KeptWeeks>().UsedBytes;
+        var captions = Path.Combine(App.DataFolder.Offline, KeptWeeks.TextTracksFolderName);
+        Assert.NotEmpty(Directory.GetFiles(captions));
 
         App.TapObject(App.Screen(GradeScreen.Name).FindChild(SettingsButton.Name)!);
         var row = App.Scene.FindComponent<KeptVideosRow>()!;
@@ -86,5 +88,6 @@ public sealed class KeepControlTests : IAsyncLifetime
         Assert.Equal(0, App.Get<KeptWeeks>().UsedBytes);
         Assert.Equal("Videos guardados: 0 MB de 2 GB", row.Usage.Text);
         Assert.Empty(Directory.GetFiles(Path.Combine(App.DataFolder.Offline, KeptWeeks.VideosFolderName)));
+        Assert.Empty(Directory.GetFiles(captions));
     }
 }

@@ -37,6 +37,28 @@ public sealed class KeptWeeksTests : IAsyncLifetime
         var streamed = await new KeptStreamResolver(Kept, host.App.Get<IVideoStreamResolver>())
             .ResolveAsync(410000004, StreamingResolution.P360, host.Service.VideoToken, CancellationToken.None);
         Assert.Equal(Uri.UriSchemeHttp, streamed.Address.Scheme);
+
+        // Its captions are kept beside it: the service's list and each WebVTT file as served.
+        var captions = KeptTextTracks.Read(Kept.TextTracksFile("410000002")!);
+        Assert.Equal(["en", "es"], captions.Tracks.Select(track => track.Language).Order(StringComparer.Ordinal));
+        foreach (var track in captions.Tracks)
+        {
+            Assert.Equal(await host.App.Downloads.GetStringAsync(track.Link), captions.Files[track.Language]);
+            Assert.StartsWith("WEBVTT", captions.Files[track.Language], StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void AVideoWhoseTrackListFailsIsKeptWithoutCaptionsAndWithoutAWarning()
+    {
+        host.Service.Faults = host.Service.Faults with { NotJson = [FaultTargets.TextTracks] };
+
+        KeepAndWait("1", "410000001");
+
+        Assert.NotNull(Kept.PlayableFile("410000001"));
+        Assert.Null(Kept.TextTracksFile("410000001"));
+        host.App.Host.Step(5);
+        Assert.Empty(host.App.Scene.FindComponents<Warning>());
     }
 
     [Theory]
@@ -93,6 +115,8 @@ public sealed class KeptWeeksTests : IAsyncLifetime
         Assert.False(Kept.Progress(Grade, "2").IsAsked);
         Assert.True(Kept.Progress(Grade, "3").IsKept);
         Assert.False(File.Exists(PathOfVideo("410000004")));
+        Assert.Null(Kept.TextTracksFile("410000004"));
+        Assert.NotNull(Kept.TextTracksFile("410000005"));
         Assert.True(Kept.UsedBytes <= host.App.Get<OfflineSettings>().DiskBytes);
     }
 
@@ -120,6 +144,7 @@ public sealed class KeptWeeksTests : IAsyncLifetime
     {
         KeepAndWait("1", "410000001");
         var file = Kept.PlayableFile("410000001")!;
+        var captions = Kept.TextTracksFile("410000001")!;
         Kept.Dispose();
 
         using var next = new KeptWeeksFixture(host);
@@ -127,6 +152,7 @@ public sealed class KeptWeeksTests : IAsyncLifetime
         next.Kept.RemoveAll();
         Assert.False(next.Kept.Progress(Grade, "1").IsAsked);
         Assert.False(File.Exists(file));
+        Assert.False(File.Exists(captions));
         Assert.Equal(0, next.Kept.UsedBytes);
     }
 
@@ -139,7 +165,7 @@ public sealed class KeptWeeksTests : IAsyncLifetime
     private void KeepAndWait(string week, params string[] videos)
     {
         Kept.Keep(Grade, week, videos);
-        host.App.Host.RunUntil(() => Kept.Progress(Grade, week).IsKept, TimeSpan.FromSeconds(20));
+        host.App.Host.RunUntil(() => Kept.Progress(Grade, week) is { IsKept: true, IsDownloading: false }, TimeSpan.FromSeconds(20));
     }
 
     private string PathOfVideo(string id) => Path.Combine(host.App.DataFolder.Offline, KeptWeeks.VideosFolderName, AppDataFolder.SafeName(id) + ".mp4");

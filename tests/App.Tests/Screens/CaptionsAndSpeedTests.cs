@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using App.Tests.Support;
+using Lumenvale.Offline;
 using Lumenvale.Scenes;
 using Lumenvale.TestSupport;
 using Lumenvale.UI;
@@ -127,6 +128,31 @@ public sealed class CaptionsAndSpeedTests : IDisposable
 
         Player.Host.RunUntil(() => Captions.ShownText.Length > 0);
         Assert.Equal("one", Captions.ShownText);
+    }
+
+    [Fact]
+    public void CaptionsKeptWithTheWeekShowWhenTheServiceCannotGiveThem()
+    {
+        var kept = Player.App.Get<KeptWeeks>();
+        kept.Keep(PlayerHost.Grade, "1", [PlayerHost.VideoId]);
+        WaitForWeb(() => kept.TextTracksFile(PlayerHost.VideoId) is not null);
+        answers["/videos/101/texttracks"] = (503, "{}");
+        answers.Remove("/files/es.vtt");
+        answers.Remove("/files/en.vtt");
+
+        Player.App.Store.SetInt(VideoCaptions.ChoiceKey, (int)CaptionChoice.Programme);
+        var controller = Player.Open(PlayerHost.NewVideo());
+        WaitForWeb(() => Captions.Status == CaptionStatus.Shown);
+        Assert.Equal("CC: Español", Captions.ButtonLabel!.Text);
+        Player.RunUntilStarted();
+        controller.SeekBar!.Value = 20.2f / 60f;
+        Player.Host.Step();
+        Assert.Equal("tres", Captions.ShownText);
+
+        Captions.NextChoice();
+        WaitForWeb(() => Captions.Status == CaptionStatus.Shown);
+        Player.Host.Step();
+        Assert.Equal("three", Captions.ShownText);
     }
 
     // Each failure, and the warnings it logs: a video without captions in a language is no fault.

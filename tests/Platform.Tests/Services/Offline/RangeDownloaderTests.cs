@@ -82,6 +82,38 @@ public sealed class RangeDownloaderTests : IDisposable
         Assert.Equal(0, File.Exists(target + RangeDownloader.PartialSuffix) ? new FileInfo(target + RangeDownloader.PartialSuffix).Length : 0);
     }
 
+    [Theory]
+    [InlineData(200, 10, "WEBVTT\n", "WEBVTT\n")]
+    [InlineData(200, 7, "WEBVTT\n", "WEBVTT\n")]
+    [InlineData(200, 6, "WEBVTT\n", "too long")]
+    [InlineData(404, 100, "Not found", null)]
+    [InlineData(503, 100, "{}", "server error")]
+    public async Task ASmallTextComesWholeWithinItsBoundAndAMissingOneIsNone(int status, int bound, string body, string? expected)
+    {
+        string? authorization = null;
+        using var text = new LoopbackServer(async context =>
+        {
+            authorization = context.Request.Headers["Authorization"];
+            await LoopbackServer.Reply(context, status, System.Text.Encoding.UTF8.GetBytes(body));
+        });
+        var fetch = new RangeDownloader(http, NullLogger<RangeDownloader>.Instance).GetTextAsync(new Uri(text.Address("/list")), "secret", bound, CancellationToken.None);
+
+        switch (expected)
+        {
+            case "too long":
+                await Assert.ThrowsAsync<InvalidDataException>(() => fetch);
+                break;
+            case "server error":
+                await Assert.ThrowsAsync<HttpRequestException>(() => fetch);
+                break;
+            default:
+                Assert.Equal(expected, await fetch);
+                break;
+        }
+
+        Assert.Equal("Bearer secret", authorization);
+    }
+
     private Uri Address() => new(server.BaseAddress, "streams/clip");
 
     private Task<DownloadOutcome> Download(string target, List<long>? heard = null) =>
