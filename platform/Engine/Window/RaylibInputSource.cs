@@ -57,6 +57,13 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     private readonly RawPointerButtons? rawButtons;
     private readonly MissedClicks missedClicks = new();
 
+    // Where the button was last down. One poll can bring a release together with the motion after it (a hand that
+    // lets go and moves on at once, a key press that points at the window first), and the window's state keeps only
+    // the last place: the release is given where the button was down, and the pointer reaches its new place in the
+    // frame after, so what was pressed is not dragged there.
+    private Vector2? downAt;
+    private bool movedAfterRelease;
+
     internal RaylibInputSource()
     {
         rawButtons = RawPointerButtons.TryOpen();
@@ -74,7 +81,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         get
         {
             if (Raylib.WindowShouldClose() || Raylib.IsWindowResized() || Raylib.GetMouseWheelMove() != 0f || Raylib.GetMouseDelta() != Vector2.Zero
-                || missedClicks.HasPending || rawButtons?.HasUnread == true)
+                || missedClicks.HasPending || movedAfterRelease || rawButtons?.HasUnread == true)
             {
                 return true;
             }
@@ -147,6 +154,14 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         var (missedPress, missedRelease) = missedClicks.Poll(presses, buttonPressed, buttonHeld || buttonReleased);
         buttonPressed |= missedPress;
         buttonReleased |= missedRelease;
+        movedAfterRelease = false;
+        if (buttonReleased && !buttonPressed && downAt is { } pressedAt)
+        {
+            movedAfterRelease = position != pressedAt;
+            position = pressedAt;
+        }
+
+        downAt = (buttonPressed || buttonHeld) && !buttonReleased ? position : null;
 
         return new InputFrame
         {
