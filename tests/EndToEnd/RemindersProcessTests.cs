@@ -58,7 +58,7 @@ public sealed class RemindersProcessTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(Autostart)!);
         File.WriteAllText(Autostart, "[Desktop Entry]\n");
         using var process = StartReminders();
-        Eventually(() => LogLines("waits for 1 pending").Length > 0, "The reminders process did not start waiting.");
+        Eventually.Holds(() => LogLines("waits for 1 pending").Length > 0, "The reminders process did not start waiting.");
 
         Assert.Equal(0, Kill(process.Id, signal));
 
@@ -127,9 +127,9 @@ public sealed class RemindersProcessTests : IDisposable
         Environment(start);
         using var terminal = Process.Start(start)!;
         started.Add(terminal.Id);
-        Eventually(() => LogLines("waits for 1 pending").Length > 0, "The reminders process did not start waiting.");
+        Eventually.Holds(() => LogLines("waits for 1 pending").Length > 0, "The reminders process did not start waiting.");
         var waiting = LockHolder();
-        Eventually(() => SessionAndTerminal(waiting).Session == waiting, "The reminders process did not start a session of its own.");
+        Eventually.Holds(() => SessionAndTerminal(waiting).Session == waiting, "The reminders process did not start a session of its own.");
 
         // The terminal closes, if it has not already with the command it ran: its session gets SIGHUP.
         Kill(terminal.Id, SigTerm);
@@ -204,16 +204,6 @@ public sealed class RemindersProcessTests : IDisposable
         using var run = Process.Start(program, arguments);
         run.WaitForExit();
         Assert.Equal(0, run.ExitCode);
-    }
-
-    private static void Eventually(Func<bool> condition, string failure)
-    {
-        var until = DateTime.UtcNow + Patience;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < until, failure);
-            Thread.Sleep(100);
-        }
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]

@@ -67,10 +67,10 @@ public sealed class RemindersTests(ITestOutputHelper output) : IDisposable
         var drain = Task.WhenAll(process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
 
         // While it waits, from its saying so until the last look before the reminder shows: what it holds and what it burns.
-        Eventually(() => File.Exists(Path.Combine(data, "lumenvale.log")) && LogLines("waits for 1 pending").Length > 0, "The reminders process did not start waiting.");
+        Eventually.Holds(() => File.Exists(Path.Combine(data, "lumenvale.log")) && LogLines("waits for 1 pending").Length > 0, "The reminders process did not start waiting.");
         var (rss, cpuBefore) = (ResidentKibibytes(process.Id), CpuTicks(process.Id));
         var (cpuAfter, waited, clock) = (cpuBefore, TimeSpan.Zero, Stopwatch.StartNew());
-        Eventually(
+        Eventually.Holds(
             () =>
             {
                 if (server.Shown.Count > 0)
@@ -114,7 +114,7 @@ public sealed class RemindersTests(ITestOutputHelper output) : IDisposable
         Environment(start);
         using var process = Process.Start(start)!;
         var drain = Task.WhenAll(process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
-        Eventually(() => File.Exists(Path.Combine(data, "lumenvale.log")) && LogLines("waits for 1 pending").Length > 0, "The reminders process did not start waiting.");
+        Eventually.Holds(() => File.Exists(Path.Combine(data, "lumenvale.log")) && LogLines("waits for 1 pending").Length > 0, "The reminders process did not start waiting.");
 
         File.Delete(Path.Combine(data, LocalNotificationStore.FileName));
 
@@ -130,13 +130,13 @@ public sealed class RemindersTests(ITestOutputHelper output) : IDisposable
         using (var app = Launch(nameof(TheAppKeepsTheAutostartEntryWhilePendingAndHandsOverToTheRemindersProcess)))
         {
             app.WaitForScreen(state => state["name"] is "welcome" or "home");
-            Eventually(() => File.Exists(Autostart), "The autostart entry did not appear while a reminder was pending.");
+            Eventually.Holds(() => File.Exists(Autostart), "The autostart entry did not appear while a reminder was pending.");
             Assert.Contains("--reminders", File.ReadAllText(Autostart), StringComparison.Ordinal);
             Assert.True(app.Terminate(Patience), "The app did not close on SIGTERM.");
         }
 
         // The app left something pending: the reminders process took over.
-        Eventually(() => ProcessLock.IsHeld(remindersLock), "No reminders process runs after the app closed.");
+        Eventually.Holds(() => ProcessLock.IsHeld(remindersLock), "No reminders process runs after the app closed.");
 
         // Switched off (as the settings panel stores it): the next start cancels everything.
         using (var store = SqlitePreferenceStore.OpenInFolder(data))
@@ -147,9 +147,9 @@ public sealed class RemindersTests(ITestOutputHelper output) : IDisposable
         SqliteConnection.ClearAllPools();
         using (var app = Launch(nameof(TheAppKeepsTheAutostartEntryWhilePendingAndHandsOverToTheRemindersProcess)))
         {
-            Eventually(() => !ProcessLock.IsHeld(remindersLock), "The reminders process did not leave when the app opened.");
+            Eventually.Holds(() => !ProcessLock.IsHeld(remindersLock), "The reminders process did not leave when the app opened.");
             app.WaitForScreen(state => state["name"] is "welcome" or "home");
-            Eventually(() => !File.Exists(Autostart), "The autostart entry stayed with nothing pending.");
+            Eventually.Holds(() => !File.Exists(Autostart), "The autostart entry stayed with nothing pending.");
             Assert.True(app.Terminate(Patience), "The app did not close on SIGTERM.");
         }
 
@@ -188,7 +188,7 @@ public sealed class RemindersTests(ITestOutputHelper output) : IDisposable
 
         // The fetched switch is active (so the reminder is planned or not from here on), and a tap's answer shows the
         // app's main thread has run what the activation posted to it.
-        Eventually(ActivatedRemoteConfig, "The app did not fetch and activate the remote config.");
+        Eventually.Holds(ActivatedRemoteConfig, "The app did not fetch and activate the remote config.");
         if (first["name"] == "welcome")
         {
             app.Tap(first, "start", state => state["name"] == "home");
@@ -209,7 +209,7 @@ public sealed class RemindersTests(ITestOutputHelper output) : IDisposable
         using (var app = Launch(nameof(WithoutASessionBusTheAppStartsAndSaysSoInOneLine), busAddress: string.Empty, remindersAtLogin: false))
         {
             app.WaitForScreen(state => state["name"] is "welcome" or "home");
-            Eventually(() => LogLines("cannot be shown").Length > 0, "The app did not say that notifications cannot be shown.");
+            Eventually.Holds(() => LogLines("cannot be shown").Length > 0, "The app did not say that notifications cannot be shown.");
             Assert.True(app.Terminate(Patience), "The app did not close on SIGTERM.");
         }
 
@@ -285,16 +285,6 @@ public sealed class RemindersTests(ITestOutputHelper output) : IDisposable
         start.Environment["LUMENVALE_DATA_DIR"] = data;
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(data, "config");
         start.Environment["DBUS_SESSION_BUS_ADDRESS"] = bus.Address;
-    }
-
-    private static void Eventually(Func<bool> condition, string failure)
-    {
-        var until = DateTime.UtcNow + Patience;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < until, failure);
-            Thread.Sleep(100);
-        }
     }
 
     private static long ResidentKibibytes(int processId)

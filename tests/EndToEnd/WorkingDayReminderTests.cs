@@ -64,17 +64,17 @@ public sealed class WorkingDayReminderTests : IDisposable
         using (var app = Launch(nameof(ClosedOnAFridayTheAppsRemindersStillBringMondaysThroughALogoutAndALogin), FridayAfternoon))
         {
             app.WaitForScreen(state => state["name"] is "welcome" or "home");
-            Eventually(() => Read(store => store.WorkingDays is not null), "The app did not plan the working days' reminder.");
+            Eventually.Holds(() => Read(store => store.WorkingDays is not null), "The app did not plan the working days' reminder.");
             Assert.Empty(Read(store => DailyDueTimes(store)));
             Assert.True(app.Terminate(Patience), "The app did not close on SIGTERM.");
         }
 
         // The app planned Monday's as it quit, and the reminders process took over; a logout ends it.
         Assert.Equal([MondayUtc], Read(DailyDueTimes));
-        Eventually(() => LockHolder() > 0, "No reminders process waits after the app closed.");
+        Eventually.Holds(() => LockHolder() > 0, "No reminders process waits after the app closed.");
         var waiting = LockHolder();
         Assert.Equal(0, Kill(waiting, 15));
-        Eventually(() => !ProcessLock.IsHeld(Path.Combine(Data, "reminders.lock")), "The reminders process did not end on SIGTERM.");
+        Eventually.Holds(() => !ProcessLock.IsHeld(Path.Combine(Data, "reminders.lock")), "The reminders process did not end on SIGTERM.");
         Assert.True(File.Exists(Autostart), "The logout removed the autostart entry.");
         Assert.Equal([MondayUtc], Read(DailyDueTimes));
 
@@ -96,7 +96,7 @@ public sealed class WorkingDayReminderTests : IDisposable
 
         Assert.True(dunst.WaitForShown(DailyTitle, Patience), $"Monday's reminder did not reach the desktop; it showed {string.Join(", ", dunst.Shown)}.");
         Assert.Contains(("Lumenvale", DailyTitle), dunst.Shown);
-        Eventually(() => Read(DailyDueTimes).SequenceEqual([TuesdayUtc]), "Tuesday's reminder was not planned after Monday's was shown.");
+        Eventually.Holds(() => Read(DailyDueTimes).SequenceEqual([TuesdayUtc]), "Tuesday's reminder was not planned after Monday's was shown.");
         Assert.False(reminders.HasExited, "The reminders process ended with Tuesday's reminder pending.");
     }
 
@@ -107,7 +107,7 @@ public sealed class WorkingDayReminderTests : IDisposable
         using var app = Launch(nameof(OverAListThatAnotherProgramWroteOverTheAppOpensWithOneLoggedError), FridayAfternoon);
 
         app.WaitForScreen(state => state["name"] is "welcome" or "home");
-        Eventually(() => Read(store => store.Pending.Count > 0), "The app planned no reminder on the fresh list.");
+        Eventually.Holds(() => Read(store => store.Pending.Count > 0), "The app planned no reminder on the fresh list.");
 
         var moved = Assert.Single(Directory.GetFiles(Data, LocalNotificationStore.FileName + ".damaged.*"));
         // The folder's name breaks the line: the error is the one line that says "fail", and what follows it.
@@ -166,16 +166,6 @@ public sealed class WorkingDayReminderTests : IDisposable
         var text = cat.StandardOutput.ReadToEnd();
         cat.WaitForExit();
         return int.TryParse(text.Trim(), CultureInfo.InvariantCulture, out var id) ? id : 0;
-    }
-
-    private static void Eventually(Func<bool> condition, string failure)
-    {
-        var until = DateTime.UtcNow + Patience;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < until, failure);
-            Thread.Sleep(100);
-        }
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
