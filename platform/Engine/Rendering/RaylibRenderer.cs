@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Platform.Engine.Imaging;
 using Platform.Engine.Mathematics;
 using Platform.Engine.Text;
 using Raylib_cs;
@@ -182,10 +183,13 @@ public sealed unsafe class RaylibRenderer : RendererBase
 
     protected override uint OnCreateTexture(int width, int height, ReadOnlySpan<byte> rgba, TextureUsage usage)
     {
+        // Pictures are mostly drawn smaller than they are (thumbnails, symbols): mipmaps keep them smooth.
+        var isPicture = usage == TextureUsage.Picture;
         RaylibTexture texture;
-        fixed (byte* pixels = rgba)
+        fixed (byte* pixels = isPicture ? MipChain.Build(width, height, rgba) : rgba)
         {
-            var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var levels = isPicture ? MipChain.Levels(width, height) : 1;
+            var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
 
@@ -194,10 +198,8 @@ public sealed unsafe class RaylibRenderer : RendererBase
             throw new InvalidOperationException($"The graphics driver refused a {width}×{height} texture.");
         }
 
-        if (usage == TextureUsage.Picture)
+        if (isPicture)
         {
-            // Pictures are mostly drawn smaller than they are (thumbnails, symbols): mipmaps keep them smooth.
-            Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         }
         else
