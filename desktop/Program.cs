@@ -16,6 +16,7 @@ using Platform.Services.Audio;
 using Platform.Services.Device;
 using Platform.Engine.Diagnostics;
 using Platform.Engine.Hosting;
+using Platform.Engine.Imaging;
 using Platform.Engine.Input;
 using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
@@ -30,6 +31,7 @@ using Platform.Services.Offline;
 using Platform.Services.RemoteConfig;
 using Platform.Services.Web;
 using System.Runtime;
+using System.Runtime.CompilerServices;
 using Tmds.DBus.Protocol;
 using Platform.Services.Sharing;
 using NorvikFramework.Utilities.Touch;
@@ -75,6 +77,7 @@ var dataFolder = UserDataFolder.Resolve(identity);
 // the window is: a display without other clients would reset itself, and refuse the window, the moment it closed.
 // The reminders process opens no window.
 IDisposable? heldDisplay = null;
+Task<IReadOnlyList<RgbaImage>>? windowIcons = null;
 if (mode != LaunchMode.Reminders)
 {
     heldDisplay = DisplayProbe.TryHoldDisplay(out var displayProblem);
@@ -85,10 +88,15 @@ if (mode != LaunchMode.Reminders)
     }
 
     // The runtime records which methods this start compiles and, on the next start, compiles them ahead on a worker
-    // thread while the main thread is busy. Nothing is recorded where the folder cannot be written.
-    ProfileOptimization.SetProfileRoot(dataFolder);
-    ProfileOptimization.StartProfile("start.jitprofile");
-    StartupWarmup.Begin();
+    // thread while the main thread is busy. Nothing is recorded where the folder cannot be written, nor by a build
+    // compiled ahead of time.
+    if (RuntimeFeature.IsDynamicCodeCompiled)
+    {
+        ProfileOptimization.SetProfileRoot(dataFolder);
+        ProfileOptimization.StartProfile("start.jitprofile");
+    }
+
+    windowIcons = StartupWarmup.Begin();
 }
 
 var settings = new ConfigurationBuilder()
@@ -107,7 +115,7 @@ if (!sceneNames.Contains(scene))
 var windowOptions = new WindowOptions
 {
     Title = identity.Name,
-    Icons = [AppIcon.Image(32), AppIcon.Image(48), AppIcon.Image(64), AppIcon.Image(128)],
+    Icons = windowIcons is null ? null : () => windowIcons.GetAwaiter().GetResult(),
     TargetFrameRate = settings.GetValue("Window:TargetFrameRate", 60),
     SleepWhenIdle = settings.GetValue("Window:SleepWhenIdle", true),
 };
@@ -233,6 +241,7 @@ try
             }
 
             services.AddSingleton<IPreferenceStore>(store);
+            AppPictures.DrawAheadFor(store);
             services.AddSingleton(new AppDataFolder(dataFolder));
             services.AddAnalyticsServices(analytics, dataFolder);
             reminders = new AppReminders(

@@ -141,12 +141,12 @@ internal static class Artwork
             outAlpha);
     }
 
-    // Hundreds of thousands of pixels, drawn while the app starts: optimised code at once, not after tiering up.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // Hundreds of thousands of pixels, drawn while the app starts: rows shared out among the cores, each in optimised
+    // code at once, not after tiering up.
     private static Sprite Draw(int width, int height, Func<Vector2, Color> shade)
     {
         var pixels = new byte[width * height * RgbaImage.BytesPerPixel];
-        for (var y = 0; y < height; y++)
+        Parallel.For(0, height, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
         {
             for (var x = 0; x < width; x++)
             {
@@ -157,8 +157,7 @@ internal static class Artwork
                 pixels[at + 2] = Byte(colour.B);
                 pixels[at + 3] = Byte(colour.A);
             }
-        }
-
+        });
         return new Sprite(new RgbaImage(width, height, pixels));
     }
 

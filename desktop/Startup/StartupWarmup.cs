@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using Lumenvale.Scenes;
 using NorvikFramework.Data;
+using Platform.Engine.Imaging;
 using Platform.Engine.Text;
 
 namespace Lumenvale.Desktop.Startup;
@@ -11,12 +13,20 @@ namespace Lumenvale.Desktop.Startup;
 /// </summary>
 internal static class StartupWarmup
 {
-    public static void Begin()
+    /// <summary>Begins the work; answers the window's icons, still being drawn.</summary>
+    public static Task<IReadOnlyList<RgbaImage>> Begin()
     {
         // Each piece keeps its result (or its failure) where the main thread looks for it later, and reports any
         // failure there, where it is handled: a warm-up has nothing to report of its own.
         _ = Task.Run(() => FontLibrary.Default);
         _ = Task.Run(AppPictures.DrawAhead);
-        _ = Task.Run(DataManager.WarmUpSerializer);
+
+        // Compiled ahead of time, the serializer has nothing left to compile.
+        if (RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            _ = Task.Run(DataManager.WarmUpSerializer);
+        }
+
+        return Task.Run(() => (IReadOnlyList<RgbaImage>)[AppIcon.Image(32), AppIcon.Image(48), AppIcon.Image(64), AppIcon.Image(128)]);
     }
 }

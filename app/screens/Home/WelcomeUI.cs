@@ -31,6 +31,9 @@ public sealed class WelcomeUI : Component
 
     public Func<Sprite>? PictureSource { get; set; }
 
+    /// <summary>Whether this launch shows the welcome: it has never been closed.</summary>
+    public static bool IsShownOn(IPreferenceStore preferences) => preferences.GetInt(WelcomeKey, 0) != IsHidden;
+
     protected override void Awake() =>
         (CloseButton ?? throw new InvalidOperationException($"{this} has no close button.")).onClick += Close;
 
@@ -39,7 +42,7 @@ public sealed class WelcomeUI : Component
         // The state of every ordinary screen of the app.
         ApplicationAndroid.SetStatusBarState(BarState.TranslucentOverContent);
         ApplicationAndroid.ApplyUI();
-        if (preferences.GetInt(WelcomeKey, 0) == IsHidden)
+        if (!IsShownOn(preferences))
         {
             Close();
         }

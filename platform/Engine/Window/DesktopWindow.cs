@@ -125,7 +125,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetTargetFPS(options.TargetFrameRate);
         Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
         var window = new DesktopWindow(options, logger);
-        window.SetIcons(options.Icons);
+        window.SetIcons(options.Icons?.Invoke() ?? []);
         window.FitToWorkArea();
         logger?.LogInformation("Window open: {Width}×{Height} at {Rate} frames per second", window.Width, window.Height, options.TargetFrameRate);
         if (!window.Renderer.HasSmoothShapes)

@@ -17,8 +17,11 @@ public sealed record WindowOptions
 
     public int MinHeight { get; init; } = 640;
 
-    /// <summary>The window's icon for the title bar and the task switcher, in a few sizes (none: the desktop's own).</summary>
-    public IReadOnlyList<RgbaImage> Icons { get; init; } = [];
+    /// <summary>
+    /// The window's icon for the title bar and the task switcher, in a few sizes (none: the desktop's own). Asked for
+    /// once the window is open, so icons still being drawn on a worker thread need not hold the window back.
+    /// </summary>
+    public Func<IReadOnlyList<RgbaImage>>? Icons { get; init; }
 
     /// <summary>Frames per second while something moves.</summary>
     public int TargetFrameRate { get; init; } = 60;
