@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Platform.Engine.Imaging;
 
 /// <summary>
@@ -56,6 +58,8 @@ public static class MipChain
 
     private static int Half(int size) => Math.Max(1, size / 2);
 
+    // Every upload of a picture runs it, from the first frame on: optimised code at once, not after tiering up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Halve(ReadOnlySpan<byte> source, int width, int height, Span<byte> target)
     {
         var (halfWidth, halfHeight) = (Half(width), Half(height));
@@ -73,6 +77,7 @@ public static class MipChain
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Average(ReadOnlySpan<byte> source, int a, int b, int c, int d, Span<byte> pixel)
     {
         int alpha = 0, red = 0, green = 0, blue = 0;

@@ -47,6 +47,9 @@ public sealed class UIPainter : IScenePainter, IDisposable
     private readonly Queue<Rect?> recentAreas = new();
     private System.Numerics.Vector2 lastSize;
 
+    // The frame drawn last: when the clock's frame is a later one, that frame has begun and is still to be drawn.
+    private long paintedFrame;
+
     public UIPainter(IRenderer renderer, UIScreen screen, FrameClock clock, FrameRequests frames, FaultReporter faults, FocusManager focus)
     {
         this.focus = focus;
@@ -84,16 +87,24 @@ public sealed class UIPainter : IScenePainter, IDisposable
         frames.RequestFrame();
     }
 
-    /// <summary>Runs <paramref name="onDrawn"/> on the main thread once the next frame is drawn, without reading its pixels.</summary>
+    /// <summary>
+    /// Runs <paramref name="onDrawn"/> on the main thread once the next frame is drawn, without reading its pixels. Asked
+    /// for within a frame before it is drawn (in an update), that is the frame being run, and nothing more is asked for:
+    /// a whole frame would repaint the window after a frame that may have needed only a carousel's slide.
+    /// </summary>
     public void AfterNextFrame(Action onDrawn)
     {
         ArgumentNullException.ThrowIfNull(onDrawn);
         afterFrame.Add(onDrawn);
-        frames.RequestFrame();
+        if (clock.FrameCount == paintedFrame)
+        {
+            frames.RequestFrame();
+        }
     }
 
     public void Paint(Scene? scene)
     {
+        paintedFrame = clock.FrameCount;
         if (renderer.FrameWidth > 0 && renderer.FrameHeight > 0)
         {
             screen.Resize(renderer.FrameWidth, renderer.FrameHeight);

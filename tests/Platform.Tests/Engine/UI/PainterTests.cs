@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Engine.Hosting;
 using Platform.Engine.Imaging;
+using Platform.Engine.Injection;
 using Platform.Engine.Mathematics;
 using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
@@ -262,6 +263,21 @@ public sealed class PainterTests
     }
 
     [Fact]
+    public void AnEndOfFrameCallbackAskedForInAnUpdateRunsAfterThatFrameAndAsksForNoOther()
+    {
+        using var host = UIHost.Create(canvas => canvas.AddComponent<AsksAfterTheFrame>());
+        host.Step();
+        Assert.Null(host.Loop.NextFrameDelay);
+        var drawnWhenCalled = new List<int>();
+
+        host.Find<AsksAfterTheFrame>("Canvas").Callback = () => drawnWhenCalled.Add(host.Renderer.FramesDrawn);
+        host.Step();
+
+        Assert.Equal([host.Renderer.FramesDrawn], drawnWhenCalled);
+        Assert.Null(host.Loop.NextFrameDelay);
+    }
+
+    [Fact]
     public void ASpinnerStepsAFewTimesASecondWhileSeenAndStopsAskingForFramesWhenNot()
     {
         using var host = UIHost.Create(canvas =>
@@ -290,5 +306,23 @@ public sealed class PainterTests
     private sealed class BrokenGraphic : Graphic
     {
         protected internal override void Paint(UIPaintContext context, Rect area) => throw new InvalidOperationException("broken");
+    }
+
+    /// <summary>Hands its callback to the painter in its late update, once.</summary>
+    private sealed class AsksAfterTheFrame : Component
+    {
+        [Inject]
+        private readonly UIPainter painter = null!;
+
+        public Action? Callback { get; set; }
+
+        protected override void LateUpdate()
+        {
+            if (Callback is { } callback)
+            {
+                Callback = null;
+                painter.AfterNextFrame(callback);
+            }
+        }
     }
 }
