@@ -3,8 +3,8 @@ using Platform.Services.Video;
 namespace Platform.Tests.Services.Video;
 
 /// <summary>
-/// What every player does the same way, run against each of them: a subclass makes players that are
-/// signed in for a video of some length and moves their time on.
+/// What every player does the same way, run against each of them: a subclass makes players for a video of some
+/// length (signed in, refused by the video service, or on a stream that breaks) and moves their time on.
 /// </summary>
 public abstract class VideoPlayerContractTests
 {
