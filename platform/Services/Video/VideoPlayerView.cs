@@ -82,7 +82,7 @@ public sealed class VideoPlayerView : Graphic
         texture = null;
     }
 
-    protected internal override void Paint(UIPaintContext context, Rect area)
+    protected override void Paint(UIPaintContext context, Rect area)
     {
         ArgumentNullException.ThrowIfNull(context);
         var renderer = context.Renderer;
