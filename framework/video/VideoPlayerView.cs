@@ -3,8 +3,9 @@ using Platform.Engine.Injection;
 using Platform.Engine.Mathematics;
 using Platform.Engine.Rendering;
 using Platform.Engine.UI;
+using Platform.Services.Video;
 
-namespace Platform.Services.Video;
+namespace NorvikFramework.Video;
 
 /// <summary>
 /// Shows a streaming video in its rectangle. It owns a player made by the injected factory when the
