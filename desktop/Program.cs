@@ -70,6 +70,8 @@ if (mode == LaunchMode.WriteIcons)
     return 0;
 }
 
+// Before any thread but the runtime's own starts: two arenas are enough for the few threads that allocate at once.
+NativeHeap.LimitArenas(2);
 var identity = new AppIdentity("Lumenvale");
 var dataFolder = UserDataFolder.Resolve(identity);
 

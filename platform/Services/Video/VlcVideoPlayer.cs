@@ -211,6 +211,10 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
                 stoppedInput?.Dispose();
                 pictures.Release();
                 Frame.Release();
+
+                // What the player held is garbage now: collected before the next video rather than later, under its
+                // memory, which otherwise grew the managed heap by a few mebibytes a video before a full collection came.
+                GC.Collect();
                 NativeHeap.Trim();
                 GC.KeepAlive(this);
             },
