@@ -58,25 +58,26 @@ internal sealed record LaunchPlan(LaunchMode Mode, string Scene, DesktopOptions 
         services.AddSingleton<IValidateOptions<AppOptions>, AppOptionsValidator>();
 
         using var provider = services.BuildServiceProvider(new ServiceProviderOptions { ValidateOnBuild = true, ValidateScopes = true });
+        var loggingOptions = provider.GetRequiredService<IOptions<LoggerFilterOptions>>();
         var desktop = new DesktopOptions();
         try
         {
             try
             {
-                _ = provider.GetRequiredService<IOptions<LoggerFilterOptions>>().Value;
+                _ = loggingOptions.Value;
             }
             catch (InvalidOperationException exception)
             {
                 throw new OptionsValidationException(LoggingSection, typeof(LoggerFilterOptions), [$"{LoggingSection}: {exception.Message.TrimEnd('.')} (a log level is one of {string.Join(", ", Enum.GetNames<LogLevel>())})."]);
             }
 
-            provider.GetRequiredService<IStartupValidator>().Validate();
             if (!window)
             {
                 plan = new LaunchPlan(mode, SplashScene.Name, desktop, null, logging);
                 return true;
             }
 
+            provider.GetRequiredService<IStartupValidator>().Validate();
             desktop = provider.GetRequiredService<IOptions<DesktopOptions>>().Value;
             var scene = desktop.Scene is { Length: > 0 } named ? named : SplashScene.Name;
             if (!DiagnosticScenes.AllNames.Contains(scene))
