@@ -94,9 +94,10 @@ internal static class DesktopRun
                         loggerFactory);
                 }
 
-                var session = new DesktopSession(identity, dataFolder, loggerFactory, window, store, reminders, embedded);
+                var session = new DesktopSession(loggerFactory, window, store, reminders);
                 using var provider = new ServiceCollection()
-                    .AddDesktop(plan, session)
+                    .AddOpened(plan, session)
+                    .AddDesktop(plan, identity, dataFolder)
                     .BuildServiceProvider(new ServiceProviderOptions { ValidateOnBuild = true, ValidateScopes = true });
                 Show(plan, session, provider, quitSignals);
             }

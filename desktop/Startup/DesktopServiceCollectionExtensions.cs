@@ -34,36 +34,54 @@ internal static class DesktopServiceCollectionExtensions
     private static readonly TimeSpan VideoLinkTimeout = TimeSpan.FromSeconds(15);
 
     /// <summary>
-    /// Registers the desktop around what <paramref name="session"/> has opened: the window and its input and renderer,
-    /// the device, sharing and sound, then the app's services with its settings (the store, the reminders, the
-    /// services' clients and the video players) or the diagnostic scenes, then the engine.
+    /// Registers what <paramref name="session"/> has opened, as it is: the run keeps and closes each of them, after
+    /// the container.
     /// </summary>
-    internal static IServiceCollection AddDesktop(this IServiceCollection services, LaunchPlan plan, DesktopSession session)
+    internal static IServiceCollection AddOpened(this IServiceCollection services, LaunchPlan plan, DesktopSession session)
     {
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(plan);
         ArgumentNullException.ThrowIfNull(session);
+        services.AddSingleton(session.LoggerFactory);
+        services.AddSingleton(session.Window);
+        services.AddSingleton<IInputSource>(session.Window.Input);
+        services.AddSingleton<IRenderer>(session.Window.Renderer);
+        if (plan.App is not null)
+        {
+            var reminders = session.Reminders ?? throw new ArgumentException("The app's session has no reminders.", nameof(session));
+            services.AddSingleton<IPreferenceStore>(session.Store);
+            services.AddSingleton<ILocalNotifications>(reminders.Store);
+            services.AddSingleton(reminders.Desktop);
+        }
+
+        return services;
+    }
+
+    /// <summary>
+    /// Registers the desktop around what the run has opened (<see cref="AddOpened"/>): the painter, the device,
+    /// sharing and sound, then the app's services with its settings (the services' clients and the video players) or
+    /// the diagnostic scenes, then the engine.
+    /// </summary>
+    internal static IServiceCollection AddDesktop(this IServiceCollection services, LaunchPlan plan, AppIdentity identity, string dataFolder)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(plan);
         var desktop = plan.Desktop;
         var contentFolder = Path.Combine(AppContext.BaseDirectory, "content");
-        var window = session.Window;
-        services.AddSingleton(session.LoggerFactory);
         services.AddSingleton(typeof(ILogger<>), typeof(Logger<>));
-        services.AddSingleton(window);
-        services.AddSingleton<IInputSource>(window.Input);
-        services.AddSingleton<IRenderer>(window.Renderer);
         services.AddSingleton<UIPainter>();
         services.AddSingleton<IScenePainter>(provider => provider.GetRequiredService<UIPainter>());
         services.AddSingleton<IDeviceServices>(provider => new DesktopDeviceServices(
-            window,
+            provider.GetRequiredService<DesktopWindow>(),
             provider.GetRequiredService<FrameLoop>(),
             desktop.App.PackageIdentifier,
             provider.GetRequiredService<ILogger<DesktopDeviceServices>>(),
             NoneIfEmpty(desktop.Device.AddressOpener)));
         services.AddSingleton(desktop.Diagnostics);
         services.AddSingleton(provider => new DesktopSharing(
-            session.Identity,
+            identity,
             provider.GetRequiredService<UIPainter>(),
-            new WindowClipboard(window),
+            new WindowClipboard(provider.GetRequiredService<DesktopWindow>()),
             () => NoneIfEmpty(desktop.Sharing.PicturesFolder) ?? PicturesFolder.Resolve(),
             TimeProvider.System,
             provider.GetRequiredService<ILogger<DesktopSharing>>(),
@@ -73,7 +91,7 @@ internal static class DesktopServiceCollectionExtensions
         services.AddSingleton<IAudioDevice>(provider => RaylibAudioDevice.Open(provider.GetRequiredService<ILogger<RaylibAudioDevice>>()));
         if (plan.App is { } app)
         {
-            services.AddApp(app, session, contentFolder);
+            services.AddApp(app, dataFolder, contentFolder);
         }
         else
         {
@@ -87,22 +105,19 @@ internal static class DesktopServiceCollectionExtensions
         return services.AddEngine();
     }
 
-    private static void AddApp(this IServiceCollection services, AppOptions app, DesktopSession session, string contentFolder)
+    private static void AddApp(this IServiceCollection services, AppOptions app, string dataFolder, string contentFolder)
     {
-        var reminders = session.Reminders ?? throw new ArgumentException("The app's session has no reminders.", nameof(session));
-        services.AddSingleton<IPreferenceStore>(session.Store);
-        services.AddSingleton(new AppDataFolder(session.DataFolder));
-        services.AddAnalyticsServices(app.Analytics, session.DataFolder);
-        services.AddSingleton<ILocalNotifications>(reminders.Store);
+        services.AddSingleton(new AppDataFolder(dataFolder));
+        services.AddAnalyticsServices(app.Analytics, dataFolder);
         services.AddSingleton<IRemoteConfig>(provider => new RemoteConfigClient(
             app.RemoteConfig.ToUri(),
             new WebRequestOptions().Timeout,
-            session.DataFolder,
+            dataFolder,
             provider.GetRequiredService<ILogger<RemoteConfigClient>>()));
         services.AddSingleton<IMessagingClient>(provider => new TopicMessagingClient(
             app.Messaging.ToUri(),
-            session.DataFolder,
-            reminders.Desktop,
+            dataFolder,
+            provider.GetRequiredService<IDesktopNotifications>(),
             provider.GetRequiredService<ILogger<TopicMessagingClient>>()));
         services.AddKeyedSingleton(VideoClientKey, (_, _) => new HttpClient());
         services.AddSingleton(provider => new VlcRuntime(
@@ -120,7 +135,7 @@ internal static class DesktopServiceCollectionExtensions
             new KeptStreamResolver(provider.GetRequiredService<KeptWeeks>(), provider.GetRequiredService<IVideoStreamResolver>()),
             provider.GetRequiredKeyedService<HttpClient>(VideoClientKey),
             new VideoPlayerOptions(),
-            session.LoggerFactory));
+            provider.GetRequiredService<ILoggerFactory>()));
         services.AddLumenvale(app.Settings, contentFolder);
     }
 
