@@ -75,7 +75,8 @@ if (!LaunchPlan.TryRead(mode, settings, out var plan, out var refusal))
     return refusal.ExitCode;
 }
 
-if (StoreStartup.RefuseUnwritableFolder(dataFolder, plan.Desktop.WindowFor(identity), plan.Desktop.Diagnostics))
+var windowOptions = plan.Desktop.WindowFor(identity);
+if (StoreStartup.RefuseUnwritableFolder(dataFolder, windowOptions, plan.Desktop.Diagnostics))
 {
     return StoreStartup.UnwritableExitCode;
 }
@@ -89,4 +90,4 @@ using var loggerFactory = LoggerFactory.Create(logging => logging
 // The reminders process: no window, only the pending notifications of the data folder.
 return mode == LaunchMode.Reminders
     ? RemindersMode.Run(new ReminderFiles(identity, dataFolder, Path.Combine(dataFolder, AppIcon.FileName)), DBusAddress.Session, loggerFactory)
-    : DesktopRun.Run(plan, identity, dataFolder, loggerFactory, heldDisplay!);
+    : DesktopRun.Run(plan, windowOptions, identity, dataFolder, loggerFactory, heldDisplay!);

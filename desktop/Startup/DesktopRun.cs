@@ -27,8 +27,9 @@ internal static class DesktopRun
 {
     public const int NoDisplayExitCode = 3;
 
+    /// <param name="windowOptions">How the window opens, made from <paramref name="plan"/>.</param>
     /// <param name="heldDisplay">The display connection held since the start: it is let go once the window is open.</param>
-    public static int Run(LaunchPlan plan, AppIdentity identity, string dataFolder, ILoggerFactory loggerFactory, IDisposable heldDisplay)
+    public static int Run(LaunchPlan plan, WindowOptions windowOptions, AppIdentity identity, string dataFolder, ILoggerFactory loggerFactory, IDisposable heldDisplay)
     {
         ArgumentNullException.ThrowIfNull(plan);
         var logger = loggerFactory.CreateLogger("Lumenvale");
@@ -45,7 +46,6 @@ internal static class DesktopRun
         {
             var storeOpening = StoreStartup.OpenInBackground(dataFolder, loggerFactory);
             logger.LogInformation("User data is kept in {Folder}", dataFolder);
-            var windowOptions = plan.Desktop.WindowFor(identity);
             DesktopWindow window;
             try
             {

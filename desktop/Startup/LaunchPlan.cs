@@ -30,34 +30,8 @@ internal sealed record LaunchPlan(LaunchMode Mode, string Scene, DesktopOptions 
         plan = null!;
         refusal = null!;
         var logging = settings.GetSection(LoggingSection);
-        var services = new ServiceCollection();
-        services.AddLogging(builder => builder.AddConfiguration(logging));
         var window = mode == LaunchMode.Window;
-        if (window)
-        {
-            services.AddOptions<DesktopOptions>().Bind(settings).ValidateOnStart();
-            services.AddSingleton<IValidateOptions<DesktopOptions>, DesktopOptionsValidator>();
-        }
-
-        services.AddOptions<AppOptions>()
-            .Configure(app =>
-            {
-                settings.Bind(app.Settings);
-                settings.GetSection("Analytics").Bind(app.Analytics);
-                settings.GetSection("RemoteConfig").Bind(app.RemoteConfig);
-                settings.GetSection("Messaging").Bind(app.Messaging);
-                settings.GetSection("Notifications").Bind(app.Reminders);
-                settings.GetSection("Video").Bind(app.Video);
-            })
-            .PostConfigure(app =>
-            {
-                // Checked as they will be used: with the embedded service's addresses and tokens in place of the word.
-                app.Embedded = EmbeddedServiceUse.Of(app);
-                EmbeddedContentService.HandOver(EmbeddedEndpoints.StandIn, app);
-            });
-        services.AddSingleton<IValidateOptions<AppOptions>, AppOptionsValidator>();
-
-        using var provider = services.BuildServiceProvider(new ServiceProviderOptions { ValidateOnBuild = true, ValidateScopes = true });
+        using var provider = Options(settings, logging, window).BuildServiceProvider(new ServiceProviderOptions { ValidateOnBuild = true, ValidateScopes = true });
         var loggingOptions = provider.GetRequiredService<IOptions<LoggerFilterOptions>>();
         var desktop = new DesktopOptions();
         try
@@ -96,6 +70,40 @@ internal sealed record LaunchPlan(LaunchMode Mode, string Scene, DesktopOptions 
             refusal = new LaunchRefusal(UnusableSettingExitCode, $"Lumenvale cannot start: {problem}", StartProblem.Setting(problem), desktop);
             return false;
         }
+    }
+
+    /// <summary>
+    /// The settings as options: the logging's, the desktop's (checked at the start of a window) and the app's (checked
+    /// when they are read, for the app's scene only).
+    /// </summary>
+    private static ServiceCollection Options(IConfiguration settings, IConfiguration logging, bool window)
+    {
+        var services = new ServiceCollection();
+        services.AddLogging(builder => builder.AddConfiguration(logging));
+        if (window)
+        {
+            services.AddOptions<DesktopOptions>().Bind(settings).ValidateOnStart();
+            services.AddSingleton<IValidateOptions<DesktopOptions>, DesktopOptionsValidator>();
+        }
+
+        services.AddOptions<AppOptions>()
+            .Configure(app =>
+            {
+                settings.Bind(app.Settings);
+                settings.GetSection("Analytics").Bind(app.Analytics);
+                settings.GetSection("RemoteConfig").Bind(app.RemoteConfig);
+                settings.GetSection("Messaging").Bind(app.Messaging);
+                settings.GetSection("Notifications").Bind(app.Reminders);
+                settings.GetSection("Video").Bind(app.Video);
+            })
+            .PostConfigure(app =>
+            {
+                // Checked as they will be used: with the embedded service's addresses and tokens in place of the word.
+                app.Embedded = EmbeddedServiceUse.Of(app);
+                EmbeddedContentService.HandOver(EmbeddedEndpoints.StandIn, app);
+            });
+        services.AddSingleton<IValidateOptions<AppOptions>, AppOptionsValidator>();
+        return services;
     }
 
     /// <summary>The first setting that cannot work, in one line; none for an exception of another kind.</summary>
