@@ -10,6 +10,7 @@ using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using NorvikFramework;
+using NorvikFramework.Utilities.Application.Android;
 using Platform.Services.Analytics;
 using Platform.Services.Android;
 using Platform.Services.Audio;
@@ -216,6 +217,9 @@ try
             provider.GetRequiredService<ILogger<DesktopSharing>>(),
             settings.GetValue<string>("Sharing:Opener") is { Length: > 0 } pictureOpener ? pictureOpener : null));
         services.AddSingleton<ISharing>(provider => provider.GetRequiredService<DesktopSharing>());
+        services.AddSingleton<IJavaBridge>(provider =>
+            new RecordingJavaBridge(provider.GetRequiredService<MainThreadQueue>(), provider.GetRequiredService<ILogger<RecordingJavaBridge>>()));
+        services.AddSingleton<AndroidSystemBars>();
         services.AddSceneService<TouchManager>();
         services.AddSingleton<IAudioDevice>(provider => RaylibAudioDevice.Open(provider.GetRequiredService<ILogger<RaylibAudioDevice>>()));
         if (isApp)
@@ -286,11 +290,7 @@ try
             _ = Task.Run(provider.GetRequiredService<VlcRuntime>);
         }
 
-        ProcessState.Install(
-            loggerFactory,
-            store,
-            new RecordingJavaBridge(provider.GetRequiredService<MainThreadQueue>(), provider.GetRequiredService<ILogger<RecordingJavaBridge>>()),
-            provider.GetRequiredService<ISharing>());
+        ProcessState.Install(loggerFactory, store, provider.GetRequiredService<AndroidSystemBars>(), provider.GetRequiredService<ISharing>());
         if (isApp)
         {
             var warnings = provider.GetRequiredService<WarningsManager>();

@@ -62,6 +62,9 @@ public sealed class VideoController : Component, IVideoPlayerScreen
     private readonly ApplicationEvents application = null!;
 
     [Inject]
+    private readonly AndroidSystemBars systemBars = null!;
+
+    [Inject]
     private readonly ILogger<VideoController> logger = null!;
 
     private Video? video;
@@ -317,8 +320,8 @@ public sealed class VideoController : Component, IVideoPlayerScreen
 
         playbackBegan = true;
         deviceRestored = false;
-        ApplicationAndroid.SetStatusBarState(BarState.Hidden);
-        ApplicationAndroid.ApplyUI();
+        systemBars.SetStatusBarState(BarState.Hidden);
+        systemBars.ApplyUI();
         IsStarted = true;
         lastCheckpointAt = Clock.RealTime;
         StartRoutine(ChangeOrientation());
@@ -435,8 +438,8 @@ public sealed class VideoController : Component, IVideoPlayerScreen
     private void RestoreDevice()
     {
         deviceRestored = true;
-        ApplicationAndroid.SetStatusBarState(BarState.TranslucentOverContent);
-        ApplicationAndroid.ApplyUI();
+        systemBars.SetStatusBarState(BarState.TranslucentOverContent);
+        systemBars.ApplyUI();
         device.SleepTimeout = SleepTimeout.SystemSetting;
         device.Orientation = ScreenOrientation.Portrait;
     }
