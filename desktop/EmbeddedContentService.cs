@@ -2,6 +2,7 @@ using Lumenvale.ContentService;
 using Lumenvale.Scenes;
 using Platform.Services.Analytics;
 using Platform.Services.Device;
+using Platform.Services.Messaging;
 
 namespace Lumenvale.Desktop;
 
@@ -14,6 +15,13 @@ namespace Lumenvale.Desktop;
 internal static class EmbeddedContentService
 {
     public const string Embedded = "embedded";
+
+    /// <summary>
+    /// How often the in-process service's message streams send a keep-alive: such a stream crosses no network that
+    /// could drop it unseen, so a keep-alive only has to come well within the client's silence limit. Each one wakes
+    /// the whole process, a paused video's too.
+    /// </summary>
+    public static readonly TimeSpan MessageKeepAlive = TopicMessagingClient.SilenceLimit * 2 / 3;
 
     /// <summary>
     /// Starts the service on a pool thread: building its two web hosts takes about a tenth of a second before

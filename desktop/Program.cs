@@ -147,7 +147,7 @@ var remoteConfigAddress = settings.GetValue<string>("RemoteConfig:Address");
 var messagingAddress = settings.GetValue<string>("Messaging:Address");
 var embeddedStart = isApp && (EmbeddedContentService.IsAsked(app, analytics)
         || EmbeddedContentService.IsEmbedded(remoteConfigAddress) || EmbeddedContentService.IsEmbedded(messagingAddress))
-    ? EmbeddedContentService.StartInBackground(new ContentServiceOptions { LoggerFactory = loggerFactory, FeedbackAddress = EmbeddedContentService.FeedbackMail(app) })
+    ? EmbeddedContentService.StartInBackground(new ContentServiceOptions { LoggerFactory = loggerFactory, FeedbackAddress = EmbeddedContentService.FeedbackMail(app), MessageKeepAlive = EmbeddedContentService.MessageKeepAlive })
     : null;
 ContentServiceHost? embedded = null;
 AppReminders? reminders = null;
