@@ -24,8 +24,8 @@ internal static class EmbeddedContentService
     public static readonly TimeSpan MessageKeepAlive = TopicMessagingClient.SilenceLimit * 2 / 3;
 
     /// <summary>
-    /// Starts the service on a pool thread: building its two web hosts takes about a tenth of a second before
-    /// their first wait, which then overlaps opening the window instead of coming before it.
+    /// Starts the service on a pool thread: building its web host takes about a tenth of a second before
+    /// its first wait, which then overlaps opening the window instead of coming before it.
     /// </summary>
     public static Task<ContentServiceHost> StartInBackground(ContentServiceOptions options) =>
         Task.Run(() => ContentServiceHost.StartAsync(options));
