@@ -20,6 +20,7 @@ using Platform.Services.Localization;
 using Platform.Services.Storage;
 using Platform.Engine.Scenes;
 using Platform.Services.Rating;
+using Platform.Services.Web;
 
 namespace Lumenvale.Scenes;
 
@@ -30,7 +31,7 @@ public static class AppServiceCollectionExtensions
     public const string PromotionsFolder = "promotions";
 
     /// <summary>
-    /// Registers the app: its settings, the term table, the grade descriptors, the promotional entries and the notification assets of <paramref name="contentFolder"/>,
+    /// Registers the app: its settings, the web client, the term table, the grade descriptors, the promotional entries and the notification assets of <paramref name="contentFolder"/>,
     /// every long-lived manager as one object (the data, localization, warnings, time, analytics and notifications managers for
     /// the run; the audio manager and the classes manager for the main scene, beside the app controller, the API
     /// client, the screens and the class counter and the parental gate that the scene provides), and the scenes
@@ -61,6 +62,7 @@ public static class AppServiceCollectionExtensions
         services.AddSingleton(settings.Notifications);
         services.AddSingleton(settings.Links);
         services.AddSingleton(settings.Offline);
+        services.AddWebRequests();
         services.AddSingleton(_ => new RatingOptions { FeedbackAddress = settings.Links.FeedbackAddress });
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton<OutgoingLinks>();

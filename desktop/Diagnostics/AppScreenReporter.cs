@@ -7,11 +7,11 @@ using Lumenvale.UI;
 using NorvikFramework.Localization;
 using NorvikFramework.Utilities.PrivacyPolicy;
 using NorvikFramework.Warnings;
+using NorvikFramework.Video;
 using Platform.Engine.Injection;
 using Platform.Engine.Scenes;
 using Platform.Engine.UI;
 using Platform.Services.Rating;
-using Platform.Services.Video;
 using Platform.Engine.Window;
 
 namespace Lumenvale.Desktop.Diagnostics;

@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using System.Globalization;
 using NorvikFramework.Localization;
+using NorvikFramework.Video;
 using Platform.Engine.Hosting;
 using Platform.Engine.Injection;
 using Platform.Engine.Input;

@@ -1,3 +1,4 @@
+using NorvikFramework.Video;
 using Platform.Engine.Injection;
 using Platform.Engine.Input;
 using Platform.Engine.Scenes;

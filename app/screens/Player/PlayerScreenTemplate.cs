@@ -1,11 +1,11 @@
 using System.Numerics;
 using Lumenvale.UI;
+using NorvikFramework.Video;
 using Platform.Services.Localization;
 using Platform.Engine.Mathematics;
 using Platform.Engine.Scenes;
 using Platform.Engine.Text;
 using Platform.Engine.UI;
-using Platform.Services.Video;
 
 namespace Lumenvale.Scenes;
 

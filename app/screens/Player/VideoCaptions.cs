@@ -5,6 +5,7 @@ using Lumenvale.Managers;
 using Lumenvale.Offline;
 using Microsoft.Extensions.Logging;
 using NorvikFramework.Localization;
+using NorvikFramework.Video;
 using Platform.Engine.Hosting;
 using Platform.Engine.Injection;
 using Platform.Engine.Input;

@@ -7,6 +7,7 @@ using Lumenvale.Managers;
 using Microsoft.Extensions.Logging;
 using NorvikFramework.Utilities.Application.Android;
 using NorvikFramework.Warnings;
+using NorvikFramework.Video;
 using Platform.Services.Device;
 using Platform.Engine.Hosting;
 using Platform.Engine.Injection;

@@ -7,7 +7,6 @@ using Platform.Engine.Routines;
 using Platform.Engine.Scenes;
 using Platform.Engine.Tweens;
 using Platform.Engine.UI;
-using Platform.Services.Web;
 
 namespace Platform.Engine.Hosting;
 
@@ -15,12 +14,12 @@ public static class EngineServiceCollectionExtensions
 {
     /// <summary>
     /// Registers the engine: clocks, main-thread queue, routines, tweens, injection, scenes, the frame loop, the
-    /// web client, the UI screen, the keyboard's focus and the UI event system (the default <see cref="IInputDispatcher"/>). A host
+    /// UI screen, the keyboard's focus and the UI event system (the default <see cref="IInputDispatcher"/>). A host
     /// registers its own <see cref="ITimeSource"/>, <see cref="IInputSource"/>, <see cref="IScenePainter"/> (the
     /// <see cref="UIPainter"/> over its renderer) and device services before calling this, or gets the stopwatch
     /// clock and the null ones. The thread that first resolves the loop is the main thread.
     /// </summary>
-    public static IServiceCollection AddEngine(this IServiceCollection services, Action<WebRequestOptions>? configureWeb = null)
+    public static IServiceCollection AddEngine(this IServiceCollection services)
     {
         ArgumentNullException.ThrowIfNull(services);
         services.AddLogging();
@@ -31,10 +30,6 @@ public static class EngineServiceCollectionExtensions
         services.TryAddSingleton<UIEventSystem>();
         services.TryAddSingleton<IInputDispatcher>(provider => provider.GetRequiredService<UIEventSystem>());
         services.TryAddSingleton<IScenePainter, NullScenePainter>();
-
-        var webOptions = new WebRequestOptions();
-        configureWeb?.Invoke(webOptions);
-        services.TryAddSingleton(webOptions);
 
         services.TryAddSingleton<FaultReporter>();
         services.TryAddSingleton<FrameClock>();
@@ -47,7 +42,6 @@ public static class EngineServiceCollectionExtensions
         services.TryAddSingleton<ComponentInjector>();
         services.TryAddSingleton<SceneManager>();
         services.TryAddSingleton<FrameLoop>();
-        services.TryAddSingleton<WebRequestClient>();
         services.TryAddScoped<SceneServiceRegistry>();
         return services;
     }

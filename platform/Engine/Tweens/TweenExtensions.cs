@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Services.Audio;
 using Platform.Engine.Mathematics;
 using Platform.Engine.Scenes;
 using Platform.Engine.UI;
@@ -13,21 +12,21 @@ public static class TweenExtensions
     public static Tween TweenAlpha(this OpacityGroup group, float alpha, float duration)
     {
         ArgumentNullException.ThrowIfNull(group);
-        return Start(group, runner => runner.To(group, () => group.Alpha, value => group.Alpha = value, alpha, duration));
+        return group.StartTween(runner => runner.To(group, () => group.Alpha, value => group.Alpha = value, alpha, duration));
     }
 
     /// <summary>Moves the image's tint from its current colour to <paramref name="tint"/>.</summary>
     public static Tween TweenTint(this Image image, Color tint, float duration)
     {
         ArgumentNullException.ThrowIfNull(image);
-        return Start(image, runner => runner.To(image, () => image.Tint, value => image.Tint = value, tint, duration));
+        return image.StartTween(runner => runner.To(image, () => image.Tint, value => image.Tint = value, tint, duration));
     }
 
     /// <summary>Moves the rectangle's anchored position; with <paramref name="snapping"/> every step lands on whole pixels.</summary>
     public static Tween TweenAnchoredPosition(this UIRectangle rectangle, Vector2 position, float duration, bool snapping = false)
     {
         ArgumentNullException.ThrowIfNull(rectangle);
-        return Start(rectangle, runner => runner.To(
+        return rectangle.StartTween(runner => runner.To(
             rectangle,
             () => rectangle.AnchoredPosition,
             value => rectangle.AnchoredPosition = snapping ? new Vector2(MathF.Round(value.X), MathF.Round(value.Y)) : value,
@@ -35,14 +34,14 @@ public static class TweenExtensions
             duration));
     }
 
-    /// <summary>Moves the channel's volume from its current value to <paramref name="volume"/>.</summary>
-    public static Tween TweenVolume(this AudioChannel channel, float volume, float duration)
+    /// <summary>
+    /// Starts a tween of <paramref name="target"/> on its own engine's runner. A destroyed target gets a dead tween,
+    /// even after it has left its scene; a detached one is an error.
+    /// </summary>
+    public static Tween StartTween(this Component target, Func<TweenRunner, Tween> start)
     {
-        ArgumentNullException.ThrowIfNull(channel);
-        return Start(channel, runner => runner.To(channel, () => channel.Volume, value => channel.Volume = value, volume, duration));
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(start);
+        return target.IsDestroyed ? new KilledTween(target) : start(target.Scenes.Tweens);
     }
-
-    /// <summary>A destroyed target gets a dead tween, even after it has left its scene; a detached one is an error.</summary>
-    private static Tween Start(Component target, Func<TweenRunner, Tween> start) =>
-        target.IsDestroyed ? new KilledTween(target) : start(target.Scenes.Tweens);
 }

@@ -83,7 +83,7 @@ public sealed class Image : Graphic
     }
 
     /// <summary>The part of the picture to draw and where, for a scale mode.</summary>
-    internal static (Rect Source, Rect Destination) FitPicture(Rect source, Rect area, ImageScaleMode mode)
+    public static (Rect Source, Rect Destination) FitPicture(Rect source, Rect area, ImageScaleMode mode)
     {
         if (mode == ImageScaleMode.Stretch || area.IsEmpty)
         {

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Platform.Services.Device;
 
-/// <summary>What the app asks of the machine it runs on. The window host implements it; tests use <see cref="FakeDeviceServices"/>.</summary>
+/// <summary>What the app asks of the machine it runs on. The window host implements it; tests use the testing project's fake.</summary>
 public interface IDeviceServices
 {
     /// <summary>The language the user's system speaks.</summary>

@@ -46,9 +46,7 @@ public sealed class CheckpointTests
     public void APauseKeepsThePlaceAtOnceAndAPlaceBeyondTheWatchedLineIsNoWatchedMark()
     {
         using var first = new PlayerHost();
-        var controller = first.Open(PlayerHost.NewVideo());
-        first.RunUntilStarted();
-        first.Host.Advance(1.1);
+        var controller = first.OpenPlaying();
         first.Player.Seek(0.95f);
         first.Host.Step();
 

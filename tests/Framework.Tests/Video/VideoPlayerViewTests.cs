@@ -1,14 +1,14 @@
 using System.Numerics;
 using Microsoft.Extensions.DependencyInjection;
+using NorvikFramework.Video;
 using Platform.Engine.Hosting;
 using Platform.Engine.Mathematics;
 using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
-using Platform.Tests.Support;
 using Platform.Engine.UI;
 using Platform.Services.Video;
 
-namespace Platform.Tests.Services.Video;
+namespace Framework.Tests.Video;
 
 public sealed class VideoPlayerViewTests : IDisposable
 {
@@ -21,8 +21,9 @@ public sealed class VideoPlayerViewTests : IDisposable
     public VideoPlayerViewTests()
     {
         FakeVideoPlayerFactory? made = null;
-        host = Hosts.WithScene(
-            scene =>
+        host = new HeadlessHost(services =>
+        {
+            services.AddScene("main", scene =>
             {
                 var canvas = new SceneObject("Canvas");
                 // Opaque and grown to any window, as a player's canvas is: nothing under it is drawn, not even a clear.
@@ -33,13 +34,15 @@ public sealed class VideoPlayerViewTests : IDisposable
                 video.AddComponent<UIRectangle>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 1000f));
                 video.AddComponent<VideoPlayerView>();
                 scene.Add(canvas);
-            },
-            services => services.AddSingleton<IVideoPlayerFactory>(provider =>
-                made = new FakeVideoPlayerFactory(() => provider.GetRequiredService<ITimeSource>().Elapsed)));
+            });
+            services.AddSingleton<IVideoPlayerFactory>(provider =>
+                made = new FakeVideoPlayerFactory(() => provider.GetRequiredService<ITimeSource>().Elapsed));
+        });
+        host.LoadScene("main");
         factory = made!;
     }
 
-    private VideoPlayerView View => host.Component<VideoPlayerView>("Canvas/Video");
+    private VideoPlayerView View => host.FindObject("Canvas/Video").GetRequiredComponent<VideoPlayerView>();
 
     private FakeVideoPlayer Player => (FakeVideoPlayer)View.Player;
 

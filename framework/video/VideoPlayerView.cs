@@ -3,8 +3,9 @@ using Platform.Engine.Injection;
 using Platform.Engine.Mathematics;
 using Platform.Engine.Rendering;
 using Platform.Engine.UI;
+using Platform.Services.Video;
 
-namespace Platform.Services.Video;
+namespace NorvikFramework.Video;
 
 /// <summary>
 /// Shows a streaming video in its rectangle. It owns a player made by the injected factory when the
@@ -82,7 +83,7 @@ public sealed class VideoPlayerView : Graphic
         texture = null;
     }
 
-    protected internal override void Paint(UIPaintContext context, Rect area)
+    protected override void Paint(UIPaintContext context, Rect area)
     {
         ArgumentNullException.ThrowIfNull(context);
         var renderer = context.Renderer;

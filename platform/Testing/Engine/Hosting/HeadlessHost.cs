@@ -3,6 +3,7 @@ using System.Numerics;
 using Microsoft.Extensions.DependencyInjection;
 using Platform.Services.Audio;
 using Platform.Services.Device;
+using Platform.Services.Web;
 using Platform.Engine.Diagnostics;
 using Platform.Engine.Input;
 using Platform.Engine.Rendering;
@@ -49,6 +50,7 @@ public sealed class HeadlessHost : IDisposable
         services.AddSingleton<IScenePainter>(provider => provider.GetRequiredService<UIPainter>());
         configure?.Invoke(services);
         services.AddEngine();
+        services.AddWebRequests();
         provider = services.BuildServiceProvider(new ServiceProviderOptions { ValidateScopes = true });
         Loop = provider.GetRequiredService<FrameLoop>();
         Scenes = provider.GetRequiredService<SceneManager>();
