@@ -35,6 +35,9 @@ using Platform.Services.Sharing;
 using NorvikFramework.Utilities.Touch;
 using NorvikFramework.Warnings;
 
+// libvlc starts its threads anew for every video; without a cap the C library would keep a heap for each of them.
+NativeHeap.LimitHeaps(2);
+
 // The app starts on its splash; a diagnostic scene can be asked for instead.
 var diagnosticScenes = new Dictionary<string, Action<Scene>>
 {
