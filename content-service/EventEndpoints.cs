@@ -1,9 +1,7 @@
 using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Routing;
 
 namespace Lumenvale.ContentService;
@@ -34,25 +32,10 @@ internal static class EventEndpoints
         {
             return ErrorResult.BadRequest("A service name is 1 to 64 lower-case letters, digits, '.', '_' or '-'.");
         }
-        var limit = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
-        if (limit is { IsReadOnly: false })
+        var (body, refusal) = await JsonRequestBody.ReadAsync(context, MaximumBodyBytes, "The body is not JSON.");
+        if (refusal is not null)
         {
-            limit.MaxRequestBodySize = MaximumBodyBytes;
-        }
-        JsonNode? body;
-        try
-        {
-            body = await JsonNode.ParseAsync(context.Request.Body, documentOptions: JsonText.Bodies, cancellationToken: context.RequestAborted);
-        }
-        catch (JsonException)
-        {
-            return ErrorResult.BadRequest("The body is not JSON.");
-        }
-        catch (BadHttpRequestException error) when (error.StatusCode == StatusCodes.Status413PayloadTooLarge)
-        {
-            return JsonText.Result(
-                new JsonObject { ["error"] = $"The body is larger than {MaximumBodyBytes} bytes." },
-                statusCode: StatusCodes.Status413PayloadTooLarge);
+            return refusal;
         }
 
         var events = body is JsonArray array ? array.ToList() : [body];

@@ -5,7 +5,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Hosting;
 
@@ -26,6 +25,9 @@ internal static class TopicEndpoints
     public const string MessageEvent = "message";
     public const string SubscribedEvent = "subscribed";
     public const string KeepAliveEvent = "keep-alive";
+
+    private const string MessageForm = "A message is an object with an optional \"notification\" (title, body, " +
+        "android_channel_id: texts) and an optional \"data\" object of texts.";
 
     private static readonly string[] NotificationMembers = ["title", "body", "android_channel_id"];
 
@@ -52,24 +54,14 @@ internal static class TopicEndpoints
         {
             return ErrorResult.BadRequest("A topic name is 1 to 900 letters, digits or any of - _ . ~ %.");
         }
-        var limit = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
-        if (limit is { IsReadOnly: false })
+        var (node, refusal) = await JsonRequestBody.ReadAsync(context, MaximumBodyBytes, MessageForm);
+        if (refusal is not null)
         {
-            limit.MaxRequestBodySize = MaximumBodyBytes;
+            return refusal;
         }
-        JsonObject? body;
-        try
+        if (node is not JsonObject body || !HasOnlyTexts(body["notification"], NotificationMembers) || !HasOnlyTexts(body["data"], null))
         {
-            body = await JsonNode.ParseAsync(context.Request.Body, documentOptions: JsonText.Bodies, cancellationToken: context.RequestAborted) as JsonObject;
-        }
-        catch (JsonException)
-        {
-            body = null;
-        }
-        if (body is null || !HasOnlyTexts(body["notification"], NotificationMembers) || !HasOnlyTexts(body["data"], null))
-        {
-            return ErrorResult.BadRequest("A message is an object with an optional \"notification\" (title, body, " +
-                "android_channel_id: texts) and an optional \"data\" object of texts.");
+            return ErrorResult.BadRequest(MessageForm);
         }
         var id = hub.Publish(topic, messageId => new JsonObject
         {

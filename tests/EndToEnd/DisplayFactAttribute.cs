@@ -13,11 +13,6 @@ public sealed class DisplayFactAttribute : FactAttribute
         var missing = !DisplayProbe.TryFindDisplay(out var problem)
             ? problem + " scripts/test.sh runs these tests under Xvfb."
             : !Xdotool.IsInstalled ? "xdotool is not installed (scripts/setup.sh installs it)." : null;
-        if (missing is not null && string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase))
-        {
-            throw new InvalidOperationException("CI=true and the end-to-end tests cannot run: " + missing);
-        }
-
-        Skip = missing;
+        Skip = PrerequisiteCheck.SkipReason(missing);
     }
 }

@@ -10,7 +10,8 @@ namespace EndToEnd;
 /// </summary>
 internal sealed class ManagedDesktop : IDisposable
 {
-    private static readonly string[] Tools = ["Xvfb", "openbox", "xprop", "xwininfo", "import", "xdotool"];
+    /// <summary>The programs a managed desktop runs (scripts/setup.sh installs them).</summary>
+    public static readonly string[] Tools = ["Xvfb", "openbox", "xprop", "xwininfo", "import", "xdotool"];
 
     private readonly Process server;
     private readonly Openbox windowManager;
@@ -24,9 +25,6 @@ internal sealed class ManagedDesktop : IDisposable
 
     /// <summary>The DISPLAY value of this screen.</summary>
     public string Display { get; }
-
-    /// <summary>The tools a managed desktop needs that are missing here (scripts/setup.sh installs them).</summary>
-    public static IReadOnlyList<string> MissingTools => InstalledTools.Missing(Tools);
 
     public static ManagedDesktop Start(int width, int height)
     {

@@ -21,14 +21,9 @@ public sealed class RemoteConfigClient : IRemoteConfig, IDisposable
     private readonly Uri? fetchAddress;
     private readonly HttpClient http;
     private readonly TimeSpan timeout;
-    private readonly RemoteConfigFile file;
     private readonly TimeProvider clock;
     private readonly ILogger logger;
-    private readonly Lock gate = new();
-    private Dictionary<string, string> defaults = [];
-    private Dictionary<string, string> active = [];
-    private Dictionary<string, string>? fetched;
-    private DateTime? fetchedAtUtc;
+    private readonly RemoteConfigTable values;
 
     /// <param name="address">The service's base address; none: nothing to fetch from.</param>
     /// <param name="timeout">How long a fetch may take.</param>
@@ -43,28 +38,17 @@ public sealed class RemoteConfigClient : IRemoteConfig, IDisposable
         http = handler is null ? new HttpClient() : new HttpClient(handler);
         http.Timeout = Timeout.InfiniteTimeSpan;
         Directory.CreateDirectory(dataFolder);
-        file = new RemoteConfigFile(Path.Combine(dataFolder, FileName), this.logger, this.clock);
-        (active, fetched, fetchedAtUtc) = file.Load();
+        var file = new RemoteConfigFile(Path.Combine(dataFolder, FileName), this.logger, this.clock);
+        values = new RemoteConfigTable(file.Load(), this.clock, file.Save);
     }
 
-    public void SetDefaults(IReadOnlyDictionary<string, object> values)
-    {
-        ArgumentNullException.ThrowIfNull(values);
-        var texts = values.ToDictionary(entry => entry.Key, entry => ConfigValue.TextOf(entry.Value));
-        lock (gate)
-        {
-            defaults = texts;
-        }
-    }
+    public void SetDefaults(IReadOnlyDictionary<string, object> defaults) => values.SetDefaults(defaults);
 
     public async Task FetchAsync(TimeSpan cacheExpiration)
     {
-        lock (gate)
+        if (values.IsFresh(cacheExpiration))
         {
-            if (cacheExpiration > TimeSpan.Zero && fetchedAtUtc is { } last && clock.GetUtcNow().UtcDateTime - last < cacheExpiration)
-            {
-                return;
-            }
+            return;
         }
 
         if (fetchAddress is null)
@@ -89,40 +73,12 @@ public sealed class RemoteConfigClient : IRemoteConfig, IDisposable
             throw new HttpRequestException($"Remote config could not be fetched: {reason}", exception);
         }
 
-        lock (gate)
-        {
-            fetched = entries;
-            fetchedAtUtc = clock.GetUtcNow().UtcDateTime;
-            Save();
-        }
+        values.Fetched(entries);
     }
 
-    public Task<bool> ActivateAsync()
-    {
-        lock (gate)
-        {
-            if (fetched is null)
-            {
-                return Task.FromResult(false);
-            }
+    public Task<bool> ActivateAsync() => Task.FromResult(values.Activate());
 
-            active = fetched;
-            fetched = null;
-            Save();
-            return Task.FromResult(true);
-        }
-    }
-
-    public ConfigValue GetValue(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
-        {
-            return active.TryGetValue(key, out var remote) ? new ConfigValue(remote, ConfigValueSource.Remote)
-                : defaults.TryGetValue(key, out var fallback) ? new ConfigValue(fallback, ConfigValueSource.Default)
-                : new ConfigValue(string.Empty, ConfigValueSource.Static);
-        }
-    }
+    public ConfigValue GetValue(string key) => values.GetValue(key);
 
     public void Dispose() => http.Dispose();
 
@@ -133,6 +89,4 @@ public sealed class RemoteConfigClient : IRemoteConfig, IDisposable
             ? RemoteConfigEntries.Read(entries, "the answer's entries", textsOnly: false)
             : throw new InvalidDataException("the answer has no \"entries\" object");
     }
-
-    private void Save() => file.Save(new RemoteConfigValues(active, fetched, fetchedAtUtc));
 }

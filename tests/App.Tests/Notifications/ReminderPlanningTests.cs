@@ -3,6 +3,7 @@ using Lumenvale.Scenes;
 using NorvikFramework.Notifications;
 using Platform.Engine.Hosting;
 using Platform.Services.Notifications;
+using Platform.Services.RemoteConfig;
 
 namespace App.Tests.Notifications;
 
@@ -40,7 +41,7 @@ public sealed class ReminderPlanningTests
 
         Assert.DoesNotContain(earlier.Pending, pending => pending.Content.Title == "left over");
         Assert.Empty(DueTimes(app, DailyReminder));
-        Assert.Equal("false", app.RemoteConfig.Defaults["v1_notifications"]);
+        Assert.Equal(new ConfigValue("false", ConfigValueSource.Default), app.RemoteConfig.GetValue("v1_notifications"));
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using Platform.Engine.Scenes;
 
 namespace App.Tests.Screens;
 
-[Collection(SystemBarsCollection.Name)]
 public sealed class PlayerKeysTests
 {
     private const float Tolerance = 0.002f;
@@ -43,9 +42,7 @@ public sealed class PlayerKeysTests
     public void TheArrowsSeekTenSecondsSpacePausesWhateverHasTheFocusAndAnyKeyShowsTheOverlay()
     {
         using var player = new PlayerHost();
-        var controller = player.Open(PlayerHost.NewVideo()); // a minute long
-        player.RunUntilStarted();
-        player.Host.Advance(1.1);
+        var controller = player.OpenPlaying(); // a minute long
         player.Player.Seek(0.5f);
 
         player.Host.PressKey(Key.Right);

@@ -1,47 +1,29 @@
-
 namespace Platform.Services.RemoteConfig;
 
 /// <summary>
-/// Remote config for tests: the service's answer is <see cref="ServiceValues"/>, or a failure when it is none.
-/// With <see cref="HoldFetches"/> each fetch waits until <see cref="CompleteFetches"/>.
+/// Remote config for tests, on the same <see cref="RemoteConfigTable"/> as the real client: the service's answer is
+/// <see cref="ServiceValues"/>, or a failure when it is none. With <see cref="HoldFetches"/> each fetch that asks the
+/// service waits until <see cref="CompleteFetches"/>.
 /// </summary>
-public sealed class FakeRemoteConfig : IRemoteConfig
+/// <param name="clock">The clock of the cache expiration; the system's by default.</param>
+public sealed class FakeRemoteConfig(TimeProvider? clock = null) : IRemoteConfig
 {
     private readonly Lock gate = new();
     private readonly List<TaskCompletionSource> heldFetches = [];
-    private Dictionary<string, string> defaults = [];
-    private Dictionary<string, string> active = [];
-    private Dictionary<string, string>? fetched;
+    private readonly RemoteConfigTable values = new(clock ?? TimeProvider.System);
 
     /// <summary>What the pretend service answers; none: it cannot be reached.</summary>
     public IReadOnlyDictionary<string, string>? ServiceValues { get; set; }
 
     public bool HoldFetches { get; set; }
 
+    /// <summary>How many fetches were asked, those the cache expiration answered included.</summary>
     public int FetchCount { get; private set; }
 
     /// <summary>How many parameter reads there were: a planner that reads after each fetch can be waited for with it.</summary>
     public int ReadCount { get; private set; }
 
-    public IReadOnlyDictionary<string, string> Defaults
-    {
-        get
-        {
-            lock (gate)
-            {
-                return new Dictionary<string, string>(defaults);
-            }
-        }
-    }
-
-    public void SetDefaults(IReadOnlyDictionary<string, object> values)
-    {
-        ArgumentNullException.ThrowIfNull(values);
-        lock (gate)
-        {
-            defaults = values.ToDictionary(entry => entry.Key, entry => ConfigValue.TextOf(entry.Value));
-        }
-    }
+    public void SetDefaults(IReadOnlyDictionary<string, object> defaults) => values.SetDefaults(defaults);
 
     public Task FetchAsync(TimeSpan cacheExpiration)
     {
@@ -50,6 +32,11 @@ public sealed class FakeRemoteConfig : IRemoteConfig
         lock (gate)
         {
             FetchCount++;
+            if (values.IsFresh(cacheExpiration))
+            {
+                return Task.CompletedTask;
+            }
+
             if (HoldFetches)
             {
                 held = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -76,30 +63,16 @@ public sealed class FakeRemoteConfig : IRemoteConfig
         }
     }
 
-    public Task<bool> ActivateAsync()
-    {
-        lock (gate)
-        {
-            if (fetched is null)
-            {
-                return Task.FromResult(false);
-            }
-
-            active = fetched;
-            fetched = null;
-            return Task.FromResult(true);
-        }
-    }
+    public Task<bool> ActivateAsync() => Task.FromResult(values.Activate());
 
     public ConfigValue GetValue(string key)
     {
         lock (gate)
         {
             ReadCount++;
-            return active.TryGetValue(key, out var remote) ? new ConfigValue(remote, ConfigValueSource.Remote)
-                : defaults.TryGetValue(key, out var fallback) ? new ConfigValue(fallback, ConfigValueSource.Default)
-                : new ConfigValue(string.Empty, ConfigValueSource.Static);
         }
+
+        return values.GetValue(key);
     }
 
     private Task Answer(IReadOnlyDictionary<string, string>? answer)
@@ -109,11 +82,7 @@ public sealed class FakeRemoteConfig : IRemoteConfig
             return Task.FromException(new HttpRequestException("The pretend remote-config service cannot be reached."));
         }
 
-        lock (gate)
-        {
-            fetched = new Dictionary<string, string>(answer);
-        }
-
+        values.Fetched(answer);
         return Task.CompletedTask;
     }
 }

@@ -50,26 +50,6 @@ public sealed class FakeVideoPlayerTests : VideoPlayerContractTests
     }
 
     [Fact]
-    public void AutoplayStartsWithoutPlayAndPlayBeforeLoadingIsKept()
-    {
-        var autoplaying = Create(new FakeVideoScript());
-        autoplaying.Autoplay = true;
-        autoplaying.LoadVideo(1);
-        var waiting = Create(new FakeVideoScript());
-        waiting.LoadVideo(2);
-        var early = Create(new FakeVideoScript());
-        early.LoadVideo(3);
-        early.Play();
-
-        StepFor(TimeSpan.FromSeconds(2));
-
-        Assert.Equal(VideoPlayerState.Playing, autoplaying.State);
-        Assert.Equal(VideoPlayerState.Ready, waiting.State);
-        Assert.Equal(VideoPlayerState.Playing, early.State);
-        Assert.True(early.Progress > 0f);
-    }
-
-    [Fact]
     public void PlayAfterAPauseGoesOnAtRealSpeedFromThePausedPoint()
     {
         var player = Started(new FakeVideoScript { Duration = TimeSpan.FromSeconds(20) });
@@ -109,50 +89,6 @@ public sealed class FakeVideoPlayerTests : VideoPlayerContractTests
     }
 
     [Fact]
-    public void SeekingPastTheEndEndsAtTheNextTick()
-    {
-        var player = Started(new FakeVideoScript { Duration = TimeSpan.FromSeconds(30) });
-        var events = Record(player);
-
-        player.Seek(1.5f);
-        StepFor(Step);
-
-        Assert.Equal(["ended"], events);
-        Assert.Equal(1f, player.Progress);
-    }
-
-    [Fact]
-    public void ALoadErrorIsTheOnlyEvent()
-    {
-        var error = new VideoLoadError(VideoLoadErrorKind.StreamLink, "The video service has no video 9 (HTTP 404).");
-        var player = Create(new FakeVideoScript { LoadError = error });
-        var events = Record(player);
-        VideoLoadError? reported = null;
-        player.onLoadError += failure => reported = failure;
-        player.onVideoLoaded += player.Play;
-        player.LoadVideo(9);
-
-        StepFor(TimeSpan.FromSeconds(5));
-
-        Assert.Equal(["error"], events);
-        Assert.Equal(error, reported);
-        Assert.Equal(VideoPlayerState.Failed, player.State);
-        Assert.Equal(0f, player.Progress);
-    }
-
-    [Fact]
-    public void AStreamThatFailsMidwayReportsALoadErrorWhereItStopped()
-    {
-        var player = Started(new FakeVideoScript { Duration = TimeSpan.FromSeconds(10), FailAt = TimeSpan.FromSeconds(3) });
-        var events = Record(player);
-
-        StepFor(TimeSpan.FromSeconds(5));
-
-        Assert.Equal(["error"], events);
-        Assert.Equal(0.3f, player.Progress, 0.001f);
-    }
-
-    [Fact]
     public void AVideoWithoutFramesHasNoFiniteProgress()
     {
         var unknownLength = Started(new FakeVideoScript { Duration = TimeSpan.Zero });
@@ -180,12 +116,12 @@ public sealed class FakeVideoPlayerTests : VideoPlayerContractTests
 
     protected override long PlayableVideoId => 7;
 
-    protected override IVideoPlayer CreateSignedIn()
-    {
-        var player = Create(new FakeVideoScript());
-        player.SignIn("token-1");
-        return player;
-    }
+    protected override IVideoPlayer CreateSignedIn() => SignedIn(new FakeVideoScript());
+
+    protected override IVideoPlayer CreateRefused() =>
+        SignedIn(new FakeVideoScript { LoadError = new VideoLoadError(VideoLoadErrorKind.StreamLink, "The video service refused the token (HTTP 401).") });
+
+    protected override IVideoPlayer CreateBreaking() => SignedIn(new FakeVideoScript { Duration = TimeSpan.FromSeconds(60), FailAt = TimeSpan.FromSeconds(30) });
 
     protected override Task TickUntil(IVideoPlayer player, Func<bool> condition)
     {
@@ -213,6 +149,13 @@ public sealed class FakeVideoPlayerTests : VideoPlayerContractTests
     {
         var player = new FakeVideoPlayer(() => now, script);
         ticking.Add(player);
+        return player;
+    }
+
+    private FakeVideoPlayer SignedIn(FakeVideoScript script)
+    {
+        var player = Create(script);
+        player.SignIn("token-1");
         return player;
     }
 

@@ -3,8 +3,8 @@ using Platform.Services.Video;
 namespace Platform.Tests.Services.Video;
 
 /// <summary>
-/// What every player does the same way, run against each of them: a subclass makes players that are
-/// signed in for a video of some length and moves their time on.
+/// What every player does the same way, run against each of them: a subclass makes players for a video of some
+/// length (signed in, refused by the video service, or on a stream that breaks) and moves their time on.
 /// </summary>
 public abstract class VideoPlayerContractTests
 {
@@ -13,6 +13,12 @@ public abstract class VideoPlayerContractTests
 
     /// <summary>A new player, signed in; it is disposed with the test.</summary>
     protected abstract IVideoPlayer CreateSignedIn();
+
+    /// <summary>A new player signed in with a token the video service refuses (HTTP 401).</summary>
+    protected abstract IVideoPlayer CreateRefused();
+
+    /// <summary>A new player, signed in, for which the stream of <see cref="PlayableVideoId"/> breaks off halfway through.</summary>
+    protected abstract IVideoPlayer CreateBreaking();
 
     protected abstract Task TickUntil(IVideoPlayer player, Func<bool> condition);
 
@@ -77,6 +83,136 @@ public abstract class VideoPlayerContractTests
         Assert.Equal(details.ProgressOf(details.FrameAt(player.Position)), player.Progress, 0.0001f);
         player.Rate = 10f;
         Assert.Equal(VideoPlaybackRate.Fastest, player.Rate);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public async Task AutoplayOrAPlayAskedWhileLoadingStartsTheVideoOnceLoaded(bool autoplay, bool playWhileLoading)
+    {
+        var player = CreateSignedIn();
+        var events = Record(player);
+        player.Autoplay = autoplay;
+        player.LoadVideo(PlayableVideoId);
+        if (playWhileLoading)
+        {
+            player.Play();
+        }
+
+        Assert.Equal(VideoPlayerState.Loading, player.State);
+        await TickUntil(player, () => player.Progress > 0f);
+
+        Assert.Equal(["loaded", "started"], events);
+        Assert.Equal(VideoPlayerState.Playing, player.State);
+    }
+
+    [Fact]
+    public async Task WithoutAutoplayOrPlayALoadedVideoWaitsReadyWithoutAPicture()
+    {
+        var player = CreateSignedIn();
+        var events = Record(player);
+        player.LoadVideo(PlayableVideoId);
+
+        await TickUntil(player, () => events.Count > 0);
+        await TickFor(player, TimeSpan.FromSeconds(1));
+
+        Assert.Equal(["loaded"], events);
+        Assert.Equal((VideoPlayerState.Ready, 0f, 0L), (player.State, player.Progress, player.Frame.Version));
+        player.Play();
+        await TickUntil(player, () => events.Count > 1);
+        Assert.Equal(["loaded", "started"], events);
+    }
+
+    [Fact]
+    public async Task PlaysToTheGenuineEndOnceAndPlayAfterTheEndStartsAgain()
+    {
+        var player = await StartedAsync();
+        var events = Record(player);
+
+        player.Seek(0.95f);
+        Assert.Equal(0.95f, player.Progress, 0.001f);
+        await TickUntil(player, () => events.Count > 0);
+        await TickFor(player, TimeSpan.FromSeconds(0.5));
+
+        Assert.Equal(["ended"], events);
+        Assert.Equal(1f, player.Progress);
+        Assert.Equal(VideoPlayerState.Ended, player.State);
+
+        // Play after the end starts the video again; it has started already, so no second started event.
+        player.Play();
+        await TickUntil(player, () => player.Progress is > 0f and < 0.1f);
+        Assert.Equal(VideoPlayerState.Playing, player.State);
+        Assert.Equal(["ended"], events);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    public async Task ASeekToOrPastTheEndEndsTheVideo(float fraction)
+    {
+        var player = await StartedAsync();
+        var events = Record(player);
+
+        player.Seek(fraction);
+        await TickUntil(player, () => events.Count > 0);
+
+        Assert.Equal(["ended"], events);
+        Assert.Equal((VideoPlayerState.Ended, 1f), (player.State, player.Progress));
+    }
+
+    [Fact]
+    public async Task ARefusedStreamLinkIsTheOnlyEventAndLeavesThePlayerFailed()
+    {
+        var player = CreateRefused();
+        var events = Record(player);
+        VideoLoadError? error = null;
+        player.onLoadError += failure => error = failure;
+        player.Autoplay = true;
+        player.LoadVideo(PlayableVideoId);
+
+        await TickUntil(player, () => error is not null);
+        player.Play();
+        player.Seek(0.5f);
+        await TickFor(player, TimeSpan.FromSeconds(1));
+
+        Assert.Equal(["error"], events);
+        Assert.Equal(VideoLoadErrorKind.StreamLink, error!.Kind);
+        Assert.Contains("401", error.Message);
+        Assert.Equal((VideoPlayerState.Failed, 0f, null), (player.State, player.Progress, player.Details));
+    }
+
+    [Fact]
+    public async Task AStreamThatBreaksMidwayIsOneLoadErrorThatKeepsTheProgressWhereItStopped()
+    {
+        var player = CreateBreaking();
+        var started = false;
+        player.onVideoStarted += () => started = true;
+        player.Autoplay = true;
+        player.LoadVideo(PlayableVideoId);
+        await TickUntil(player, () => started);
+        var events = Record(player);
+        var errors = new List<VideoLoadError>();
+        player.onLoadError += errors.Add;
+
+        player.Seek(0.4f);
+        var reached = player.Progress;
+        await TickUntil(player, () =>
+        {
+            if (errors.Count == 0)
+            {
+                reached = player.Progress;
+            }
+
+            return errors.Count > 0;
+        });
+        var stoppedAt = player.Progress;
+        await TickFor(player, TimeSpan.FromSeconds(1));
+
+        Assert.Equal(VideoLoadErrorKind.Stream, Assert.Single(errors).Kind);
+        Assert.Equal(["error"], events);
+        Assert.Equal((VideoPlayerState.Failed, stoppedAt), (player.State, player.Progress));
+        Assert.InRange(stoppedAt, reached, reached + 0.01f);
+        Assert.InRange(stoppedAt, 0.4f, 0.9f);
     }
 
     [Fact]

@@ -70,27 +70,6 @@ public sealed class VlcVideoPlayerTests : VideoPlayerContractTests, IClassFixtur
     }
 
     [Fact]
-    public async Task ReachesProgressOneAtTheGenuineEnd()
-    {
-        var player = await StartedAsync();
-        var events = Record(player);
-
-        player.Seek(0.95f);
-        Assert.Equal(0.95f, player.Progress, 0.001f);
-        await TickUntil(player, () => events.Count > 0);
-
-        Assert.Equal(["ended"], events);
-        Assert.Equal(1f, player.Progress);
-        Assert.Equal(VideoPlayerState.Ended, player.State);
-
-        // Play after the end starts the video again; it has started already, so no second started event.
-        player.Play();
-        await TickUntil(player, () => player.Progress is > 0f and < 0.1f);
-        Assert.Equal(VideoPlayerState.Playing, player.State);
-        Assert.Equal(["ended"], events);
-    }
-
-    [Fact]
     public async Task PlaysAndSeeksFromASourceWithoutRanges()
     {
         server.AddStream("whole", vlc.Clip, StreamFault.IgnoreRanges);
@@ -144,18 +123,15 @@ public sealed class VlcVideoPlayerTests : VideoPlayerContractTests, IClassFixtur
     }
 
     [Fact]
-    public async Task ARefusedTokenIsALoadErrorOfTheStreamLink()
+    public async Task ARefusedTokenOpensNoStream()
     {
-        var player = Create();
-        var errors = new List<VideoLoadError>();
-        player.onLoadError += errors.Add;
-        player.SignIn("not-the-token");
-        player.LoadVideo(101);
+        var player = CreateRefused();
+        var failed = false;
+        player.onLoadError += _ => failed = true;
+        player.LoadVideo(PlayableVideoId);
 
-        await TickUntil(player, () => errors.Count > 0);
+        await TickUntil(player, () => failed);
 
-        Assert.Equal(VideoLoadErrorKind.StreamLink, Assert.Single(errors).Kind);
-        Assert.Contains("401", errors[0].Message);
         Assert.Equal(0, server.CountRequests("/streams/"));
     }
 
@@ -234,6 +210,20 @@ public sealed class VlcVideoPlayerTests : VideoPlayerContractTests, IClassFixtur
         var player = Create();
         player.SignIn(Token);
         return player;
+    }
+
+    protected override IVideoPlayer CreateRefused()
+    {
+        var player = Create();
+        player.SignIn("not-the-token");
+        return player;
+    }
+
+    protected override IVideoPlayer CreateBreaking()
+    {
+        server.AddStream("cut", vlc.Clip, StreamFault.CutShort, dropAfter: vlc.Clip.Length / 2);
+        server.AddVideo(PlayableVideoId, ("360p", "cut"));
+        return CreateSignedIn();
     }
 
     private VlcVideoPlayer Create(VideoPlayerOptions? options = null)
