@@ -211,6 +211,9 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
                 stoppedInput?.Dispose();
                 pictures.Release();
                 Frame.Release();
+                // The collector keeps what a video's screens and streams used committed for later; a closed class is
+                // the moment to give it back (a few milliseconds for this app's heap), as the C library's heap is.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 NativeHeap.Trim();
                 GC.KeepAlive(this);
             },
