@@ -1,6 +1,6 @@
 using Lumenvale.ContentService;
+using Lumenvale.Desktop.Settings;
 using Lumenvale.Scenes;
-using Platform.Services.Analytics;
 using Platform.Services.Device;
 
 namespace Lumenvale.Desktop;
@@ -22,10 +22,6 @@ internal static class EmbeddedContentService
     public static Task<ContentServiceHost> StartInBackground(ContentServiceOptions options) =>
         Task.Run(() => ContentServiceHost.StartAsync(options));
 
-    public static bool IsAsked(AppSettings app, AnalyticsOptions analytics) =>
-        IsEmbedded(app.Api.CurriculumAddress) || IsEmbedded(app.Api.VideoAddress) || IsEmbedded(app.Time.WorldClockUrl) || IsEmbedded(analytics.CollectorAddress)
-        || IsEmbedded(app.Links.PrivacyAddress) || IsEmbedded(app.Links.FeedbackAddress);
-
     /// <summary>
     /// The feedback mail address for the embedded legal page's contact section, when feedback goes by mail (one the
     /// device would refuse is left to the settings' own check, which says so).
@@ -33,48 +29,55 @@ internal static class EmbeddedContentService
     public static string? FeedbackMail(AppSettings app) =>
         AddressPolicy.IsAllowed(app.Links.FeedbackAddress, out var address) && address!.Scheme == AddressPolicy.MailScheme ? app.Links.FeedbackAddress : null;
 
-    /// <summary>The address a setting names: the running service's for "embedded", none when it is empty.</summary>
-    public static Uri? Resolve(string? address, ContentServiceHost? service) =>
-        IsEmbedded(address) ? service?.BaseAddress
-        : string.IsNullOrWhiteSpace(address) ? null
-        : new Uri(address, UriKind.Absolute);
-
-    /// <summary>Puts the running service's addresses, and the tokens of the APIs it stands in for, where the settings say "embedded".</summary>
-    public static void HandOver(ContentServiceHost service, AppSettings app, AnalyticsOptions analytics)
+    /// <summary>Puts the service's addresses, and the tokens of the APIs it stands in for, where the settings said "embedded".</summary>
+    public static void HandOver(EmbeddedEndpoints service, AppOptions app)
     {
         ArgumentNullException.ThrowIfNull(service);
+        ArgumentNullException.ThrowIfNull(app);
+        var use = app.Embedded;
+        var settings = app.Settings;
         var address = service.BaseAddress.AbsoluteUri;
-        if (IsEmbedded(app.Api.CurriculumAddress))
+        if (use.Curriculum)
         {
-            app.Api.CurriculumAddress = address;
-            app.Api.ApiToken = service.ApiToken;
+            settings.Api.CurriculumAddress = address;
+            settings.Api.ApiToken = service.ApiToken;
         }
 
-        if (IsEmbedded(app.Api.VideoAddress))
+        if (use.Video)
         {
-            app.Api.VideoAddress = address;
-            app.Api.VideoToken = service.VideoToken;
+            settings.Api.VideoAddress = address;
+            settings.Api.VideoToken = service.VideoToken;
         }
 
-        if (IsEmbedded(app.Time.WorldClockUrl))
+        if (use.WorldClock)
         {
-            app.Time.WorldClockUrl = service.WorldClockAddress.AbsoluteUri;
+            settings.Time.WorldClockUrl = service.WorldClockAddress.AbsoluteUri;
         }
 
-        if (IsEmbedded(analytics.CollectorAddress))
+        if (use.Collector)
         {
-            analytics.CollectorAddress = address;
+            app.Analytics.CollectorAddress = address;
         }
 
-        if (IsEmbedded(app.Links.PrivacyAddress))
+        if (use.Privacy)
         {
-            app.Links.PrivacyAddress = new Uri(service.BaseAddress, ContentServiceHost.LegalTermsPath).AbsoluteUri;
+            settings.Links.PrivacyAddress = new Uri(service.BaseAddress, ContentServiceHost.LegalTermsPath).AbsoluteUri;
         }
 
         // The legal page says how to reach the people behind the app.
-        if (IsEmbedded(app.Links.FeedbackAddress))
+        if (use.Feedback)
         {
-            app.Links.FeedbackAddress = new Uri(service.BaseAddress, ContentServiceHost.LegalTermsPath + ContentServiceHost.ContactFragment).AbsoluteUri;
+            settings.Links.FeedbackAddress = new Uri(service.BaseAddress, ContentServiceHost.LegalTermsPath + ContentServiceHost.ContactFragment).AbsoluteUri;
+        }
+
+        if (use.RemoteConfig)
+        {
+            app.RemoteConfig.Address = address;
+        }
+
+        if (use.Messaging)
+        {
+            app.Messaging.Address = address;
         }
     }
 

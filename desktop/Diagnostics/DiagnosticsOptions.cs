@@ -7,12 +7,12 @@ namespace Lumenvale.Desktop.Diagnostics;
 /// </summary>
 internal sealed record DiagnosticsOptions
 {
-    public string? ScreenshotFolder { get; init; }
+    public string? ScreenshotFolder { get; set; }
 
-    public int Frames { get; init; } = 600;
+    public int Frames { get; set; } = 600;
 
-    public bool AutoScroll { get; init; }
+    public bool AutoScroll { get; set; }
 
     /// <summary>Whether the app prints a line, with a screenshot when a folder is set, each time its screen settles.</summary>
-    public bool ReportScreens { get; init; }
+    public bool ReportScreens { get; set; }
 }

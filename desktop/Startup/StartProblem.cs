@@ -15,7 +15,7 @@ internal sealed record StartProblem(string Title, string Problem, string Advice)
         problem,
         "Remove this file or give it back to your user, or choose another folder with LUMENVALE_DATA_DIR, then start Lumenvale again.");
 
-    /// <summary>A setting cannot work: the exit code is <see cref="SettingsStartup.UnusableSettingExitCode"/>.</summary>
+    /// <summary>A setting cannot work: the exit code is <see cref="LaunchPlan.UnusableSettingExitCode"/>.</summary>
     public static StartProblem Setting(string problem) => new(
         "Lumenvale cannot start",
         problem,
