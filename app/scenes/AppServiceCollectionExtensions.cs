@@ -14,6 +14,7 @@ using NorvikFramework.Localization;
 using NorvikFramework.Notifications;
 using NorvikFramework.Splash;
 using NorvikFramework.Time;
+using NorvikFramework.Utilities.Application.Android;
 using NorvikFramework.Warnings;
 using Platform.Services.Device;
 using Platform.Services.Localization;
@@ -41,10 +42,12 @@ public static class AppServiceCollectionExtensions
     /// beside it (<see cref="AppDataFolder"/>), the downloads' <see cref="Platform.Services.Offline.RangeDownloader"/> and the
     /// video service's stream links (<see cref="Platform.Services.Video.IVideoStreamResolver"/>), the analytics
     /// services, the local notifications, remote config and messaging, the device, the sound output
-    /// (<see cref="Platform.Services.Audio.IAudioDevice"/>) and the video players
-    /// (<see cref="Platform.Services.Video.IVideoPlayerFactory"/>). A world clock, a wall clock (<see cref="TimeProvider"/>,
-    /// for the rating dialog), a <see cref="Random"/> (the parental gate's challenges) or a player template registered
-    /// before this call is kept; otherwise the world clock is the web one of <see cref="TimeSettings.WorldClockUrl"/>, the
+    /// (<see cref="Platform.Services.Audio.IAudioDevice"/>), the video players
+    /// (<see cref="Platform.Services.Video.IVideoPlayerFactory"/>) and the Java bridge
+    /// (<see cref="Platform.Services.Android.IJavaBridge"/>). System bars (<see cref="AndroidSystemBars"/>), a world clock,
+    /// a wall clock (<see cref="TimeProvider"/>, for the rating dialog), a <see cref="Random"/> (the parental gate's
+    /// challenges) or a player template registered before this call is kept; otherwise the bars are the host's own over
+    /// its bridge, the world clock is the web one of <see cref="TimeSettings.WorldClockUrl"/>, the
     /// wall clock the system's, the random numbers <see cref="Random.Shared"/>'s and the player screen is
     /// <see cref="PlayerScreenTemplate"/>'s.
     /// </para>
@@ -79,6 +82,7 @@ public static class AppServiceCollectionExtensions
         services.TryAddSingleton(Random.Shared);
 
         services.AddSingleton<DataManager>();
+        services.TryAddSingleton<AndroidSystemBars>();
         services.AddSingleton(new AppSounds(contentFolder));
         services.AddSceneService<AudioManager>();
         services.AddSingleton(WarningTemplate.Create());

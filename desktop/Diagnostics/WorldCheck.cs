@@ -55,7 +55,7 @@ internal sealed class WorldCheck : Component
         status = SceneObject.Find("Bar/Status")!.GetComponent<TextLabel>()!;
         notice = SceneObject.Find("ShareArea/Notice")!;
         notice.Find("Text")!.GetComponent<TextLabel>()!.Text = "Copiado al portapapeles";
-        SceneObject.Find("ShareArea/Copy")!.GetComponent<Button>()!.onClick += () => SharingExtension.ShareMessage(WorldScene.CopiedText);
+        SceneObject.Find("ShareArea/Copy")!.GetComponent<Button>()!.onClick += () => sharing.ShareMessage(WorldScene.CopiedText);
         touch.onMouseDown += Pressed;
         sharing.onCopiedToClipboard += Copied;
         sharing.onPictureSaved += Shared;

@@ -5,13 +5,13 @@ using Lumenvale.Scenes;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using NorvikFramework;
+using NorvikFramework.Utilities.Application.Android;
 using NorvikFramework.Warnings;
 using Platform.Engine.Hosting;
 using Platform.Engine.Scenes;
 using Platform.Engine.Text;
 using Platform.Engine.UI;
 using Platform.Engine.Window;
-using Platform.Services.Android;
 using Platform.Services.Sharing;
 using Platform.Services.Video;
 using Tmds.DBus.Protocol;
@@ -129,11 +129,7 @@ internal static class DesktopRun
             _ = Task.Run(provider.GetRequiredService<VlcRuntime>);
         }
 
-        ProcessState.Install(
-            session.LoggerFactory,
-            session.Store,
-            new RecordingJavaBridge(provider.GetRequiredService<MainThreadQueue>(), provider.GetRequiredService<ILogger<RecordingJavaBridge>>()),
-            provider.GetRequiredService<ISharing>());
+        ProcessState.Install(session.LoggerFactory, session.Store, provider.GetRequiredService<AndroidSystemBars>(), provider.GetRequiredService<ISharing>());
         if (isApp)
         {
             var warnings = provider.GetRequiredService<WarningsManager>();

@@ -5,6 +5,7 @@ using Lumenvale.Offline;
 using Lumenvale.Scenes;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using NorvikFramework.Utilities.Application.Android;
 using NorvikFramework.Utilities.Touch;
 using Platform.Engine.Hosting;
 using Platform.Engine.Input;
@@ -13,6 +14,7 @@ using Platform.Engine.Scenes;
 using Platform.Engine.UI;
 using Platform.Engine.Window;
 using Platform.Services.Analytics;
+using Platform.Services.Android;
 using Platform.Services.Audio;
 using Platform.Services.Device;
 using Platform.Services.Messaging;
@@ -59,7 +61,7 @@ internal static class DesktopServiceCollectionExtensions
 
     /// <summary>
     /// Registers the desktop around what the run has opened (<see cref="AddOpened"/>): the painter, the device,
-    /// sharing and sound, then the app's services with its settings (the services' clients and the video players) or
+    /// sharing, the system bars over the recording Java bridge and sound, then the app's services with its settings (the services' clients and the video players) or
     /// the diagnostic scenes, then the engine.
     /// </summary>
     internal static IServiceCollection AddDesktop(this IServiceCollection services, LaunchPlan plan, AppIdentity identity, string dataFolder)
@@ -87,6 +89,9 @@ internal static class DesktopServiceCollectionExtensions
             provider.GetRequiredService<ILogger<DesktopSharing>>(),
             NoneIfEmpty(desktop.Sharing.Opener)));
         services.AddSingleton<ISharing>(provider => provider.GetRequiredService<DesktopSharing>());
+        services.AddSingleton<IJavaBridge>(provider =>
+            new RecordingJavaBridge(provider.GetRequiredService<MainThreadQueue>(), provider.GetRequiredService<ILogger<RecordingJavaBridge>>()));
+        services.AddSingleton<AndroidSystemBars>();
         services.AddSceneService<TouchManager>();
         services.AddSingleton<IAudioDevice>(provider => RaylibAudioDevice.Open(provider.GetRequiredService<ILogger<RaylibAudioDevice>>()));
         if (plan.App is { } app)

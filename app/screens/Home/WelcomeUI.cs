@@ -24,6 +24,9 @@ public sealed class WelcomeUI : Component
     [Inject]
     private readonly IPreferenceStore preferences = null!;
 
+    [Inject]
+    private readonly AndroidSystemBars systemBars = null!;
+
     public Button? CloseButton { get; set; }
 
     /// <summary>Where the welcome picture goes, and what makes it (drawing it takes long enough to be left out when not shown).</summary>
@@ -37,8 +40,8 @@ public sealed class WelcomeUI : Component
     protected override void Start()
     {
         // The state of every ordinary screen of the app.
-        ApplicationAndroid.SetStatusBarState(BarState.TranslucentOverContent);
-        ApplicationAndroid.ApplyUI();
+        systemBars.SetStatusBarState(BarState.TranslucentOverContent);
+        systemBars.ApplyUI();
         if (preferences.GetInt(WelcomeKey, 0) == IsHidden)
         {
             Close();

@@ -63,6 +63,9 @@ public sealed class VideoController : Component, IVideoPlayerScreen
     private readonly ApplicationEvents application = null!;
 
     [Inject]
+    private readonly AndroidSystemBars systemBars = null!;
+
+    [Inject]
     private readonly ILogger<VideoController> logger = null!;
 
     private Video? video;
@@ -318,8 +321,8 @@ public sealed class VideoController : Component, IVideoPlayerScreen
 
         playbackBegan = true;
         deviceRestored = false;
-        ApplicationAndroid.SetStatusBarState(BarState.Hidden);
-        ApplicationAndroid.ApplyUI();
+        systemBars.SetStatusBarState(BarState.Hidden);
+        systemBars.ApplyUI();
         IsStarted = true;
         lastCheckpointAt = Clock.RealTime;
         StartRoutine(ChangeOrientation());
@@ -436,8 +439,8 @@ public sealed class VideoController : Component, IVideoPlayerScreen
     private void RestoreDevice()
     {
         deviceRestored = true;
-        ApplicationAndroid.SetStatusBarState(BarState.TranslucentOverContent);
-        ApplicationAndroid.ApplyUI();
+        systemBars.SetStatusBarState(BarState.TranslucentOverContent);
+        systemBars.ApplyUI();
         device.SleepTimeout = SleepTimeout.SystemSetting;
         device.Orientation = ScreenOrientation.Portrait;
     }

@@ -2,11 +2,12 @@ using System.Collections;
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 using NorvikFramework.Utilities.Extensions;
-using Platform.Engine.Diagnostics;
 using Platform.Engine.Imaging;
+using Platform.Engine.Injection;
 using Platform.Engine.Routines;
 using Platform.Engine.Scenes;
 using Platform.Engine.UI;
+using Platform.Services.Sharing;
 
 namespace NorvikFramework.Utilities.Share;
 
@@ -17,6 +18,12 @@ namespace NorvikFramework.Utilities.Share;
 /// </summary>
 public sealed class ShareButton : Component
 {
+    [Inject]
+    private readonly ISharing sharing = null!;
+
+    [Inject]
+    private readonly ILogger<ShareButton> logger = null!;
+
     private readonly List<Vector3> temporalScale = [];
 
     /// <summary>The area to capture.</summary>
@@ -44,7 +51,7 @@ public sealed class ShareButton : Component
         var area = ShareArea ?? throw new InvalidOperationException($"{this} has no area to share.");
         IsCapturing = true;
         HideObjects();
-        area.TakeScreenshotFromRectangle(this, RenderMode, TextureObtained);
+        area.TakeScreenshotFromRectangle(this, RenderMode, TextureObtained, sharing);
         StartRoutine(RestoreIfCaptureFailed());
     }
 
@@ -53,7 +60,7 @@ public sealed class ShareButton : Component
         IsCapturing = false;
         try
         {
-            SharingExtension.ShareTexture(texture, SharingExtension.EmptyString);
+            sharing.ShareTexture(texture, SharingExtension.EmptyString);
         }
         finally
         {
@@ -90,7 +97,7 @@ public sealed class ShareButton : Component
         {
             IsCapturing = false;
             ShowObjects();
-            Logs.For(nameof(ShareButton)).LogWarning("{Button} could not capture its area; the hidden elements are shown again", this);
+            logger.LogWarning("{Button} could not capture its area; the hidden elements are shown again", this);
         }
     }
 }

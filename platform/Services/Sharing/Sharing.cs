@@ -1,6 +1,6 @@
 namespace Platform.Services.Sharing;
 
-/// <summary>The application's share facility, set once by the composition root (tests set their own).</summary>
+/// <summary>The process's share facility behind the static helpers, set once by the composition root; components inject their host's.</summary>
 public static class Sharing
 {
     private static ISharing? current;

@@ -1,6 +1,6 @@
 namespace Platform.Services.Storage;
 
-/// <summary>The application's preference store, set once by the composition root (tests set their own).</summary>
+/// <summary>The process's preference store behind the static helpers, set once by the composition root; components inject their host's store.</summary>
 public static class Preferences
 {
     private static IPreferenceStore? current;
@@ -10,6 +10,4 @@ public static class Preferences
         get => current ?? throw new InvalidOperationException("No preference store has been set for this application.");
         set => current = value ?? throw new ArgumentNullException(nameof(value));
     }
-
-    public static bool IsSet => current is not null;
 }

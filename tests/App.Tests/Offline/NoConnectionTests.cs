@@ -6,7 +6,6 @@ using Platform.Services.Video;
 namespace App.Tests.Offline;
 
 /// <summary>A video that cannot be streamed because the service is out of reach says so until the child goes back.</summary>
-[Collection(SystemBarsCollection.Name)]
 public sealed class NoConnectionTests
 {
     [Fact]

@@ -10,7 +10,6 @@ namespace App.Tests.Playback;
 /// that ends without closing the video (a crash, a killed process) leaves it for the next start, which puts it
 /// into the record without the watched mark. A close stores the viewing as before and leaves no checkpoint.
 /// </summary>
-[Collection(SystemBarsCollection.Name)]
 public sealed class CheckpointTests
 {
     [Fact]

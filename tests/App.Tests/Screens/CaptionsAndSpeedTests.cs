@@ -13,7 +13,6 @@ using Platform.Services.Video;
 
 namespace App.Tests.Screens;
 
-[Collection(SystemBarsCollection.Name)]
 public sealed class CaptionsAndSpeedTests : IDisposable
 {
     private const string Spanish = "WEBVTT\n\n1\n00:00:01.000 --> 00:00:02.500\nuno\n\n2\n00:00:04.000 --> 00:00:05.000 line:90%\n<i>dos</i>\n\n3\n00:00:20.000 --> 00:00:21.000\ntres\n";

@@ -10,7 +10,6 @@ using Platform.Services.Rating;
 namespace App.Tests.Screens;
 
 /// <summary>The whole app walked with the keyboard only, against the content service on loopback.</summary>
-[Collection(SystemBarsCollection.Name)]
 public sealed class KeyboardWalkTests : IAsyncLifetime
 {
     private ApiHost host = null!;

@@ -27,7 +27,7 @@ public sealed class LaunchTests
             Assert.NotNull(WelcomePicture(first).Sprite);
             Assert.False(first.IsShown(HomeScreen.Name));
             Assert.False(store.HasKey(WelcomeUI.WelcomeKey));
-            Assert.Equal(BarState.TranslucentOverContent, ApplicationAndroid.StatusBarState);
+            Assert.Equal(BarState.TranslucentOverContent, first.SystemBars.StatusBarState);
 
             first.Host.Tap(WelcomePanel.CloseName);
 

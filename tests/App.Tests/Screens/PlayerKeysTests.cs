@@ -5,7 +5,6 @@ using Platform.Engine.Scenes;
 
 namespace App.Tests.Screens;
 
-[Collection(SystemBarsCollection.Name)]
 public sealed class PlayerKeysTests
 {
     private const float Tolerance = 0.002f;

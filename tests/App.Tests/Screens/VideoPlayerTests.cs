@@ -11,7 +11,6 @@ using Platform.Services.Video;
 
 namespace App.Tests.Screens;
 
-[Collection(SystemBarsCollection.Name)]
 public sealed class VideoPlayerTests
 {
     private const float Tolerance = 0.004f;
@@ -69,7 +68,7 @@ public sealed class VideoPlayerTests
 
         player.RunUntilStarted();
         var startedAt = player.Now;
-        Assert.Equal(BarState.Hidden, ApplicationAndroid.StatusBarState);
+        Assert.Equal(BarState.Hidden, player.App.SystemBars.StatusBarState);
         Assert.Equal((0x4000500, 0x1006), (player.LastSent("setFlags"), player.LastSent("setSystemUiVisibility")));
         Assert.Equal(SleepTimeout.NeverSleep, device.SleepTimeout);
 
@@ -113,7 +112,7 @@ public sealed class VideoPlayerTests
         Assert.True(player.ClassList.ActiveSelf);
         Assert.True(player.Player.IsDisposed);
         Assert.Equal((ScreenOrientation.Portrait, SleepTimeout.SystemSetting), (device.Orientation, device.SleepTimeout));
-        Assert.Equal(BarState.TranslucentOverContent, ApplicationAndroid.StatusBarState);
+        Assert.Equal(BarState.TranslucentOverContent, player.App.SystemBars.StatusBarState);
         Assert.Equal((0x4000900, 0x1406), (player.LastSent("setFlags"), player.LastSent("setSystemUiVisibility")));
     }
 

@@ -7,7 +7,7 @@ using Lumenvale.UI;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Time.Testing;
-using NorvikFramework;
+using NorvikFramework.Utilities.Application.Android;
 using NorvikFramework.Utilities.PrivacyPolicy;
 using NorvikFramework.Localization;
 using NorvikFramework.Time;
@@ -104,13 +104,13 @@ internal sealed class AppHost : IDisposable
             services.AddSingleton<ILocalNotifications>(LocalNotifications);
             services.AddSingleton<IRemoteConfig>(RemoteConfig);
             services.AddSingleton<IMessagingClient>(Messaging);
+            services.AddSingleton<IJavaBridge>(Bridge);
+            services.AddSingleton<ISharing>(Sharing);
             services.AddSingleton<IVideoPlayerFactory>(provider => new FakeVideoPlayerFactory(() => provider.GetRequiredService<ITimeSource>().Elapsed));
             services.AddLumenvale(appSettings, ContentFolder);
             configure?.Invoke(services);
         });
         Host.Device.InterfaceLanguage = CultureInfo.GetCultureInfo(deviceCulture);
-        // Static helpers log nowhere: hosts of parallel tests would otherwise log into each other's captures.
-        ProcessState.Install(NullLoggerFactory.Instance, Store, Bridge, Sharing);
         Host.LoadScene(scene);
     }
 
@@ -130,6 +130,9 @@ internal sealed class AppHost : IDisposable
 
     /// <summary>What was shared.</summary>
     public FakeSharing Sharing { get; } = new();
+
+    /// <summary>This host's system bars, which send through <see cref="Bridge"/>.</summary>
+    public AndroidSystemBars SystemBars => Host.Services.GetRequiredService<AndroidSystemBars>();
 
     /// <summary>The wall clock of the rating dialog.</summary>
     public FakeTimeProvider WallClock { get; } = new(new DateTimeOffset(2020, 4, 21, 6, 0, 0, TimeSpan.Zero));

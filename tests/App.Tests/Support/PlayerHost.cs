@@ -5,7 +5,6 @@ using Lumenvale.UI;
 using Microsoft.Extensions.DependencyInjection;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using NorvikFramework.Utilities.Application.Android;
 using Platform.Services.Analytics;
 using Platform.Services.Android;
 using Platform.Engine.Hosting;
@@ -58,9 +57,6 @@ internal sealed class PlayerHost : IDisposable
         {
             App.Host.Step(2);
         }
-
-        ApplicationAndroid.SetStatusBarState(BarState.TranslucentOverContent);
-        ApplicationAndroid.ApplyUI();
 
         // As after a grade and a week were chosen: the class list shows, the home screen does not.
         App.Lumenvale.SetGrade(Grade);

@@ -18,7 +18,7 @@ public sealed class AndroidSystemBarsTests
     public AndroidSystemBarsTests()
     {
         bridge = new RecordingJavaBridge(posted.Add);
-        bars = new AndroidSystemBars(() => bridge);
+        bars = new AndroidSystemBars(bridge);
     }
 
     // Colours at their default throughout.
@@ -129,7 +129,7 @@ public sealed class AndroidSystemBarsTests
     {
         using var host = new HeadlessHost(services => services.AddSingleton<RecordingJavaBridge>());
         var desktop = host.Services.GetRequiredService<RecordingJavaBridge>();
-        var desktopBars = new AndroidSystemBars(() => desktop);
+        var desktopBars = new AndroidSystemBars(desktop);
 
         desktopBars.SetStatusBarState(BarState.TranslucentOverContent);
         desktopBars.ApplyUI();

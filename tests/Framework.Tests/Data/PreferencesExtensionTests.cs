@@ -1,4 +1,5 @@
 using System.Numerics;
+using Framework.Tests.Support;
 using Lumenvale.TestSupport;
 using Platform.Engine.Diagnostics;
 using Platform.Services.Storage;
@@ -6,7 +7,7 @@ using Color = Platform.Engine.Mathematics.Color;
 
 namespace Framework.Tests.Data;
 
-[Collection(ApplicationStoreCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class PreferencesExtensionTests : IDisposable
 {
     private readonly InMemoryPreferenceStore store = new();

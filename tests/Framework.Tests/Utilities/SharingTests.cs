@@ -1,4 +1,5 @@
 using System.Numerics;
+using Microsoft.Extensions.DependencyInjection;
 using NorvikFramework.Utilities.Extensions;
 using NorvikFramework.Utilities.Share;
 using Platform.Engine.Hosting;
@@ -21,8 +22,7 @@ public sealed class SharingTests : IDisposable
 
     public SharingTests()
     {
-        Sharing.Current = sharing;
-        host = new HeadlessHost(services => services.AddScene("share", scene =>
+        host = new HeadlessHost(services => services.AddSingleton<ISharing>(sharing).AddScene("share", scene =>
         {
             canvas = new SceneObject("Canvas");
             canvas.AddComponent<Canvas>();
@@ -44,7 +44,7 @@ public sealed class SharingTests : IDisposable
         area.Rectangle().Stretch();
         RgbaImage? picture = null;
 
-        area.Rectangle().TakeScreenshotFromRectangle(area.GetRequiredComponent<UIRectangle>(), CanvasRenderMode.ScreenSpaceOverlay, taken => picture = taken);
+        area.Rectangle().TakeScreenshotFromRectangle(area.GetRequiredComponent<UIRectangle>(), CanvasRenderMode.ScreenSpaceOverlay, taken => picture = taken, sharing);
         Assert.Empty(sharing.Captures); // nothing before the frame is drawn
         host.Step();
 
@@ -62,7 +62,7 @@ public sealed class SharingTests : IDisposable
         var area = UIFactory.Rectangle("Area").In(canvas);
         area.Rectangle().Place(Vector2.Zero, new Vector2(10.7f, 20.3f), new Vector2(99.5f, 50.4f));
 
-        area.Rectangle().TakeScreenshotFromRectangle(area.GetRequiredComponent<UIRectangle>(), renderMode, callback: null);
+        area.Rectangle().TakeScreenshotFromRectangle(area.GetRequiredComponent<UIRectangle>(), renderMode, callback: null, sharing);
         host.Step();
 
         var captured = sharing.Captures.Single();
@@ -133,9 +133,9 @@ public sealed class SharingTests : IDisposable
         // A 4×2 picture whose red channel counts the pixels; the sprite covers x 1.6 to 3.6 of the second row.
         var image = new RgbaImage(4, 2, [.. Enumerable.Range(0, 8).SelectMany(i => new byte[] { (byte)i, 0, 0, 255 })]);
 
-        SharingExtension.ShareSprite(new Sprite(image, new Rect(1.6f, 1f, 2f, 1f)), "Mira");
-        SharingExtension.ShareMessage("Hola");
-        SharingExtension.ShareURL("https://example.org/");
+        sharing.ShareSprite(new Sprite(image, new Rect(1.6f, 1f, 2f, 1f)), "Mira");
+        sharing.ShareMessage("Hola");
+        sharing.ShareURL("https://example.org/");
 
         var shared = Assert.Single(sharing.Pictures);
         Assert.Equal((2, 1, "Mira", "Share"), (shared.Picture.Width, shared.Picture.Height, shared.Message, shared.FileName));
@@ -154,7 +154,7 @@ public sealed class SharingTests : IDisposable
         host.Scenes.Current!.Add(cameraObject);
         host.Step();
 
-        SharingExtension.ShareRenderTexture(camera.TargetTexture, "Mira");
+        sharing.ShareRenderTexture(camera.TargetTexture, "Mira");
 
         var shared = Assert.Single(sharing.Pictures);
         Assert.Equal((40, 20, "Mira"), (shared.Picture.Width, shared.Picture.Height, shared.Message));

@@ -12,11 +12,11 @@ public static class AndroidJNI
 
     private static IJavaBridge? bridge;
 
-    /// <summary>The Java bridge, set once by the composition root.</summary>
+    /// <summary>The process's Java bridge, installed once by the composition root with the process's system bars.</summary>
     public static IJavaBridge Bridge
     {
         get => bridge ?? throw new InvalidOperationException("No Java bridge has been set for this application.");
-        set => bridge = value ?? throw new ArgumentNullException(nameof(value));
+        internal set => bridge = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static IJavaObject CurrentActivity => CurrentActivityOf(Bridge);

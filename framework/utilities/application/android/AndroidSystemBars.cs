@@ -4,9 +4,15 @@ using static NorvikFramework.Utilities.Application.Android.ApplicationAndroid;
 
 namespace NorvikFramework.Utilities.Application.Android;
 
-/// <summary>The state and the flag computation behind <see cref="ApplicationAndroid"/>, which holds the one instance of the process.</summary>
-internal sealed class AndroidSystemBars(Func<IJavaBridge> bridge)
+/// <summary>
+/// The wanted look of Android's status and navigation bars: setters only store; <see cref="ApplyUI"/> turns the
+/// states into window flags and system-UI visibility bits and hands them, with the colours, to Android's UI thread
+/// through the Java bridge. One instance per host, held by its container; <see cref="ApplicationAndroid"/> reaches
+/// the one the process installed.
+/// </summary>
+public sealed class AndroidSystemBars(IJavaBridge bridge)
 {
+    private readonly IJavaBridge bridge = bridge ?? throw new ArgumentNullException(nameof(bridge));
     private uint statusBarColor = DefaultBackgroundColor;
     private uint navigationBarColor = DefaultBackgroundColor;
     private bool isStatusBarTranslucent;
@@ -20,7 +26,11 @@ internal sealed class AndroidSystemBars(Func<IJavaBridge> bridge)
 
     public BarState NavigationBarState { get; private set; } = BarState.Hidden;
 
+    /// <summary>Whether the bars are drawn dimmed; nothing in the app turns it on.</summary>
     public bool Dimmed { get; }
+
+    /// <summary>The bridge the bars are sent through, which the process's install step hands to <see cref="AndroidJNI"/> with them.</summary>
+    internal IJavaBridge Bridge => bridge;
 
     public void SetStatusBarState(BarState state) => StatusBarState = state;
 
@@ -30,6 +40,7 @@ internal sealed class AndroidSystemBars(Func<IJavaBridge> bridge)
 
     public void SetNavigationBarColor(Color color) => navigationBarColor = ColorToAndroidColor(color);
 
+    /// <summary>Sends the states (when they changed) and the colours (always) to Android's UI thread.</summary>
     public void ApplyUI()
     {
         ApplyUIStates();
@@ -69,24 +80,24 @@ internal sealed class AndroidSystemBars(Func<IJavaBridge> bridge)
         {
             case BarState.Visible:
                 visibility |= ViewSystemUIFlagLayoutStable;
-                bridge().FullScreen = false;
+                bridge.FullScreen = false;
                 isNavigationBarTranslucent = false;
                 break;
             case BarState.VisibleOverContent:
                 visibility |= ViewSystemUIFlagLayoutStable | ViewSystemUIFlagLayoutHideNavigation;
-                bridge().FullScreen = false;
+                bridge.FullScreen = false;
                 isNavigationBarTranslucent = false;
                 break;
             case BarState.TranslucentOverContent:
                 visibility |= ViewSystemUIFlagLayoutStable | ViewSystemUIFlagLayoutHideNavigation;
                 flags |= WindowFlagTranslucentNavigation;
-                bridge().FullScreen = false;
+                bridge.FullScreen = false;
                 isNavigationBarTranslucent = true;
                 break;
             case BarState.Hidden:
                 visibility |= ViewSystemUIFlagImmersiveSticky | ViewSystemUIFlagFullscreen | ViewSystemUIFlagHideNavigation;
                 flags |= isNavigationBarTranslucent ? WindowFlagTranslucentNavigation : 0;
-                bridge().FullScreen = true;
+                bridge.FullScreen = true;
                 break;
         }
 
@@ -114,13 +125,10 @@ internal sealed class AndroidSystemBars(Func<IJavaBridge> bridge)
         }
     }
 
-    private void RunOnAndroidUiThread(Action target)
-    {
-        var javaBridge = bridge();
-        AndroidJNI.CurrentActivityOf(javaBridge).Call(RunOnUIThread, javaBridge.CreateRunnable(target));
-    }
+    private void RunOnAndroidUiThread(Action target) =>
+        AndroidJNI.CurrentActivityOf(bridge).Call(RunOnUIThread, bridge.CreateRunnable(target));
 
-    private IJavaObject GetWindow() => AndroidJNI.CurrentActivityOf(bridge()).CallObject(GetAndroidWindow);
+    private IJavaObject GetWindow() => AndroidJNI.CurrentActivityOf(bridge).CallObject(GetAndroidWindow);
 
     private void SetFlagsInThread() => GetWindow().Call(SetAndroidFlags, flagsValue, -1);
 

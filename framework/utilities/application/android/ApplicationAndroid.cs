@@ -3,9 +3,9 @@ using Platform.Engine.Mathematics;
 namespace NorvikFramework.Utilities.Application.Android;
 
 /// <summary>
-/// The wanted look of Android's status and navigation bars for the whole process. Setters only store;
-/// <see cref="ApplyUI"/> turns the states into window flags and system-UI visibility bits and hands them,
-/// with the colours, to Android's UI thread.
+/// The system bars of the whole process, for callers outside the container: each operation goes to the
+/// <see cref="AndroidSystemBars"/> that <see cref="ProcessState.Install"/> installed. Components inject their host's
+/// instance instead, so hosts side by side keep their own bars.
 /// </summary>
 public static class ApplicationAndroid
 {
@@ -34,13 +34,19 @@ public static class ApplicationAndroid
     public const string SetAndroidStatusBarColor = "setStatusBarColor";
     public const string SetAndroidNavigationBarColor = "setNavigationBarColor";
 
-    private static readonly AndroidSystemBars Bars = new(() => AndroidJNI.Bridge);
+    private static AndroidSystemBars? bars;
+
+    /// <summary>The process's bars, installed once by the composition root.</summary>
+    public static AndroidSystemBars Bars
+    {
+        get => bars ?? throw new InvalidOperationException("No system bars have been installed for this application.");
+        internal set => bars = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public static BarState StatusBarState => Bars.StatusBarState;
 
     public static BarState NavigationBarState => Bars.NavigationBarState;
 
-    /// <summary>Whether the bars are drawn dimmed; nothing in the app turns it on.</summary>
     public static bool Dimmed => Bars.Dimmed;
 
     public static void SetStatusBarState(BarState state) => Bars.SetStatusBarState(state);
@@ -51,7 +57,7 @@ public static class ApplicationAndroid
 
     public static void SetNavigationBarColor(Color color) => Bars.SetNavigationBarColor(color);
 
-    /// <summary>Sends the states (when they changed) and the colours (always) to Android's UI thread.</summary>
+    /// <inheritdoc cref="AndroidSystemBars.ApplyUI"/>
     public static void ApplyUI() => Bars.ApplyUI();
 
     /// <summary>Android's ARGB form: alpha in the highest byte, then red, green and blue.</summary>
