@@ -1,8 +1,8 @@
 using System.Net;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
@@ -26,21 +26,18 @@ public sealed class ContentServiceHost : IAsyncDisposable, IDisposable
 
     private static readonly TimeSpan ShutdownTimeout = TimeSpan.FromSeconds(5);
 
-    private readonly WebApplication content;
-    private readonly WebApplication clock;
+    private readonly WebApplication server;
     private readonly FaultInjector faults;
     private int disposed;
 
-    private ContentServiceHost(
-        WebApplication content, WebApplication clock, FaultInjector faults, string apiToken, string videoToken)
+    private ContentServiceHost(WebApplication server, Listeners listeners, FaultInjector faults, string apiToken, string videoToken)
     {
-        this.content = content;
-        this.clock = clock;
+        this.server = server;
         this.faults = faults;
         ApiToken = apiToken;
         VideoToken = videoToken;
-        BaseAddress = BoundAddress(content);
-        WorldClockAddress = BoundAddress(clock);
+        BaseAddress = Address(listeners.Content!);
+        WorldClockAddress = Address(listeners.WorldClock!);
     }
 
     /// <summary>Base address of the curriculum and video APIs, pictures, streams, remote config, events, topics and the legal page.</summary>
@@ -81,7 +78,8 @@ public sealed class ContentServiceHost : IAsyncDisposable, IDisposable
         var catalog = ContentCatalog.Load(options.DataFolder);
         var faults = new FaultInjector(options.Faults, options.TimeProvider);
 
-        var content = Build(contentEndpoint, options, faults, services => services
+        var listeners = new Listeners();
+        var server = Build(contentEndpoint, clockEndpoint, listeners, options, faults, services => services
                 .AddSingleton(catalog)
                 .AddSingleton(tokens)
                 .AddSingleton(new StreamLinkSigner(options.TimeProvider))
@@ -98,21 +96,18 @@ public sealed class ContentServiceHost : IAsyncDisposable, IDisposable
                 TopicEndpoints.Map(routes);
                 LegalEndpoints.Map(routes, options.FeedbackAddress);
             });
-        var clock = Build(clockEndpoint, options, faults, _ => { }, WorldClockEndpoints.Map);
         try
         {
-            await content.StartAsync(cancellationToken);
-            await clock.StartAsync(cancellationToken);
+            await server.StartAsync(cancellationToken);
         }
         catch
         {
-            await content.DisposeAsync();
-            await clock.DisposeAsync();
+            await server.DisposeAsync();
             throw;
         }
 
-        var host = new ContentServiceHost(content, clock, faults, apiToken, videoToken);
-        content.Services.GetRequiredService<ILogger<ContentServiceHost>>().LogInformation(
+        var host = new ContentServiceHost(server, listeners, faults, apiToken, videoToken);
+        server.Services.GetRequiredService<ILogger<ContentServiceHost>>().LogInformation(
             "Content service on {Address} with {Programmes} grade programmes; world clock on {ClockAddress}",
             host.BaseAddress, catalog.Programmes.Count(), host.WorldClockAddress);
         return host;
@@ -124,25 +119,29 @@ public sealed class ContentServiceHost : IAsyncDisposable, IDisposable
         {
             return;
         }
-        await content.StopAsync();
-        await clock.StopAsync();
-        await content.DisposeAsync();
-        await clock.DisposeAsync();
+        await server.StopAsync();
+        await server.DisposeAsync();
     }
 
     public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
 
+    /// <summary>
+    /// One server for both ports: each server keeps a timer thread that ticks every second, which an app with the
+    /// service inside it would wake for even while it sleeps. The world clock answers on its own port alone.
+    /// </summary>
     private static WebApplication Build(
-        IPEndPoint endpoint, ContentServiceOptions options, FaultInjector faults,
+        IPEndPoint contentEndpoint, IPEndPoint clockEndpoint, Listeners listeners, ContentServiceOptions options, FaultInjector faults,
         Action<IServiceCollection> addServices, Action<IEndpointRouteBuilder> map)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = options.DataFolder });
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Listen(endpoint);
+            kestrel.Listen(contentEndpoint, listen => listeners.Content = listen);
+            kestrel.Listen(clockEndpoint, listen => listeners.WorldClock = listen);
         });
         builder.Services.AddRoutingCore();
+        builder.Services.AddSingleton<IMemoryPoolFactory<byte>, SharedMemoryPoolFactory>();
         builder.Services.AddSingleton<IHostLifetime, CallerOwnedLifetime>();
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.Encoder = JsonText.Options.Encoder);
@@ -158,7 +157,7 @@ public sealed class ContentServiceHost : IAsyncDisposable, IDisposable
         // carry query strings (a stream link's signature), are held back here.
         builder.Logging.SetMinimumLevel(LogLevel.Trace);
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
-        // The service announces its own addresses once; the generic host's lines would repeat per port.
+        // The service announces its own addresses once; the generic host's lines would say less.
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Warning);
 
         var app = builder.Build();
@@ -170,10 +169,22 @@ public sealed class ContentServiceHost : IAsyncDisposable, IDisposable
                 await next(context);
             }
         });
+        app.Use((HttpContext context, RequestDelegate next) =>
+            listeners.IsWorldClock(context.Connection.LocalPort) ? WorldClockEndpoints.Answer(context) : next(context));
         map(app);
         return app;
     }
 
-    private static Uri BoundAddress(WebApplication app) =>
-        new(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
+    /// <summary>Once the server has started, its address on that listener (a free port given is the one taken).</summary>
+    private static Uri Address(ListenOptions listener) => new($"http://{listener.IPEndPoint}/");
+
+    /// <summary>The server's two listeners, whose ports are the ones taken once it has started.</summary>
+    private sealed class Listeners
+    {
+        public ListenOptions? Content { get; set; }
+
+        public ListenOptions? WorldClock { get; set; }
+
+        public bool IsWorldClock(int localPort) => WorldClock?.IPEndPoint?.Port == localPort;
+    }
 }

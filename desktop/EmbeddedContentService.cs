@@ -2,6 +2,7 @@ using Lumenvale.ContentService;
 using Lumenvale.Desktop.Settings;
 using Lumenvale.Scenes;
 using Platform.Services.Device;
+using Platform.Services.Messaging;
 
 namespace Lumenvale.Desktop;
 
@@ -16,8 +17,15 @@ internal static class EmbeddedContentService
     public const string Embedded = "embedded";
 
     /// <summary>
-    /// Starts the service on a pool thread: building its two web hosts takes about a tenth of a second before
-    /// their first wait, which then overlaps opening the window instead of coming before it.
+    /// How often the in-process service's message streams send a keep-alive: such a stream crosses no network that
+    /// could drop it unseen, so a keep-alive only has to come well within the client's silence limit. Each one wakes
+    /// the whole process, a paused video's too.
+    /// </summary>
+    public static readonly TimeSpan MessageKeepAlive = TopicMessagingClient.SilenceLimit * 2 / 3;
+
+    /// <summary>
+    /// Starts the service on a pool thread: building its web host takes about a tenth of a second before
+    /// its first wait, which then overlaps opening the window instead of coming before it.
     /// </summary>
     public static Task<ContentServiceHost> StartInBackground(ContentServiceOptions options) =>
         Task.Run(() => ContentServiceHost.StartAsync(options));

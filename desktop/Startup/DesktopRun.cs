@@ -38,7 +38,7 @@ internal static class DesktopRun
 
         // The embedded service starts while the window opens; the app waits for it only when it builds its scenes.
         var embeddedStart = app is { Embedded.Any: true }
-            ? EmbeddedContentService.StartInBackground(new ContentServiceOptions { LoggerFactory = loggerFactory, FeedbackAddress = EmbeddedContentService.FeedbackMail(app.Settings) })
+            ? EmbeddedContentService.StartInBackground(new ContentServiceOptions { LoggerFactory = loggerFactory, FeedbackAddress = EmbeddedContentService.FeedbackMail(app.Settings), MessageKeepAlive = EmbeddedContentService.MessageKeepAlive })
             : null;
         ContentServiceHost? embedded = null;
         AppReminders? reminders = null;

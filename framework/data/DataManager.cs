@@ -202,7 +202,7 @@ public sealed class DataManager
         return [.. prefixKeys, .. GenerateKeys(keys)];
     }
 
-    internal static string SerializeUser(UserData user) => UserDataJson.Write(user);
+    internal static string SerializeUser(UserData user) => UserDataJson.Rewrite(user);
 
     /// <summary>
     /// Reads and writes a small document of every kind of value the documents hold, and forgets it. The first read and

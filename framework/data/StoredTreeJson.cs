@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text;
 using Newtonsoft.Json;
 
 namespace NorvikFramework.Data;
@@ -23,29 +24,36 @@ public static class StoredTreeJson
     public static void Write(JsonWriter writer, object? value)
     {
         ArgumentNullException.ThrowIfNull(writer);
+        WriteValue(writer, value, null, 0);
+    }
+
+    /// <summary>
+    /// Writes the value as <see cref="Write(JsonWriter, object?)"/> does, copying from the spans' last text each map that
+    /// has not changed since, and recording where each map stands in the text being written.
+    /// </summary>
+    /// <param name="builder">What <paramref name="writer"/> writes into, unbuffered.</param>
+    /// <param name="depth">How deep in the text the value stands; the same for every text of these spans.</param>
+    internal static void Write(JsonWriter writer, object? value, StringBuilder builder, StoredTextSpans spans, int depth) =>
+        WriteValue(writer, value, new Splice(builder, spans), depth);
+
+    private static void WriteValue(JsonWriter writer, object? value, Splice? splice, int depth)
+    {
         switch (value)
         {
             case IDictionary<string, object?> map:
-                writer.WriteStartObject();
-                foreach (var (key, member) in map)
-                {
-                    writer.WritePropertyName(key);
-                    Write(writer, member);
-                }
-
-                writer.WriteEndObject();
+                WriteMap(writer, map, splice, depth);
                 break;
             case string text:
                 writer.WriteValue(text);
                 break;
             case IStoredRecord record:
-                Write(writer, record.ToStored());
+                WriteValue(writer, record.ToStored(), splice, depth);
                 break;
             case IEnumerable list:
                 writer.WriteStartArray();
                 foreach (var element in list)
                 {
-                    Write(writer, element);
+                    WriteValue(writer, element, splice, depth + 1);
                 }
 
                 writer.WriteEndArray();
@@ -54,6 +62,29 @@ public static class StoredTreeJson
                 writer.WriteValue(value);
                 break;
         }
+    }
+
+    private static void WriteMap(JsonWriter writer, IDictionary<string, object?> map, Splice? splice, int depth)
+    {
+        if (splice is not null && splice.Spans.TryFind(map, depth, out var span))
+        {
+            // The writer moves on as after any value (a separator, an indent), and the map's text follows it.
+            writer.WriteRawValue(null);
+            splice.Spans.Copy(splice.Builder, map, span);
+            return;
+        }
+
+        writer.WriteStartObject();
+        var start = (splice?.Builder.Length ?? 0) - 1;
+        var mark = splice?.Spans.Mark() ?? 0;
+        foreach (var (key, member) in map)
+        {
+            writer.WritePropertyName(key);
+            WriteValue(writer, member, splice, depth + 1);
+        }
+
+        writer.WriteEndObject();
+        splice?.Spans.Written(splice.Builder, map, depth, start, mark);
     }
 
     private static object? ReadValue(JsonReader reader)
@@ -119,4 +150,6 @@ public static class StoredTreeJson
 
         throw new JsonSerializationException(UnexpectedEndMessage);
     }
+
+    private sealed record Splice(StringBuilder Builder, StoredTextSpans Spans);
 }

@@ -16,7 +16,6 @@ internal static class StoredValue
         null or string or bool or BigInteger => value,
         _ when IsNumber(value) => value,
         IStoredRecord record => record.ToStored(),
-        IDictionary<string, object?> map => map,
         IDictionary map => CopyMap(map),
         IEnumerable list => CopyList(list),
         _ => throw new ArgumentException(

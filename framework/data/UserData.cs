@@ -66,7 +66,10 @@ public sealed class UserData
 
     public string? Experience { get; internal set; }
 
-    public IDictionary<string, object?> Data { get; private set; } = new OrderedDictionary<string, object?>();
+    internal IDictionary<string, object?> Data { get; private set; } = new OrderedDictionary<string, object?>();
+
+    /// <summary>Where the maps of the tree stand in its last stored text; told of every map a change passes through.</summary>
+    internal StoredTextSpans TextSpans { get; } = new();
 
     internal bool SomethingChanged =>
         Email is not null || Username is not null || Rank is not null || Level is not null || Experience is not null || Data.Count > 0;
@@ -184,6 +187,7 @@ public sealed class UserData
     {
         RequireKeys(keys);
         var map = Data;
+        TextSpans.Forget(map);
         for (var index = 0; index < keys.Length - 1; index++)
         {
             var key = keys[index];
@@ -195,6 +199,7 @@ public sealed class UserData
 
             map = next as IDictionary<string, object?> ?? throw new InvalidCastException(
                 $"Cannot write through the key '{key}': it holds {Describe(next)}, not a map.");
+            TextSpans.Forget(map);
         }
 
         map[keys[^1]] = newData;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Newtonsoft.Json;
 
 namespace NorvikFramework.Data;
@@ -9,10 +10,20 @@ namespace NorvikFramework.Data;
 /// </summary>
 public static class UserDataJson
 {
-    public static string Write(UserData user)
+    public static string Write(UserData user) => Write(user, null);
+
+    /// <summary>
+    /// The text <see cref="Write(UserData)"/> gives, made from the document's last text so made: each map that has not
+    /// changed since is copied from it, not written again.
+    /// </summary>
+    internal static string Rewrite(UserData user) => Write(user, user.TextSpans);
+
+    private static string Write(UserData user, StoredTextSpans? spans)
     {
         ArgumentNullException.ThrowIfNull(user);
-        using var text = new StringWriter(new System.Text.StringBuilder(256), CultureInfo.InvariantCulture);
+        var builder = new StringBuilder((spans?.LastLength ?? 0) + 256);
+        spans?.Begin();
+        using var text = new StringWriter(builder, CultureInfo.InvariantCulture);
         using (var writer = new JsonTextWriter(text) { Formatting = Formatting.Indented })
         {
             writer.WriteStartObject();
@@ -24,11 +35,21 @@ public static class UserDataJson
             WriteText(writer, UserData.LevelKey, user.Level);
             WriteText(writer, UserData.ExperienceKey, user.Experience);
             writer.WritePropertyName(UserData.DataKey);
-            StoredTreeJson.Write(writer, user.Data);
+            if (spans is null)
+            {
+                StoredTreeJson.Write(writer, user.Data);
+            }
+            else
+            {
+                StoredTreeJson.Write(writer, user.Data, builder, spans, depth: 1);
+            }
+
             writer.WriteEndObject();
         }
 
-        return text.ToString();
+        var written = text.ToString();
+        spans?.Keep(written);
+        return written;
     }
 
     /// <summary>The document the text holds; members it does not know are passed over.</summary>

@@ -16,12 +16,16 @@ public sealed class ClockAndRemoteConfigTests
         clock.Advance(TimeSpan.FromSeconds(61));
         var later = await client.GetStringAsync(host.WorldClockAddress);
         using var contentRoot = await client.GetAsync(host.BaseAddress);
+        using var contentOnTheClock = await client.GetAsync(new Uri(host.WorldClockAddress, "/remote-config/fetch"));
+        using var postToTheClock = await client.PostAsync(host.WorldClockAddress, null);
 
         Assert.NotEqual(host.BaseAddress.Port, host.WorldClockAddress.Port);
         Assert.Equal("text/plain", answer.Content.Headers.ContentType?.MediaType);
         Assert.Equal("1772442000", await answer.Content.ReadAsStringAsync());
         Assert.Equal("1772442061", later);
         Assert.Equal(HttpStatusCode.NotFound, contentRoot.StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, contentOnTheClock.StatusCode);
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, postToTheClock.StatusCode);
     }
 
     [Theory]

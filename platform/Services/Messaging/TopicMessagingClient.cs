@@ -69,10 +69,17 @@ public sealed class TopicMessagingClient : IMessagingClient, IDisposable
         this.logger = logger ?? throw new ArgumentNullException(nameof(logger));
         this.clock = clock ?? TimeProvider.System;
         this.jitter = jitter ?? Random.Shared.NextDouble;
-        http = handler is null ? new HttpClient() : new HttpClient(handler);
+        http = new HttpClient(handler ?? StreamHandler());
         http.Timeout = Timeout.InfiniteTimeSpan;
         token = LoadOrCreateToken(dataFolder);
     }
+
+    /// <summary>
+    /// A connection for each stream, closed when the stream ends: a stream is open for hours and a new one comes after
+    /// a wait, so a kept connection would rarely be reused, and keeping any runs a sweep every 15 s that wakes the
+    /// process (a paused video's too).
+    /// </summary>
+    private static SocketsHttpHandler StreamHandler() => new() { PooledConnectionIdleTimeout = TimeSpan.Zero };
 
     public event Action<string>? onTokenReceived
     {

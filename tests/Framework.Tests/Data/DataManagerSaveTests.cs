@@ -65,6 +65,72 @@ public sealed class DataManagerSaveTests
         }
     }
 
+    /// <summary>
+    /// A save copies from the last text every map no change passed through: after any run of changes (values of
+    /// other lengths, maps above and below the size kept whole, maps in lists, new keys, merges, a path cleared through
+    /// a value, another start) each stored text is the one the whole document writes afresh.
+    /// </summary>
+    [Fact]
+    public void AfterAnyRunOfChangesEachStoredTextIsTheWholeDocumentWrittenAfresh()
+    {
+        var random = new Random(29);
+        var manager = new DataManager(store);
+        manager.SetData(["big"], Enumerable.Range(0, 40).ToDictionary(week => $"w{week}", week => (object)Enumerable.Range(0, 6).ToDictionary(
+            video => $"v{video}", video => (object)new Dictionary<string, object> { ["name"] = $"clase {week}.{video} — “ñ”", ["progress"] = 0.0, ["tags"] = new List<object> { new Dictionary<string, object> { ["t"] = video } } })));
+        Assert.True(store.GetString(DataManager.UserDataKey).Length > 10 * StoredTextSpans.LargestSpan);
+        for (var change = 0; change < 400; change++)
+        {
+            string[] leaf = ["big", $"w{random.Next(40)}", $"v{random.Next(7)}", random.Next(3) == 0 ? "name" : "progress"];
+            switch (random.Next(8))
+            {
+                case 0:
+                    manager.SetData(leaf[..3], new Dictionary<string, object> { ["tags"] = new List<object> { random.Next(), new Dictionary<string, object> { ["t"] = "x" } } });
+                    break;
+                case 1:
+                    manager.MergeData(new Dictionary<string, object> { ["big"] = new Dictionary<string, object> { [leaf[1]] = new Dictionary<string, object> { ["added"] = change } } });
+                    break;
+                case 2:
+                    manager.SetData(["small", $"k{random.Next(5)}"], random.Next(2) == 0 ? "x" : new string('y', random.Next(1, 30)));
+                    break;
+                case 3:
+                    manager.SetData(leaf[..2], 7);
+                    manager.SetData(leaf, 0.5);
+                    break;
+                case 4:
+                    manager.ResetTemporalUser();
+                    break;
+                case 5:
+                    manager = new DataManager(store);
+                    break;
+                default:
+                    manager.SetData(leaf, random.Next(4) switch { 0 => 1.0, 1 => random.NextDouble(), 2 => (object)random.Next(-5, 100_000), _ => $"t{random.Next(1_000)}\"\n" });
+                    break;
+            }
+
+            foreach (var (key, user) in new[] { (DataManager.UserDataKey, manager.User), (DataManager.TemporalUserDataKey, manager.TemporalUser) })
+            {
+                var stored = store.GetString(key);
+                Assert.Equal(UserDataJson.Write(user), stored);
+                Assert.Equal(UserDataJson.Write(UserDataJson.Read(stored)), stored);
+            }
+        }
+    }
+
+    [Fact]
+    public void AMapGivenToTheDocumentIsCopiedSoWhatItsCallerChangesLaterIsNotStored()
+    {
+        var manager = new DataManager(store);
+        var given = new Dictionary<string, object> { ["progress"] = 0.25 };
+        manager.SetData(["video"], given);
+        given["progress"] = 0.75;
+        given["late"] = true;
+        manager.SetData(["other"], 1);
+
+        Assert.Equal(0.25, manager.GetData<double>(["video", "progress"]));
+        Assert.False(manager.HasData(["video", "late"]));
+        Assert.Equal(UserDataJson.Write(manager.User), store.GetString(DataManager.UserDataKey));
+    }
+
     private void AssertStoredAsSerialised(DataManager manager)
     {
         Assert.Equal(DataManager.SerializeUser(manager.User), store.GetString(DataManager.UserDataKey));
