@@ -270,6 +270,10 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
         {
             streamMedia?.Dispose();
             streamInput?.Dispose();
+            if (cancellationToken.IsCancellationRequested)
+            {
+                logger.LogDebug("Video {VideoId}: its player was disposed while it loaded, and the load let go of it", videoId);
+            }
         }
     }
 
