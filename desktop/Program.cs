@@ -14,6 +14,9 @@ using System.Runtime;
 using System.Runtime.CompilerServices;
 using Tmds.DBus.Protocol;
 
+// libvlc starts its threads anew for every video; without a cap the C library would keep a heap for each of them.
+NativeHeap.LimitHeaps(2);
+
 // The command line first, then the display, then the plan: every setting is read and checked before anything opens.
 if (!CommandLine.TryParse(args, out var mode, out var optionValue, out var problem))
 {
@@ -39,8 +42,6 @@ if (mode == LaunchMode.WriteIcons)
     return 0;
 }
 
-// Before any thread but the runtime's own starts: two arenas are enough for the few threads that allocate at once.
-NativeHeap.LimitArenas(2);
 var identity = new AppIdentity("Lumenvale");
 var dataFolder = UserDataFolder.Resolve(identity);
 

@@ -251,7 +251,7 @@ static void VideosInARow(CostTable table, int videos, TimeSpan played)
                 afterFirst = app.Probe.ResidentMebibytes();
             }
 
-            if (video % 10 == 0)
+            if (video == 1 || video % 10 == 0)
             {
                 Console.WriteLine($"video {video} of {videos}: resident back home {app.Probe.ResidentMebibytes():0} MiB");
             }

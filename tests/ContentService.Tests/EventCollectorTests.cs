@@ -4,19 +4,8 @@ using System.Text.Json.Nodes;
 
 namespace Lumenvale.ContentService.Tests;
 
-public sealed class EventCollectorTests : IAsyncLifetime
+public sealed class EventCollectorTests : OwnServiceTests
 {
-    private readonly HttpClient client = new();
-    private ContentServiceHost host = null!;
-
-    public async Task InitializeAsync() => host = await ContentServiceHost.StartAsync();
-
-    public async Task DisposeAsync()
-    {
-        client.Dispose();
-        await host.DisposeAsync();
-    }
-
     [Fact]
     public async Task EventsAreKeptPerServiceInArrivalOrderAndReadBack()
     {
@@ -54,21 +43,21 @@ public sealed class EventCollectorTests : IAsyncLifetime
     [Fact]
     public async Task ReadingBackNeedsTheApiToken()
     {
-        using var response = await ServiceFixture.SendAsync(client, new Uri(host.BaseAddress, "/events/engine"), host.VideoToken);
+        using var response = await Service.GetAsync("/events/engine", Host.VideoToken);
 
         Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
     }
 
     private async Task<HttpStatusCode> PostAsync(string service, string body)
     {
-        using var response = await client.PostAsync(
-            new Uri(host.BaseAddress, $"/events/{service}"), new StringContent(body, Encoding.UTF8, "application/json"));
+        using var response = await Client.PostAsync(
+            new Uri(Host.BaseAddress, $"/events/{service}"), new StringContent(body, Encoding.UTF8, "application/json"));
         return response.StatusCode;
     }
 
     private async Task<JsonArray> ReadAsync(string service)
     {
-        using var response = await ServiceFixture.SendAsync(client, new Uri(host.BaseAddress, $"/events/{service}"), host.ApiToken);
+        using var response = await Service.GetAsync($"/events/{service}", Host.ApiToken);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         return (await ServiceFixture.ReadObjectAsync(response))["events"]!.AsArray();
     }

@@ -3,30 +3,19 @@ using System.Text.Json;
 
 namespace Lumenvale.ContentService.Tests;
 
-public sealed class FaultKnobTests : IAsyncLifetime
+public sealed class FaultKnobTests : OwnServiceTests
 {
     private const string Programme = "/api/grade/1/program/spanish/es";
 
     private static readonly string FirstVideo = DemoData.VideoPlaying("clip-1");
     private static readonly string SecondVideo = DemoData.VideoPlaying("clip-2");
 
-    private readonly HttpClient client = new();
-    private ContentServiceHost host = null!;
-
-    public async Task InitializeAsync() => host = await ContentServiceHost.StartAsync();
-
-    public async Task DisposeAsync()
-    {
-        client.Dispose();
-        await host.DisposeAsync();
-    }
-
     [Fact]
     public async Task EveryKnobIsOffByDefault()
     {
-        Assert.Equal(FaultSettings.None, host.Faults);
-        using var programme = await GetAsync(Programme, host.ApiToken);
-        using var video = await GetAsync($"/videos/{FirstVideo}", host.VideoToken);
+        Assert.Equal(FaultSettings.None, Host.Faults);
+        using var programme = await Service.GetAsync(Programme, Host.ApiToken);
+        using var video = await Service.GetAsync($"/videos/{FirstVideo}", Host.VideoToken);
 
         Assert.Equal(HttpStatusCode.OK, programme.StatusCode);
         Assert.Equal(HttpStatusCode.OK, video.StatusCode);
@@ -38,12 +27,12 @@ public sealed class FaultKnobTests : IAsyncLifetime
     [InlineData(429)]
     public async Task AStatusForAChosenVideoAnswersThatStatusForItAlone(int status)
     {
-        host.Faults = new FaultSettings { VideoStatus = new Dictionary<string, int> { [SecondVideo] = status } };
+        Host.Faults = new FaultSettings { VideoStatus = new Dictionary<string, int> { [SecondVideo] = status } };
 
-        using var chosen = await GetAsync($"/videos/{SecondVideo}", host.VideoToken);
-        using var play = await GetAsync($"/videos/{SecondVideo}/play", host.VideoToken);
-        using var picture = await GetAsync($"/pictures/{SecondVideo}/295x166.png", null);
-        using var other = await GetAsync($"/videos/{FirstVideo}", host.VideoToken);
+        using var chosen = await Service.GetAsync($"/videos/{SecondVideo}", Host.VideoToken);
+        using var play = await Service.GetAsync($"/videos/{SecondVideo}/play", Host.VideoToken);
+        using var picture = await Service.GetAsync($"/pictures/{SecondVideo}/295x166.png", null);
+        using var other = await Service.GetAsync($"/videos/{FirstVideo}", Host.VideoToken);
 
         Assert.Equal((HttpStatusCode)status, chosen.StatusCode);
         Assert.NotNull(JsonDocument.Parse(await chosen.Content.ReadAsStringAsync()).RootElement.GetProperty("error").GetString());
@@ -55,9 +44,9 @@ public sealed class FaultKnobTests : IAsyncLifetime
     [Fact]
     public async Task A404ForAChosenVideoAnswersTheVideoServices404Body()
     {
-        host.Faults = new FaultSettings { VideoStatus = new Dictionary<string, int> { [SecondVideo] = 404 } };
+        Host.Faults = new FaultSettings { VideoStatus = new Dictionary<string, int> { [SecondVideo] = 404 } };
 
-        using var response = await GetAsync($"/videos/{SecondVideo}", host.VideoToken);
+        using var response = await Service.GetAsync($"/videos/{SecondVideo}", Host.VideoToken);
 
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
         Assert.Equal("""{"error":"The requested video couldn't be found."}""", await response.Content.ReadAsStringAsync());
@@ -75,9 +64,9 @@ public sealed class FaultKnobTests : IAsyncLifetime
     [MemberData(nameof(NotJsonCases))]
     public async Task ABodyThatIsNotJsonIsAnsweredWith200(string target, string path)
     {
-        host.Faults = new FaultSettings { NotJson = [target] };
+        Host.Faults = new FaultSettings { NotJson = [target] };
 
-        using var response = await GetAsync(path, TokenFor(path));
+        using var response = await Service.GetAsync(path, TokenFor(path));
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         var body = await response.Content.ReadAsStringAsync();
@@ -87,9 +76,9 @@ public sealed class FaultKnobTests : IAsyncLifetime
     [Fact]
     public async Task AWorldClockThatIsNotJsonAnswersSomethingThatIsNotANumber()
     {
-        host.Faults = new FaultSettings { NotJson = [FaultTargets.WorldClock] };
+        Host.Faults = new FaultSettings { NotJson = [FaultTargets.WorldClock] };
 
-        var body = await client.GetStringAsync(host.WorldClockAddress);
+        var body = await Client.GetStringAsync(Host.WorldClockAddress);
 
         Assert.False(double.TryParse(body, out _));
     }
@@ -105,23 +94,23 @@ public sealed class FaultKnobTests : IAsyncLifetime
     [MemberData(nameof(DropCases))]
     public async Task ADroppedConnectionFailsWithoutAnyStatusAndOnlyThere(string target, string dropped, string unaffected)
     {
-        host.Faults = new FaultSettings { DropConnection = [target] };
+        Host.Faults = new FaultSettings { DropConnection = [target] };
 
-        await Assert.ThrowsAsync<HttpRequestException>(() => GetAsync(dropped, TokenFor(dropped)));
-        using var answer = await GetAsync(unaffected, TokenFor(unaffected));
+        await Assert.ThrowsAsync<HttpRequestException>(() => Service.GetAsync(dropped, TokenFor(dropped)));
+        using var answer = await Service.GetAsync(unaffected, TokenFor(unaffected));
         Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
     }
 
     [Fact]
     public async Task ADelayHoldsEveryAnswerUntilTheClientGivesUp()
     {
-        host.Faults = new FaultSettings { DelayMilliseconds = 60_000 };
+        Host.Faults = new FaultSettings { DelayMilliseconds = 60_000 };
         using var impatient = new HttpClient { Timeout = TimeSpan.FromMilliseconds(300) };
 
-        await Assert.ThrowsAsync<TaskCanceledException>(() => impatient.GetStringAsync(host.WorldClockAddress));
-        await Assert.ThrowsAsync<TaskCanceledException>(() => ServiceFixture.SendAsync(impatient, new Uri(host.BaseAddress, $"/videos/{FirstVideo}"), host.VideoToken));
-        host.Faults = FaultSettings.None;
-        using var afterwards = await GetAsync($"/videos/{FirstVideo}", host.VideoToken);
+        await Assert.ThrowsAsync<TaskCanceledException>(() => impatient.GetStringAsync(Host.WorldClockAddress));
+        await Assert.ThrowsAsync<TaskCanceledException>(() => ServiceFixture.SendAsync(impatient, new Uri(Host.BaseAddress, $"/videos/{FirstVideo}"), Host.VideoToken));
+        Host.Faults = FaultSettings.None;
+        using var afterwards = await Service.GetAsync($"/videos/{FirstVideo}", Host.VideoToken);
         Assert.Equal(HttpStatusCode.OK, afterwards.StatusCode);
     }
 
@@ -138,13 +127,10 @@ public sealed class FaultKnobTests : IAsyncLifetime
     [MemberData(nameof(ImpossibleSettings))]
     public async Task SettingsThatCannotWorkAreRefusedAtStartAndWhileRunning(FaultSettings faults)
     {
-        Assert.Throws<ArgumentException>(() => host.Faults = faults);
+        Assert.Throws<ArgumentException>(() => Host.Faults = faults);
         await Assert.ThrowsAsync<ArgumentException>(() => ContentServiceHost.StartAsync(new ContentServiceOptions { Faults = faults }));
-        Assert.Equal(FaultSettings.None, host.Faults);
+        Assert.Equal(FaultSettings.None, Host.Faults);
     }
 
-    private string TokenFor(string path) => path.StartsWith("/api/", StringComparison.Ordinal) ? host.ApiToken : host.VideoToken;
-
-    private Task<HttpResponseMessage> GetAsync(string path, string? token) =>
-        ServiceFixture.SendAsync(client, new Uri(host.BaseAddress, path), token);
+    private string TokenFor(string path) => path.StartsWith("/api/", StringComparison.Ordinal) ? Host.ApiToken : Host.VideoToken;
 }

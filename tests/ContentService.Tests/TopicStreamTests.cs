@@ -4,20 +4,12 @@ using System.Text.Json.Nodes;
 
 namespace Lumenvale.ContentService.Tests;
 
-public sealed class TopicStreamTests : IAsyncLifetime
+public sealed class TopicStreamTests : OwnServiceTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
-    private readonly HttpClient client = new() { Timeout = Timeout.InfiniteTimeSpan };
-    private ContentServiceHost host = null!;
-
-    public async Task InitializeAsync() => host = await ContentServiceHost.StartAsync();
-
-    public async Task DisposeAsync()
-    {
-        client.Dispose();
-        await host.DisposeAsync();
-    }
+    // A subscription stays open as long as the test reads it.
+    public TopicStreamTests() => Client.Timeout = Timeout.InfiniteTimeSpan;
 
     [Fact]
     public async Task ASubscriberReceivesWhatIsPublishedToItsTopic()
@@ -70,13 +62,13 @@ public sealed class TopicStreamTests : IAsyncLifetime
     [Fact]
     public async Task PublishingNeedsTheApiToken()
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(host.BaseAddress, "/topics/Message/messages"))
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(Host.BaseAddress, "/topics/Message/messages"))
         {
             Content = new StringContent("""{"data":{}}""", Encoding.UTF8, "application/json"),
         };
-        request.Headers.Authorization = new("Bearer", host.VideoToken);
+        request.Headers.Authorization = new("Bearer", Host.VideoToken);
 
-        using var response = await client.SendAsync(request);
+        using var response = await Client.SendAsync(request);
 
         Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
     }
@@ -86,30 +78,30 @@ public sealed class TopicStreamTests : IAsyncLifetime
     {
         using var stream = await SubscribeAsync("Message");
 
-        await host.DisposeAsync().AsTask().WaitAsync(Patience);
+        await Host.DisposeAsync().AsTask().WaitAsync(Patience);
 
         Assert.Null(await stream.Reader.ReadLineAsync().WaitAsync(Patience));
     }
 
     private async Task<HttpStatusCode> PublishAsync(string topic, string body)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(host.BaseAddress, $"/topics/{topic}/messages"))
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(Host.BaseAddress, $"/topics/{topic}/messages"))
         {
             Content = new StringContent(body, Encoding.UTF8, "application/json"),
         };
-        request.Headers.Authorization = new("Bearer", host.ApiToken);
-        using var response = await client.SendAsync(request);
+        request.Headers.Authorization = new("Bearer", Host.ApiToken);
+        using var response = await Client.SendAsync(request);
         return response.StatusCode;
     }
 
     private async Task<EventStream> SubscribeAsync(string topic, string? lastEventId = null)
     {
-        var request = new HttpRequestMessage(HttpMethod.Get, new Uri(host.BaseAddress, $"/topics/{topic}/messages"));
+        var request = new HttpRequestMessage(HttpMethod.Get, new Uri(Host.BaseAddress, $"/topics/{topic}/messages"));
         if (lastEventId is not null)
         {
             request.Headers.Add("Last-Event-ID", lastEventId);
         }
-        var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
+        var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
         Assert.Equal("text/event-stream", response.Content.Headers.ContentType?.MediaType);
         var stream = new EventStream(response, new StreamReader(await response.Content.ReadAsStreamAsync()));
         // The opening event says the subscription is in place.

@@ -56,9 +56,7 @@ public sealed class OfflineTests
                 var home = app.WaitForScreen(state => Is(state, "name", "home"));
                 var grade = app.Tap(home, "grade-1-spanish", state => Is(state, "name", "grade") && Is(state, "loading", "0") && Is(state, "offline", "1"));
                 var list = app.Tap(grade, "week-1", ListShown);
-                var playing = app.Tap(list, "row-1", state => Is(state, "name", "player") && Is(state, "phase", "playing"));
-                var controls = app.TapMiddle(playing, state => Is(state, "overlay", "1") && state.ContainsKey("seekbar"));
-                app.TapSlider(controls, "seekbar", 0.97f, 88f, 60f);
+                PlayRowFrom(app, list, 1, 0.97f);
                 var after = app.WaitForScreen(state => ListShown(state) && state["watched"].StartsWith('1'));
                 app.Keep(after, "class-list-watched-offline");
             }

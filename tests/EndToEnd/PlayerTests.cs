@@ -117,9 +117,7 @@ public sealed class PlayerTests(ITestOutputHelper output)
             using (var app = AppWindow.Launch(nameof(SigtermWhilePlayingAndTheCloseRequestWhilePausedStoreWhereEachVideoWas), data, Settings(service)))
             {
                 var list = OpenFirstWeek(app, app.WaitForScreen(state => Is(state, "name", "welcome")));
-                var playing = app.Tap(list, "row-2", state => Is(state, "name", "player") && Is(state, "phase", "playing"));
-                var controls = app.TapMiddle(playing, state => Is(state, "overlay", "1") && state.ContainsKey("seekbar"));
-                app.TapSlider(controls, "seekbar", 0.5f, SeekBarHeight, HandleSize);
+                PlayRowFrom(app, list, 2, 0.5f);
                 app.WaitForScreen(state => Is(state, "name", "player") && Is(state, "progress", "0.5"));
                 AssertQuitsPromptly(app, "SIGTERM while playing", () => app.Signal(QuitTests.SigTerm));
             }
@@ -129,9 +127,7 @@ public sealed class PlayerTests(ITestOutputHelper output)
             {
                 var list = OpenFirstWeek(app, app.WaitForScreen(state => Is(state, "name", "home")));
                 Assert.InRange(Row(list, 2).Progress, 0.48f, 0.6f);
-                var playing = app.Tap(list, "row-3", state => Is(state, "name", "player") && Is(state, "phase", "playing"));
-                var controls = app.TapMiddle(playing, state => Is(state, "overlay", "1") && state.ContainsKey("seekbar"));
-                app.TapSlider(controls, "seekbar", 0.3f, SeekBarHeight, HandleSize);
+                PlayRowFrom(app, list, 3, 0.3f);
                 var third = app.WaitForScreen(state => Is(state, "name", "player") && Is(state, "progress", "0.3"));
                 app.PressKey(third, "space");
                 var paused = app.WaitForScreen(state => Is(state, "paused", "1"));
@@ -168,9 +164,7 @@ public sealed class PlayerTests(ITestOutputHelper output)
             using (var app = AppWindow.Launch(nameof(AProcessKilledMidVideoLosesAtMostFiveSecondsOfItsPlace), data, Settings(service)))
             {
                 var list = OpenFirstWeek(app, app.WaitForScreen(state => Is(state, "name", "welcome")));
-                var playing = app.Tap(list, "row-2", state => Is(state, "name", "player") && Is(state, "phase", "playing"));
-                var controls = app.TapMiddle(playing, state => Is(state, "overlay", "1") && state.ContainsKey("seekbar"));
-                app.TapSlider(controls, "seekbar", 0.5f, SeekBarHeight, HandleSize);
+                PlayRowFrom(app, list, 2, 0.5f);
                 app.WaitForScreen(state => Is(state, "name", "player") && Is(state, "progress", "0.7"));
                 app.Signal(SigKill);
                 app.WaitForExit(QuitTests.Prompt);
@@ -191,6 +185,14 @@ public sealed class PlayerTests(ITestOutputHelper output)
                 Directory.Delete(data, recursive: true);
             }
         }
+    }
+
+    /// <summary>Opens the row's video from the list and taps its seek bar at <paramref name="fraction"/>.</summary>
+    internal static void PlayRowFrom(AppWindow app, Dictionary<string, string> list, int row, float fraction)
+    {
+        var playing = app.Tap(list, "row-" + row.ToString(CultureInfo.InvariantCulture), state => Is(state, "name", "player") && Is(state, "phase", "playing"));
+        var controls = app.TapMiddle(playing, state => Is(state, "overlay", "1") && state.ContainsKey("seekbar"));
+        app.TapSlider(controls, "seekbar", fraction, SeekBarHeight, HandleSize);
     }
 
     /// <summary>Whether a line says <paramref name="key"/>=<paramref name="value"/>; lines of other screens lack the player's keys.</summary>

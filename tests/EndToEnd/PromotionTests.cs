@@ -25,12 +25,12 @@ public sealed class PromotionTests
     public void TheCarouselTurnsAndAnEntryOpensItsStorePageOnlyThroughTheParentalGate()
     {
         var data = DesktopApp.NewDataFolder();
-        // A stand-in opener that writes down the arguments it was given, one per line.
+        // A stand-in opener that adds the arguments it was given to its file, one per line.
         var folder = Path.Combine(Path.GetTempPath(), "lumenvale-opener-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var opener = Path.Combine(folder, "opener");
         var arguments = opener + ".arguments";
-        File.WriteAllText(opener, "#!/bin/sh\nfor argument in \"$@\"; do printf '%s\\n' \"$argument\"; done > \"$0.arguments\"\n");
+        File.WriteAllText(opener, "#!/bin/sh\nfor argument in \"$@\"; do printf '%s\\n' \"$argument\"; done >> \"$0.arguments\"\n");
         File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         try
         {
@@ -58,12 +58,10 @@ public sealed class PromotionTests
             // The right digits, the last on the keypad: the gate opens the store page.
             var passed = app.TypeOnGate(wrong, [code[0], code[1], "KP_" + code[2]]);
             Assert.Equal("home", passed["name"]);
-            var opened = WaitForLines(arguments);
-            Assert.Single(opened);
-            Assert.EndsWith("?id=" + package, opened[0], StringComparison.Ordinal);
+            var opened = Assert.Single(WaitForLines(arguments, 1));
+            Assert.EndsWith("?id=" + package, opened, StringComparison.Ordinal);
             // A store link opens the store's web page on the desktop.
-            Assert.StartsWith("https://play.google.com/store/apps/details?id=", opened[0], StringComparison.Ordinal);
-            File.Delete(arguments);
+            Assert.StartsWith("https://play.google.com/store/apps/details?id=", opened, StringComparison.Ordinal);
 
             // In English, the gate asks in English; Escape gives it up and opens nothing.
             var english = app.Tap(passed, "languageenglish", state => state["name"] == "home" && state["language"] == "English" && state["sliding"] == "0");
@@ -71,15 +69,22 @@ public sealed class PromotionTests
             var englishGate = app.Tap(english, shown, state => state["name"] == "gate");
             app.Keep(englishGate, "gate-english");
             app.PressKey(englishGate, "Escape");
-            app.WaitForScreen(state => state["name"] == "home");
-            Thread.Sleep(500);
-            Assert.False(File.Exists(arguments), "a gate given up opened an address");
+            var givenUp = app.WaitForScreen(state => state["name"] == "home" && state["sliding"] == "0");
+
+            // The next gate passed is the sign: its address comes after anything the one given up had opened.
+            var (last, lastPackage) = Entries[int.Parse(givenUp["page"], CultureInfo.InvariantCulture)];
+            var lastGate = app.Tap(givenUp, last, state => state["name"] == "gate");
+            app.TypeOnGate(lastGate, lastGate["code"].Split(','));
+            var all = WaitForLines(arguments, 2);
+            Assert.True(all.Length == 2, $"a gate given up opened an address: {string.Join(" | ", all)}");
+            Assert.Equal(opened, all[0]);
+            Assert.EndsWith("?id=" + lastPackage, all[1], StringComparison.Ordinal);
 
             // One event for each press, whatever became of the gate.
             var banners = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"))
                 .Select(line => JsonDocument.Parse(line).RootElement.GetProperty("name").GetString()!)
                 .Where(name => name.StartsWith("banner_", StringComparison.Ordinal));
-            Assert.Equal([$"banner_{entry}_opened", $"banner_{shown}_opened"], banners);
+            Assert.Equal([$"banner_{entry}_opened", $"banner_{shown}_opened", $"banner_{last}_opened"], banners);
         }
         finally
         {
@@ -93,15 +98,20 @@ public sealed class PromotionTests
 
     private static long Milliseconds(Dictionary<string, string> state) => long.Parse(state["at"], CultureInfo.InvariantCulture);
 
-    private static string[] WaitForLines(string path)
+    /// <summary>The opener's lines once it has written at least <paramref name="count"/> whole ones.</summary>
+    private static string[] WaitForLines(string path, int count)
     {
-        for (var wait = 0; wait < 50 && !File.Exists(path); wait++)
+        for (var wait = 0; wait < 50; wait++)
         {
+            var text = File.Exists(path) ? File.ReadAllText(path) : string.Empty;
+            if (text.Count(character => character == '\n') >= count && text.EndsWith('\n'))
+            {
+                return text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            }
+
             Thread.Sleep(100);
         }
 
-        // The opener writes its file as it starts; give it a moment to finish.
-        Thread.Sleep(200);
-        return File.ReadAllLines(path);
+        throw new TimeoutException($"the opener was not asked {count} time(s)");
     }
 }

@@ -69,8 +69,12 @@ public sealed class SettingsTests(ITestOutputHelper output)
                 Assert.Equal("home", closed["name"]);
             }
 
-            Assert.StartsWith("http://127.0.0.1:", File.ReadAllLines(opened)[0], StringComparison.Ordinal);
-            Assert.EndsWith("/aspectos-legales#es", File.ReadAllLines(opened)[0], StringComparison.Ordinal);
+            // The privacy notice and the rating's store page, nothing more: the rating's cancel and postpone opened
+            // nothing before the store page did, and the panel nothing after it.
+            var addresses = File.ReadAllLines(opened);
+            Assert.Equal(2, addresses.Length);
+            Assert.StartsWith("http://127.0.0.1:", addresses[0], StringComparison.Ordinal);
+            Assert.EndsWith("/aspectos-legales#es", addresses[0], StringComparison.Ordinal);
             using var second = AppWindow.Launch(nameof(ThePrivacyNoticeComesOnceAndTheSettingsPanelChangesTheLanguageTheSwitchRatingAndAboutUs) + "-again", data, environment);
             var start = second.WaitForScreen(state => state["name"] == "home");
             Assert.Equal(("0", "English"), (start["privacy"], start["language"]));

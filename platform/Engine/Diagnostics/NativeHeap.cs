@@ -5,31 +5,42 @@ namespace Platform.Engine.Diagnostics;
 /// <summary>
 /// The C library's heap, where libvlc's decoders and the software renderer's textures live. glibc keeps freed
 /// blocks for reuse instead of giving them back; after a large release (a closed player) it is asked to give
-/// the free pages back, so the process does not keep the peak of every video played.
+/// the free pages back, so the process does not keep the peak of every video played. Its heaps are capped too, since
+/// threads that come and go would each add one.
 /// </summary>
 public static partial class NativeHeap
 {
+    private const int ArenaMaximumOption = -8;
+
     private static int unavailable;
 
-    // glibc's mallopt parameter for the most arenas the heap may have.
-    private const int ArenaMaximum = -8;
-
-    /// <summary>Returns the heap's free pages to the system where the C library can (glibc); does nothing elsewhere.</summary>
-    public static void Trim() => Call(() => MallocTrim(0));
-
     /// <summary>
-    /// Keeps the heap to at most <paramref name="arenas"/> arenas (glibc; nothing elsewhere); to be called before
-    /// the threads start. glibc gives each thread that meets a busy arena one of its own, up to eight per core, and
-    /// libvlc starts a dozen threads for every video: each video left its blocks in arenas the next one's threads
-    /// did not reuse, and the process grew by about a mebibyte a video, which a trim does not give back.
+    /// Caps the C library's heaps at <paramref name="count"/> (glibc) for those made from now on. glibc gives a thread
+    /// that finds the heaps busy a heap of its own, up to eight per core, and keeps it for later threads; libvlc starts its
+    /// reading, decoding and output threads anew for every video, so a session of videos ends with dozens of heaps, each
+    /// keeping the pages its few live blocks hold. glibc settles its cap the first time it has more than eight heaps, so
+    /// this is called first thing, before the process starts its threads. Does nothing elsewhere.
     /// </summary>
-    public static void LimitArenas(int arenas)
+    public static void LimitHeaps(int count)
     {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(arenas);
-        Call(() => MallOpt(ArenaMaximum, arenas));
+        ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
+        if (!OperatingSystem.IsLinux() || Volatile.Read(ref unavailable) == 1)
+        {
+            return;
+        }
+
+        try
+        {
+            MallocOption(ArenaMaximumOption, count);
+        }
+        catch (Exception exception) when (exception is EntryPointNotFoundException or DllNotFoundException)
+        {
+            Volatile.Write(ref unavailable, 1);
+        }
     }
 
-    private static void Call(Func<int> call)
+    /// <summary>Returns the heap's free pages to the system where the C library can (glibc); does nothing elsewhere.</summary>
+    public static void Trim()
     {
         if (!OperatingSystem.IsLinux() || Volatile.Read(ref unavailable) == 1)
         {
@@ -38,18 +49,18 @@ public static partial class NativeHeap
 
         try
         {
-            _ = call();
+            MallocTrim(0);
         }
         catch (Exception exception) when (exception is EntryPointNotFoundException or DllNotFoundException)
         {
-            // Another C library (musl): it has no such calls.
+            // Another C library (musl): it has no such call.
             Volatile.Write(ref unavailable, 1);
         }
     }
 
+    [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
+    private static partial int MallocOption(int option, int value);
+
     [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
-
-    [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
-    private static partial int MallOpt(int parameter, int value);
 }

@@ -66,6 +66,9 @@ public sealed class FocusManager
         var component = control as Component ?? throw new ArgumentException("A focusable control is a component.", nameof(control));
         if (!ReferenceEquals(focused, component))
         {
+            // Pointer presses alone move the focus and never settle it: without this, every control ever pressed
+            // on a screen since closed would stay here, and its object tree with it.
+            covered.RemoveAll(control => control.IsDestroyed);
             if (focused is { IsDestroyed: false } previous)
             {
                 covered.Remove(previous);

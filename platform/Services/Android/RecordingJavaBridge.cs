@@ -8,15 +8,18 @@ namespace Platform.Services.Android;
 /// The desktop's Java bridge: there is no Android to talk to, so every call is recorded (and logged at debug
 /// level) instead of sent. Runnables handed to "runOnUiThread" are posted to the main-thread queue, so they
 /// run at the end of a frame as they would run later on Android's UI thread. The full-screen switch is
-/// recorded too and leaves the window alone.
+/// recorded too and leaves the window alone. Only the latest <see cref="KeptCalls"/> calls are kept: the app makes
+/// a few with every screen it opens, for as long as it runs.
 /// </summary>
 public sealed class RecordingJavaBridge : IJavaBridge
 {
     public const string RunOnUiThreadMethod = "runOnUiThread";
 
+    public const int KeptCalls = 256;
+
     private readonly Action<Action> post;
     private readonly ILogger logger;
-    private readonly List<JavaCall> calls = [];
+    private readonly Queue<JavaCall> calls = new();
     private readonly Lock gate = new();
 
     public RecordingJavaBridge(MainThreadQueue mainThread, ILogger<RecordingJavaBridge>? logger = null)
@@ -33,7 +36,7 @@ public sealed class RecordingJavaBridge : IJavaBridge
 
     public bool FullScreen { get; set; }
 
-    /// <summary>Every call made so far, in order.</summary>
+    /// <summary>The latest calls made (at most <see cref="KeptCalls"/>), in order.</summary>
     public IReadOnlyList<JavaCall> Calls
     {
         get
@@ -60,7 +63,12 @@ public sealed class RecordingJavaBridge : IJavaBridge
         var call = new JavaCall(target, method, [.. arguments]);
         lock (gate)
         {
-            calls.Add(call);
+            if (calls.Count == KeptCalls)
+            {
+                calls.Dequeue();
+            }
+
+            calls.Enqueue(call);
         }
 
         logger.LogDebug("Android would receive {Call}", call);

@@ -211,10 +211,9 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
                 stoppedInput?.Dispose();
                 pictures.Release();
                 Frame.Release();
-
-                // What the player held is garbage now: collected before the next video rather than later, under its
-                // memory, which otherwise grew the managed heap by a few mebibytes a video before a full collection came.
-                GC.Collect();
+                // The collector keeps what a video's screens and streams used committed for later; a closed class is
+                // the moment to give it back (a few milliseconds for this app's heap), as the C library's heap is.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 NativeHeap.Trim();
                 GC.KeepAlive(this);
             },
@@ -271,6 +270,10 @@ public sealed class VlcVideoPlayer : IVideoPlayer, IVideoPlaybackSteps
         {
             streamMedia?.Dispose();
             streamInput?.Dispose();
+            if (cancellationToken.IsCancellationRequested)
+            {
+                logger.LogDebug("Video {VideoId}: its player was disposed while it loaded, and the load let go of it", videoId);
+            }
         }
     }
 

@@ -22,6 +22,7 @@ public sealed class WebRequestClient : IDisposable
     private readonly WebRequestOptions options;
     private readonly ILogger<WebRequestClient> logger;
     private readonly SemaphoreSlim decoding = new(DecodesAtOnce);
+    private long started;
 
     public WebRequestClient(MainThreadQueue mainThread, WebRequestOptions options, ILogger<WebRequestClient> logger)
     {
@@ -41,6 +42,12 @@ public sealed class WebRequestClient : IDisposable
     }
 
     public WebRequestOptions Options => options;
+
+    /// <summary>
+    /// How many transfers have been started, counted as each starts, before it runs in the background: a handler
+    /// that has seen fewer requests has some still on their way to it.
+    /// </summary>
+    public long Started => Interlocked.Read(ref started);
 
     /// <summary>A GET whose body is kept as text and bytes.</summary>
     public WebRequest Get(string address) => new(this, HttpMethod.Get, CheckAddress(address), decodesImage: false, body: null, contentType: null);
@@ -70,12 +77,15 @@ public sealed class WebRequestClient : IDisposable
 
     public void Dispose() => http.Dispose();
 
-    internal void Start(WebRequest request) =>
+    internal void Start(WebRequest request)
+    {
+        Interlocked.Increment(ref started);
         _ = Task.Run(async () =>
         {
             var outcome = await TransferAsync(request).ConfigureAwait(false);
             mainThread.Post(() => request.Complete(outcome));
         });
+    }
 
     private static Uri CheckAddress(string address)
     {

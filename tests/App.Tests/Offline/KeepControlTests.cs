@@ -6,20 +6,8 @@ using Lumenvale.UI;
 namespace App.Tests.Offline;
 
 /// <summary>The keep controls of the grade screen and the class list, over the content service on loopback.</summary>
-public sealed class KeepControlTests : IAsyncLifetime
+public sealed class KeepControlTests : PastTheWelcomeTests
 {
-    private ApiHost host = null!;
-
-    private AppHost App => host.App;
-
-    public async Task InitializeAsync()
-    {
-        host = await ApiHost.StartAsync();
-        App.CloseWelcome();
-    }
-
-    public async Task DisposeAsync() => await host.DisposeAsync();
-
     [Fact]
     public void TheWeekButtonsControlKeepsTheWholeWeekAndItsRowsAreMarkedOnceKept()
     {

@@ -10,20 +10,8 @@ using Platform.Engine.UI;
 namespace App.Tests.Screens;
 
 /// <summary>The screens from home to the class list against the content service on loopback, as a child would use them.</summary>
-public sealed class ScreenFlowTests : IAsyncLifetime
+public sealed class ScreenFlowTests : PastTheWelcomeTests
 {
-    private ApiHost host = null!;
-
-    private AppHost App => host.App;
-
-    public async Task InitializeAsync()
-    {
-        host = await ApiHost.StartAsync();
-        App.CloseWelcome();
-    }
-
-    public async Task DisposeAsync() => await host.DisposeAsync();
-
     [Theory]
     [InlineData("1", "spanish", "Bloque", "NUEVA CLASE")]
     [InlineData("3", "english", "Block", "NEW CLASS")]
@@ -104,7 +92,7 @@ public sealed class ScreenFlowTests : IAsyncLifetime
         App.Host.Step();
         Assert.True(App.IsShown(GradeScreen.Name));
         Assert.Equal(weeks, App.Weeks());
-        Assert.Single(host.RequestedPaths(), path => path.StartsWith("/api/grade/", StringComparison.Ordinal));
+        Assert.Single(ApiHost.RequestedPaths(), path => path.StartsWith("/api/grade/", StringComparison.Ordinal));
         Assert.Equal("Primer grado: 0 de 73 clases terminadas", App.Counter().CounterText!.Text);
 
         App.Host.Input.PressKey(Key.Escape);
@@ -120,12 +108,12 @@ public sealed class ScreenFlowTests : IAsyncLifetime
     [Fact]
     public void AFailedFetchThenARetryGivesOneSetOfButtonsAndOfRows()
     {
-        host.Service.Faults = new FaultSettings { DropConnection = [FaultTargets.Curriculum] };
+        ApiHost.Service.Faults = new FaultSettings { DropConnection = [FaultTargets.Curriculum] };
         App.OpenGrade("1", "spanish");
         Assert.True(App.Retrying(GradeScreen.Name));
         Assert.Empty(App.Weeks());
 
-        host.Service.Faults = FaultSettings.None;
+        ApiHost.Service.Faults = FaultSettings.None;
         App.Host.Tap("Retry");
         Assert.True(App.Loading(GradeScreen.Name));
         App.Host.RunUntil(() => !App.Loading(GradeScreen.Name));
@@ -133,12 +121,12 @@ public sealed class ScreenFlowTests : IAsyncLifetime
         Assert.Equal(12, App.Weeks().Count);
 
         var failing = (string?)ScreenDriver.DemoProgramme("spanish", "1")["classes"]!["week-2"]!["2"]!["video"]!["1"];
-        host.Service.Faults = new FaultSettings { VideoStatus = new Dictionary<string, int> { [failing!] = 404 } };
+        ApiHost.Service.Faults = new FaultSettings { VideoStatus = new Dictionary<string, int> { [failing!] = 404 } };
         App.OpenWeek(2);
         Assert.True(App.Retrying(VideosScreen.Name));
         Assert.Empty(App.Rows());
 
-        host.Service.Faults = FaultSettings.None;
+        ApiHost.Service.Faults = FaultSettings.None;
         App.Host.Tap("Retry");
         App.Host.RunUntil(() => !App.Loading(VideosScreen.Name));
         App.Host.Step();
@@ -150,13 +138,13 @@ public sealed class ScreenFlowTests : IAsyncLifetime
     [Fact]
     public void TheAnswerForAGradeLeftBeforeItCameIsDroppedAndOnlyTheNewerGradesWeeksAreMade()
     {
-        host.Service.Faults = new FaultSettings { DelayMilliseconds = 300 };
+        ApiHost.Service.Faults = new FaultSettings { DelayMilliseconds = 300 };
         App.OpenGrade("1", "spanish", waitForAnswer: false);
         App.Host.Step();
         App.TapBack(GradeScreen.Name);
         App.OpenGrade("2", "spanish", waitForAnswer: false);
 
-        App.Host.RunUntil(() => host.RequestedPaths().Count(path => path.StartsWith("/api/grade/", StringComparison.Ordinal)) == 2 && !App.Loading(GradeScreen.Name));
+        App.Host.RunUntil(() => ApiHost.RequestedPaths().Count(path => path.StartsWith("/api/grade/", StringComparison.Ordinal)) == 2 && !App.Loading(GradeScreen.Name));
         App.Host.Advance(0.5);
 
         var second = ScreenDriver.DemoProgramme("spanish", "2")["classes"]!;
@@ -195,7 +183,7 @@ public sealed class ScreenFlowTests : IAsyncLifetime
         App.OpenGrade("1", "spanish");
         App.OpenWeek(2);
         var rows = App.Rows();
-        var asked = host.VideoRequests().Count;
+        var asked = ApiHost.VideoRequests().Count;
 
         App.TapObject(rows[0].SceneObject);
         Assert.False(App.IsShown(VideosScreen.Name));
@@ -222,7 +210,7 @@ public sealed class ScreenFlowTests : IAsyncLifetime
         App.TapBack(VideosScreen.Name);
         App.OpenWeek(2);
         var again = App.Rows();
-        Assert.Equal(asked, host.VideoRequests().Count);
+        Assert.Equal(asked, ApiHost.VideoRequests().Count);
         Assert.Equal((true, 1f), (again[0].FinishText!.ActiveSelf, again[0].FinishLine!.FillAmount));
         Assert.False(again[1].FinishText!.ActiveSelf);
         Assert.Equal(0.4f, again[1].FinishLine!.FillAmount, 0.01f);

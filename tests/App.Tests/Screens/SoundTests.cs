@@ -8,20 +8,8 @@ using Platform.Engine.UI;
 namespace App.Tests.Screens;
 
 /// <summary>The app's sounds against the content service on loopback: a soft tap on every button and card, no music.</summary>
-public sealed class SoundTests : IAsyncLifetime
+public sealed class SoundTests : PastTheWelcomeTests
 {
-    private ApiHost host = null!;
-
-    private AppHost App => host.App;
-
-    public async Task InitializeAsync()
-    {
-        host = await ApiHost.StartAsync();
-        App.CloseWelcome();
-    }
-
-    public async Task DisposeAsync() => await host.DisposeAsync();
-
     [Fact]
     public void EveryButtonAndToggleTapsAlsoOnTheWeeksAndRowsMadeLaterAndNoMusicPlays()
     {

@@ -97,10 +97,23 @@ internal sealed partial class ApiHost : IAsyncDisposable
 
     /// <summary>The video identifiers asked for at the video API so far, in order.</summary>
     public IReadOnlyList<string> VideoRequests() =>
-        [.. Requests.Sent.Select(address => VideoPath().Match(address.AbsolutePath)).Where(match => match.Success).Select(match => match.Groups[1].Value)];
+        [.. Sent().Select(address => VideoPath().Match(address.AbsolutePath)).Where(match => match.Success).Select(match => match.Groups[1].Value)];
 
     /// <summary>The paths the engine's web client asked for, in order.</summary>
-    public IReadOnlyList<string> RequestedPaths() => [.. Requests.Sent.Select(address => address.AbsolutePath)];
+    public IReadOnlyList<string> RequestedPaths() => [.. Sent().Select(address => address.AbsolutePath)];
+
+    /// <summary>
+    /// What the recorder saw once every transfer the app has started reached it: a transfer starts in the background,
+    /// so a request the app asked for a moment ago (one it should not have asked for, say) may not be there yet.
+    /// </summary>
+    private IReadOnlyList<Uri> Sent()
+    {
+        var started = App.Host.Services.GetRequiredService<WebRequestClient>().Started;
+        Assert.True(
+            SpinWait.SpinUntil(() => Requests.Sent.Count >= started, TimeSpan.FromSeconds(10)),
+            $"The app started {started} transfers, and only {Requests.Sent.Count} reached the network.");
+        return Requests.Sent;
+    }
 
     /// <summary>Neither token is in anything either side logged.</summary>
     public void AssertNoTokenLogged()

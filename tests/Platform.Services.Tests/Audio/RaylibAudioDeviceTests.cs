@@ -6,7 +6,7 @@ namespace Platform.Tests.Services.Audio;
 
 public sealed class RaylibAudioDeviceTests
 {
-    private static readonly AudioClip Tap = new(Path.Combine(AppContext.BaseDirectory, "Services", "Audio", "Fixtures", "tap.wav"));
+    private static readonly AudioClip Tap = new(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "tap.wav"));
 
     private readonly LogCapture logs = new();
 

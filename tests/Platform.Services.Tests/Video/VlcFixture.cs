@@ -9,7 +9,7 @@ public sealed class VlcFixture : IDisposable
     public VlcFixture()
     {
         Runtime = new VlcRuntime(VlcAudioOutput.Silent, Logs.CreateLogger<VlcRuntime>());
-        Clip = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Services", "Video", "Fixtures", "demo-clip.mp4"));
+        Clip = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Video", "Fixtures", "demo-clip.mp4"));
     }
 
     public LogCapture Logs { get; } = new();

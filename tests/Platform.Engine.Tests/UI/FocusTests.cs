@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Microsoft.Extensions.DependencyInjection;
 using Platform.Engine.Hosting;
 using Platform.Engine.Input;
@@ -263,6 +264,45 @@ public sealed class FocusTests
         host.Step();
         Assert.False(input.WasPressed(Key.Space));
         Assert.Equal(["Back"], clicks);
+    }
+
+    [Fact]
+    public void ControlsPressedOnAPanelSinceDestroyedAreLetGo()
+    {
+        using var host = UIHost.Create(canvas =>
+        {
+            var panel = UIHost.Box("Panel", 0f, 0f, 1080f, 1000f, canvas);
+            Button("First", panel, 40f, 40f);
+            Button("Second", panel, 40f, 400f);
+            Button("Stay", canvas, 40f, 1200f);
+            Button("Other", canvas, 40f, 1500f);
+        });
+        var pressed = PressThenDestroy(host, "Panel", "First", "Second");
+
+        host.Tap("Other");
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.Equal(["First", "Second", "Stay", "Other"], clicks);
+        Assert.All(pressed, control => Assert.False(control.IsAlive, "A destroyed control is still held."));
+    }
+
+    // Each control pressed is covered by the next press while it still lives; then its panel goes, as a closed screen does.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference[] PressThenDestroy(HeadlessHost host, string panel, params string[] controls)
+    {
+        var pressed = new List<WeakReference>();
+        foreach (var control in controls)
+        {
+            host.Tap(control);
+            pressed.Add(new WeakReference(host.Find<Button>(control)));
+        }
+
+        host.Tap("Stay");
+        host.FindObject(panel).Destroy();
+        host.Step();
+        return [.. pressed];
     }
 
     private sealed class DownCounter : Component, IPointerDownHandler

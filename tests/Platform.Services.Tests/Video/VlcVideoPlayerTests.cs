@@ -190,14 +190,24 @@ public sealed class VlcVideoPlayerTests : VideoPlayerContractTests, IClassFixtur
     [Fact]
     public async Task DisposingWhileLoadingRaisesNothingLater()
     {
+        // A video of its own, so that only this player's load can write the line waited for.
+        const long videoId = 303;
+        server.AddVideo(videoId, ("360p", "clip"));
         server.PlayDelay = TimeSpan.FromSeconds(0.5);
         var player = Create();
         var events = Record(player);
         player.SignIn(Token);
-        player.LoadVideo(101);
+        player.LoadVideo(videoId);
 
         player.Dispose();
-        await Task.Delay(TimeSpan.FromSeconds(1));
+        // The load's last word: whatever it would have handed over, it has by then.
+        var clock = Stopwatch.StartNew();
+        while (!vlc.Logs.Entries.Any(entry => entry.Message.StartsWith($"Video {videoId}: its player was disposed while it loaded", StringComparison.Ordinal)))
+        {
+            Assert.True(clock.Elapsed < Patience, "The load never ended.");
+            await Task.Delay(10);
+        }
+
         player.Tick();
 
         Assert.Empty(events);
