@@ -52,12 +52,9 @@ public sealed class UninstallTests : IDisposable
         try
         {
             var log = Path.Combine(Data, "lumenvale.log");
-            var until = DateTime.UtcNow + Patience;
-            while (!(File.Exists(log) && File.ReadAllText(log).Contains("waits for 1 pending", StringComparison.Ordinal)))
-            {
-                Assert.True(DateTime.UtcNow < until, "The reminders process did not start waiting.");
-                Thread.Sleep(100);
-            }
+            Eventually.Holds(
+                () => File.Exists(log) && File.ReadAllText(log).Contains("waits for 1 pending", StringComparison.Ordinal),
+                "The reminders process did not start waiting.");
 
             var uninstall = new ProcessStartInfo("bash", [Path.Combine(RepositoryRoot(), "scripts", "uninstall.sh"), "--prefix", Prefix]) { RedirectStandardOutput = true, RedirectStandardError = true };
             Environment(uninstall);

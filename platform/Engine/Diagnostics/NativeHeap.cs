@@ -24,23 +24,13 @@ public static partial class NativeHeap
     public static void LimitHeaps(int count)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
-        if (!OperatingSystem.IsLinux() || Volatile.Read(ref unavailable) == 1)
-        {
-            return;
-        }
-
-        try
-        {
-            MallocOption(ArenaMaximumOption, count);
-        }
-        catch (Exception exception) when (exception is EntryPointNotFoundException or DllNotFoundException)
-        {
-            Volatile.Write(ref unavailable, 1);
-        }
+        CallGlibc(() => MallocOption(ArenaMaximumOption, count));
     }
 
     /// <summary>Returns the heap's free pages to the system where the C library can (glibc); does nothing elsewhere.</summary>
-    public static void Trim()
+    public static void Trim() => CallGlibc(static () => MallocTrim(0));
+
+    private static void CallGlibc(Func<int> call)
     {
         if (!OperatingSystem.IsLinux() || Volatile.Read(ref unavailable) == 1)
         {
@@ -49,11 +39,11 @@ public static partial class NativeHeap
 
         try
         {
-            MallocTrim(0);
+            call();
         }
         catch (Exception exception) when (exception is EntryPointNotFoundException or DllNotFoundException)
         {
-            // Another C library (musl): it has no such call.
+            // Another C library (musl): it has no such calls.
             Volatile.Write(ref unavailable, 1);
         }
     }
